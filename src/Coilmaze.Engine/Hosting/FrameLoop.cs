@@ -1,0 +1,89 @@
+namespace Coilmaze.Engine;
+
+/// <summary>
+/// Runs one frame of a world, in this order:
+///   1. fixed steps, while the scaled-time accumulator holds a step (capped): FixedUpdate, physics, fixed waits;
+///   2. this frame's input;
+///   3. Starts, Updates, the frame's coroutines (next frame, game seconds, real seconds, until), animators
+///      and tweens, LateUpdates;
+///   4. drawing, by the host (the callback between the halves);
+///   5. end-of-frame coroutines, deferred destroys, a requested scene load.
+/// </summary>
+public static class FrameLoop
+{
+    /// <summary>Measured frame times this close to a 60 Hz frame count as exactly one (smooth motion on screen).</summary>
+    public const double SnapTolerance = 0.002;
+
+    /// <summary>Snaps a measured frame time close to the fixed step to exactly the fixed step.</summary>
+    public static float Snap(float measured, float fixedStep) =>
+        Math.Abs(measured - fixedStep) <= SnapTolerance ? fixedStep : measured;
+
+    /// <summary>Runs one whole frame. <paramref name="draw"/> runs after LateUpdate and before the end of the frame.</summary>
+    public static void Tick(World world, float realDeltaSeconds, Action? draw = null)
+    {
+        BeginFrame(world, realDeltaSeconds);
+        draw?.Invoke();
+        EndFrame(world);
+    }
+
+    /// <summary>Phases 1 to 3.</summary>
+    public static void BeginFrame(World world, float realDeltaSeconds)
+    {
+        world.MakeCurrent();
+        var t = world.Time;
+        float real = Math.Clamp(realDeltaSeconds, 0f, t.maximumDeltaTime);
+        t.frameCount++;
+        t.unscaledDeltaTime = real;
+        t.unscaledTime += real;
+        float scaled = real * t.timeScale;
+        t.frameDeltaTime = scaled;
+
+        // 1. Fixed steps in scaled time.
+        t.accumulator += scaled;
+        t.fixedStepsThisFrame = 0;
+        float step = t.fixedDeltaTime;
+        // A hair of slack keeps float noise from skipping a step that is owed.
+        const double Slack = 1e-7;
+        while (t.accumulator + Slack >= step && step > 0f)
+        {
+            if (t.fixedStepsThisFrame >= t.maxFixedStepsPerFrame)
+            {
+                t.accumulator = 0;
+                break;
+            }
+            t.accumulator -= step;
+            if (t.accumulator < 0) t.accumulator = 0;
+            t.fixedStepsThisFrame++;
+            t.fixedTime += step;
+            t.inFixedStep = true;
+            t.deltaTime = step;
+            world.RunFixedStep();
+            t.inFixedStep = false;
+        }
+
+        // 2. Input.
+        world.Input.BeginFrame();
+        world.Dispatcher.Drain();
+        for (int i = 0; i < world.Systems.Count; i++) world.Systems[i].AfterInput();
+
+        // 3. Frame callbacks.
+        t.time += scaled;
+        t.deltaTime = scaled;
+        world.RunStarts();
+        world.RunUpdates();
+        world.Coroutines.ResumeFrame();
+        world.RunAfterUpdateSystems();
+        world.RunLateUpdates();
+    }
+
+    /// <summary>Phase 5.</summary>
+    public static void EndFrame(World world)
+    {
+        world.MakeCurrent();
+        world.Coroutines.ResumeEndOfFrame();
+        world.ProcessDestroys();
+        if (world.Store.IsDirty) world.Store.Save();
+        for (int i = 0; i < world.Systems.Count; i++) world.Systems[i].EndOfFrame();
+        world.SceneManager.ProcessPendingLoad();
+    }
+}

@@ -1,0 +1,30 @@
+namespace Coilmaze.Engine;
+
+public sealed partial class World
+{
+    private KeyValueStore _store = new();
+    private string _dataDirectory = Path.Combine(Path.GetTempPath(), "coilmaze-unset");
+
+    /// <summary>The stored settings of this world. A host points it at the data directory.</summary>
+    public KeyValueStore Store
+    {
+        get => _store;
+        set => _store = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The per-application data directory.</summary>
+    public string DataDirectory
+    {
+        get => _dataDirectory;
+        set => _dataDirectory = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public int TargetFrameRate { get; set; } = 60;
+
+    public string ApplicationIdentifier { get; set; } = "com.coilmaze.game";
+
+    public string ApplicationVersion { get; set; } = "1.0";
+
+    /// <summary>Set by the game to ask the host to close.</summary>
+    public bool QuitRequested { get; set; }
+}

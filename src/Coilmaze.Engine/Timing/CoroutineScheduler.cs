@@ -1,0 +1,235 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Coilmaze.Engine;
+
+/// <summary>
+/// Ticks the coroutines of a world. A routine runs at once up to its first wait when started; a routine
+/// started while the scheduler walks its list waits for the next pass. Finished routines are dropped
+/// between passes.
+/// </summary>
+public sealed class CoroutineScheduler
+{
+    private readonly World _world;
+    private readonly List<Coroutine> _running = new(256);
+    private bool _needsCompact;
+    private long _fixedSteps;
+
+    internal CoroutineScheduler(World world)
+    {
+        _world = world;
+    }
+
+    /// <summary>Number of routines alive.</summary>
+    public int Count => _running.Count;
+
+    internal Coroutine Start(Behaviour owner, IEnumerator routine, string? name)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var co = new Coroutine { owner = owner, routine = routine, methodName = name };
+        if (owner.destroyed || !owner.gameObject.activeInHierarchy)
+        {
+            Debug.LogWarning("Coroutine '" + (name ?? routine.GetType().Name) + "' couldn't be started because the object '" + owner.name + "' is inactive.");
+            co.finished = true;
+            return co;
+        }
+        owner.coroutines.Add(co);
+        _running.Add(co);
+        Advance(co);
+        return co;
+    }
+
+    internal void Stop(Coroutine co)
+    {
+        if (co.finished) return;
+        co.finished = true;
+        co.owner.coroutines.Remove(co);
+        _needsCompact = true;
+    }
+
+    internal void StopByName(Behaviour owner, string name)
+    {
+        var list = owner.coroutines;
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (list[i].methodName == name)
+            {
+                list[i].finished = true;
+                list.RemoveAt(i);
+                _needsCompact = true;
+            }
+        }
+    }
+
+    internal void StopAll(Behaviour owner)
+    {
+        var list = owner.coroutines;
+        if (list.Count == 0) return;
+        for (int i = 0; i < list.Count; i++) list[i].finished = true;
+        list.Clear();
+        _needsCompact = true;
+    }
+
+    internal void ResumeFixed()
+    {
+        _fixedSteps++;
+        Pass(Phase.Fixed);
+    }
+
+    internal void ResumeFrame() => Pass(Phase.Frame);
+
+    internal void ResumeEndOfFrame() => Pass(Phase.EndOfFrame);
+
+    private enum Phase
+    {
+        Fixed,
+        Frame,
+        EndOfFrame,
+    }
+
+    private void Pass(Phase phase)
+    {
+        var t = _world.Time;
+        int n = _running.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var co = _running[i];
+            if (co.finished) continue;
+            if (!Ready(co, phase, t)) continue;
+            Advance(co);
+        }
+        if (_needsCompact)
+        {
+            _needsCompact = false;
+            _running.RemoveAll(static c => c.finished);
+        }
+    }
+
+    private bool Ready(Coroutine co, Phase phase, TimeState t)
+    {
+        switch (co.wait)
+        {
+            case WaitKind.FixedStep:
+                return phase == Phase.Fixed && _fixedSteps > co.yieldFixedStep;
+            case WaitKind.EndOfFrame:
+                return phase == Phase.EndOfFrame;
+            case WaitKind.NextFrame:
+                return phase == Phase.Frame && t.frameCount > co.yieldFrame;
+            case WaitKind.GameSeconds:
+                return phase == Phase.Frame && t.frameCount > co.yieldFrame && t.time >= co.resumeAt;
+            case WaitKind.RealSeconds:
+                return phase == Phase.Frame && t.frameCount > co.yieldFrame && t.unscaledTime >= co.resumeAt;
+            case WaitKind.Until:
+                return phase == Phase.Frame && t.frameCount > co.yieldFrame && co.condition!();
+            case WaitKind.While:
+                return phase == Phase.Frame && t.frameCount > co.yieldFrame && !co.condition!();
+            case WaitKind.Routine:
+                return phase == Phase.Frame && (co.awaited is null || co.awaited.finished);
+            default:
+                return false;
+        }
+    }
+
+    private void Advance(Coroutine co)
+    {
+        var t = _world.Time;
+        while (true)
+        {
+            bool moved;
+            try
+            {
+                moved = co.routine.MoveNext();
+            }
+            catch (Exception e) when (!_world.RethrowCallbackExceptions)
+            {
+                Debug.LogException(e);
+                moved = false;
+                co.nested?.Clear();
+            }
+            if (co.finished) return;
+            if (!moved)
+            {
+                if (co.nested is { Count: > 0 })
+                {
+                    co.routine = co.nested.Pop();
+                    continue;
+                }
+                co.finished = true;
+                co.owner.coroutines.Remove(co);
+                _needsCompact = true;
+                return;
+            }
+            object? y = co.routine.Current;
+            co.yieldFrame = t.frameCount;
+            co.condition = null;
+            co.awaited = null;
+            switch (y)
+            {
+                case null:
+                    co.wait = WaitKind.NextFrame;
+                    return;
+                case IEnumerator inner:
+                    // A nested routine runs inside this one, then this one goes on.
+                    (co.nested ??= new Stack<IEnumerator>(2)).Push(co.routine);
+                    co.routine = inner;
+                    continue;
+                case Coroutine other:
+                    co.wait = WaitKind.Routine;
+                    co.awaited = other;
+                    if (other.finished) continue;
+                    return;
+                case YieldInstruction yi:
+                    co.wait = yi.Kind;
+                    switch (yi)
+                    {
+                        case WaitForSeconds ws:
+                            co.resumeAt = t.time + ws.seconds;
+                            break;
+                        case WaitForSecondsRealtime wr:
+                            co.resumeAt = t.unscaledTime + wr.seconds;
+                            break;
+                        case WaitUntil wu:
+                            co.condition = wu.condition;
+                            break;
+                        case WaitWhile ww:
+                            co.condition = ww.condition;
+                            break;
+                        case WaitForFixedUpdate:
+                            co.yieldFixedStep = (int)_fixedSteps;
+                            break;
+                    }
+                    return;
+                default:
+                    // Any other value waits one frame.
+                    co.wait = WaitKind.NextFrame;
+                    return;
+            }
+        }
+    }
+}
+
+/// <summary>Finds routine methods of a behaviour by name.</summary>
+internal static class CoroutineMethods
+{
+    public static IEnumerator Invoke(Behaviour target, string methodName, object? argument)
+    {
+        var type = target.GetType();
+        const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy;
+        foreach (var m in type.GetMethods(Flags))
+        {
+            if (m.Name != methodName || !typeof(IEnumerator).IsAssignableFrom(m.ReturnType)) continue;
+            var ps = m.GetParameters();
+            if (ps.Length == 0 && argument is null) return (IEnumerator)m.Invoke(target, null)!;
+            if (ps.Length == 1) return (IEnumerator)m.Invoke(target, new[] { argument })!;
+        }
+        throw new MissingMethodException(type.Name, methodName);
+    }
+
+    public static IEnumerator InvokeLater(Behaviour target, string methodName, float delay)
+    {
+        if (delay > 0f) yield return new WaitForSeconds(delay);
+        var m = target.GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, Type.EmptyTypes, null)
+            ?? throw new MissingMethodException(target.GetType().Name, methodName);
+        m.Invoke(target, null);
+    }
+}
