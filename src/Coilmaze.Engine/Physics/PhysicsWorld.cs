@@ -1,9 +1,658 @@
 namespace Coilmaze.Engine;
 
-/// <summary>3D queries and trigger contacts of a world.</summary>
-public sealed class PhysicsWorld : EngineSystem
+/// <summary>
+/// 3D queries and trigger contacts of a world.
+///
+/// Static colliders (no body in their ancestry) sit in a uniform grid. The grid follows them lazily: a
+/// collider that is added, removed, enabled, disabled, resized or whose transform moves is queued, and the
+/// queue is worked off before the next query or physics step. Colliders of bodies are few and are refreshed
+/// every step. Each physics step finds the touching pairs in which one side is a trigger and one side belongs
+/// to a body, compares them with the previous step's pairs and reports enters and exits.
+/// </summary>
+public sealed class PhysicsWorld : EngineSystem, ITransformWatcher
 {
+    /// <summary>One path cell of the maze: a grid ray or a head volume touches only a handful of cells.</summary>
+    public const float DefaultCellSize = 4f;
+
+    private static readonly Action<Behaviour, Collider> EnterCall = static (b, c) => b.OnTriggerEnter(c);
+    private static readonly Action<Behaviour, Collider> ExitCall = static (b, c) => b.OnTriggerExit(c);
+
+    private readonly StaticGrid _grid = new(DefaultCellSize);
+    private readonly List<Collider> _queue = new(256);
+    private readonly List<Collider> _gridList = new(1024);
+    private readonly List<Collider> _oversize = new(8);
+    private readonly List<Collider> _dynamic = new(32);
+    private readonly List<Collider> _scratch = new(64);
+    private List<ContactPair> _pairs = new(256);
+    private List<ContactPair> _previousPairs = new(256);
+    private HashSet<ContactPair> _pairSet = new(256);
+    private HashSet<ContactPair> _previousPairSet = new(256);
+    private RaycastHit[] _allHits = new RaycastHit[32];
+    private int _stamp;
+    private bool _warnedBadQuery;
+
     public PhysicsWorld(World world) : base(world)
     {
+    }
+
+    /// <summary>Whether queries told <see cref="QueryTriggerInteraction.UseGlobal"/> count trigger volumes. True unless set.</summary>
+    public bool queriesHitTriggers = true;
+
+    /// <summary>Edge length of the grid's cells in world units. Changing it rebuilds the grid.</summary>
+    public float cellSize
+    {
+        get => _grid.CellSize;
+        set
+        {
+            if (!(value > 0f) || !float.IsFinite(value))
+            {
+                Debug.LogWarning("Physics: a grid cell size of " + value + " was refused; it stays " + _grid.CellSize + ".");
+                return;
+            }
+            Sync();
+            _scratch.Clear();
+            _scratch.AddRange(_gridList);
+            _scratch.AddRange(_oversize);
+            foreach (var c in _scratch) Evict(c);
+            _grid.SetCellSize(value);
+            foreach (var c in _scratch) Place(c);
+            _scratch.Clear();
+        }
+    }
+
+    /// <summary>Static colliders in queries (in the grid or too big for it).</summary>
+    public int StaticColliderCount
+    {
+        get
+        {
+            Sync();
+            return _gridList.Count + _oversize.Count;
+        }
+    }
+
+    /// <summary>Colliders that belong to bodies and take part in queries.</summary>
+    public int DynamicColliderCount
+    {
+        get
+        {
+            Sync();
+            return _dynamic.Count;
+        }
+    }
+
+    /// <summary>Pairs touching after the last physics step.</summary>
+    public int ContactCount => _previousPairs.Count;
+
+    internal int OccupiedCellCount => _grid.CellCount;
+
+    // ---- bookkeeping ----
+
+    internal void Queue(Collider c)
+    {
+        if (c.queued) return;
+        c.queued = true;
+        _queue.Add(c);
+    }
+
+    void ITransformWatcher.OnTransformDirty(Transform transform)
+    {
+        var comps = transform.gameObject.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c && ReferenceEquals(c.physics, this) && c.residence != Collider.Residence.Dynamic) Queue(c);
+    }
+
+    /// <summary>A body came or went: every collider under its object may change side.</summary>
+    internal void OnBodyChanged(GameObject go)
+    {
+        go.GetComponentsInChildren(_scratch, true);
+        for (int i = 0; i < _scratch.Count; i++)
+            if (ReferenceEquals(_scratch[i].physics, this)) Queue(_scratch[i]);
+        _scratch.Clear();
+    }
+
+    /// <summary>Works off the queue of colliders whose state or pose changed.</summary>
+    internal void Sync()
+    {
+        if (_queue.Count == 0) return;
+        for (int i = 0; i < _queue.Count; i++)
+        {
+            var c = _queue[i];
+            c.queued = false;
+            Place(c);
+        }
+        _queue.Clear();
+    }
+
+    private void Place(Collider c)
+    {
+        if (!ReferenceEquals(c.physics, this)) return;
+        var go = c.gameObject;
+        bool live = !c.destroyed && c.enabled && ReferenceEquals(go.world, World) && go.activeInHierarchy;
+        if (!live)
+        {
+            Evict(c);
+            return;
+        }
+
+        var body = c.FindBody();
+        c.body = body;
+        if (body is not null)
+        {
+            if (c.residence != Collider.Residence.Dynamic)
+            {
+                Evict(c);
+                Add(_dynamic, c, Collider.Residence.Dynamic);
+            }
+            return;
+        }
+
+        // Watch first, then read: the read leaves the transform clean, so its next move is reported.
+        c.transform.watcher = this;
+        RefreshShape(c);
+        if (!c.shape.valid)
+        {
+            Evict(c);
+            WarnBadShape(c);
+            return;
+        }
+        if (_grid.TryRange(c.shape.min, c.shape.max, out var range))
+        {
+            if (c.residence == Collider.Residence.Grid)
+            {
+                // A collider that moves inside the same cells only needed its shape refreshed.
+                if (range.Equals(c.cells)) return;
+                _grid.Remove(c, c.cells);
+            }
+            else
+            {
+                Evict(c);
+                Add(_gridList, c, Collider.Residence.Grid);
+            }
+            _grid.Insert(c, range);
+            c.cells = range;
+            return;
+        }
+        if (c.residence == Collider.Residence.Oversize) return;
+        Evict(c);
+        Add(_oversize, c, Collider.Residence.Oversize);
+    }
+
+    private static void Add(List<Collider> list, Collider c, Collider.Residence residence)
+    {
+        c.slot = list.Count;
+        c.residence = residence;
+        list.Add(c);
+    }
+
+    private void Evict(Collider c)
+    {
+        switch (c.residence)
+        {
+            case Collider.Residence.None:
+                return;
+            case Collider.Residence.Grid:
+                _grid.Remove(c, c.cells);
+                RemoveSlot(_gridList, c);
+                break;
+            case Collider.Residence.Oversize:
+                RemoveSlot(_oversize, c);
+                break;
+            case Collider.Residence.Dynamic:
+                RemoveSlot(_dynamic, c);
+                break;
+        }
+        c.residence = Collider.Residence.None;
+        c.slot = -1;
+    }
+
+    private static void RemoveSlot(List<Collider> list, Collider c)
+    {
+        int last = list.Count - 1;
+        var moved = list[last];
+        list[c.slot] = moved;
+        moved.slot = c.slot;
+        list.RemoveAt(last);
+    }
+
+    private static void RefreshShape(Collider c)
+    {
+        long pose = c.transform.worldVersion;
+        if (pose == c.shapePose && c.shapeVersion == c.shapeBuilt) return;
+        c.BuildShape(ref c.shape);
+        c.shapePose = pose;
+        c.shapeBuilt = c.shapeVersion;
+    }
+
+    private static void WarnBadShape(Collider c)
+    {
+        if (c.warnedBadShape) return;
+        c.warnedBadShape = true;
+        Debug.LogWarning("Physics: collider on \"" + c.gameObject.name + "\" has a position, rotation or size that is not a finite number; it is left out of queries and contacts until that changes.");
+    }
+
+    /// <summary>Brings every body collider up to date: its body (it may have been moved under another) and its shape.</summary>
+    private void PrepareDynamic()
+    {
+        for (int i = 0; i < _dynamic.Count; i++)
+        {
+            var c = _dynamic[i];
+            if (c.transform.worldVersion != c.shapePose && !ReferenceEquals(c.FindBody(), c.body)) Queue(c);
+        }
+        Sync();
+        for (int i = 0; i < _dynamic.Count; i++)
+        {
+            var c = _dynamic[i];
+            RefreshShape(c);
+            if (!c.shape.valid) WarnBadShape(c);
+        }
+    }
+
+    // ---- trigger contacts ----
+
+    /// <summary>The physics step: finds touching pairs and reports enters and exits.</summary>
+    public override void FixedStep()
+    {
+        PrepareDynamic();
+        FindPairs();
+        ReportPairs();
+    }
+
+    private void FindPairs()
+    {
+        _pairs.Clear();
+        _pairSet.Clear();
+        for (int i = 0; i < _dynamic.Count; i++)
+        {
+            var d = _dynamic[i];
+            if (!d.shape.valid) continue;
+            if (_grid.ClipRange(d.shape.min, d.shape.max, out var r))
+            {
+                int stamp = ++_stamp;
+                for (int x = r.x0; x <= r.x1; x++)
+                    for (int y = r.y0; y <= r.y1; y++)
+                        for (int z = r.z0; z <= r.z1; z++)
+                        {
+                            var cell = _grid.Get(x, y, z);
+                            if (cell is null) continue;
+                            var items = cell.items;
+                            for (int k = 0; k < cell.count; k++)
+                            {
+                                var s = items[k];
+                                if (s.stamp == stamp) continue;
+                                s.stamp = stamp;
+                                TryPair(d, s);
+                            }
+                        }
+            }
+            for (int k = 0; k < _oversize.Count; k++) TryPair(d, _oversize[k]);
+            for (int j = i + 1; j < _dynamic.Count; j++)
+            {
+                var e = _dynamic[j];
+                // Colliders of one body never touch each other.
+                if (ReferenceEquals(e.body, d.body)) continue;
+                TryPair(d, e);
+            }
+        }
+    }
+
+    private void TryPair(Collider a, Collider b)
+    {
+        if (!a.isTrigger && !b.isTrigger) return;
+        if (!b.shape.valid || !a.shape.AabbOverlaps(b.shape)) return;
+        if (!WorldShape.Overlaps(a.shape, b.shape)) return;
+        var pair = new ContactPair(a, b);
+        if (_pairSet.Add(pair)) _pairs.Add(pair);
+    }
+
+    private void ReportPairs()
+    {
+        // Exits first: a volume left in the same step as another is entered is told in that order.
+        for (int i = 0; i < _previousPairs.Count; i++)
+        {
+            var p = _previousPairs[i];
+            if (!_pairSet.Contains(p)) Notify(p, false);
+        }
+        for (int i = 0; i < _pairs.Count; i++)
+        {
+            var p = _pairs[i];
+            if (!_previousPairSet.Contains(p)) Notify(p, true);
+        }
+        (_pairs, _previousPairs) = (_previousPairs, _pairs);
+        (_pairSet, _previousPairSet) = (_previousPairSet, _pairSet);
+    }
+
+    private void Notify(in ContactPair p, bool enter)
+    {
+        var call = enter ? EnterCall : ExitCall;
+        Tell(p.a, p.bodyA, p.b, call);
+        Tell(p.b, p.bodyB, p.a, call);
+    }
+
+    /// <summary>The callback goes to the collider's object and, when the body sits on another object, to the body's object.</summary>
+    private void Tell(Collider self, Rigidbody? body, Collider other, Action<Behaviour, Collider> call)
+    {
+        var go = self.gameObject;
+        if (!go.destroyed) Send(go, other, call);
+        if (body is null) return;
+        var bodyObject = body.gameObject;
+        if (!ReferenceEquals(bodyObject, go) && !bodyObject.destroyed) Send(bodyObject, other, call);
+    }
+
+    private void Send(GameObject go, Collider other, Action<Behaviour, Collider> call)
+    {
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b) continue;
+            if (!b.hooks.HasTriggerCallbacks || b.destroyed || !b.enabled_ || !b.enabledCalled) continue;
+            World.GuardCall(b, call, other);
+        }
+    }
+
+    // ---- queries ----
+
+    private struct RayQuery
+    {
+        public Vector3 origin;
+        public Vector3 dir;
+        public float maxDistance;
+        public int mask;
+        public bool triggers;
+        // Nearest-hit mode.
+        public float best;
+        public Collider? bestCollider;
+        public Vector3 bestNormal;
+        // All-hits mode (nearest first, at most the buffer's length).
+        public RaycastHit[]? buffer;
+        public int count;
+
+        public readonly float Limit =>
+            buffer is null ? best : count == buffer.Length ? buffer[count - 1].distance : maxDistance;
+
+        public void Consider(Collider c)
+        {
+            if ((mask & (1 << c.gameObject.layer)) == 0) return;
+            if (c.isTrigger && !triggers) return;
+            if (!c.shape.valid) return;
+            float limit = Limit;
+            if (!c.shape.Raycast(origin, dir, limit, out float t, out var n)) return;
+            if (buffer is null)
+            {
+                if (bestCollider is not null && t >= best) return;
+                best = t;
+                bestCollider = c;
+                bestNormal = n;
+                return;
+            }
+            if (count == buffer.Length && t >= limit) return;
+            int i = count < buffer.Length ? count++ : count - 1;
+            while (i > 0 && buffer[i - 1].distance > t)
+            {
+                buffer[i] = buffer[i - 1];
+                i--;
+            }
+            buffer[i] = new RaycastHit(origin + dir * t, n, t, c);
+        }
+    }
+
+    private bool StartRay(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction q, out RayQuery query)
+    {
+        query = default;
+        float len = direction.Length();
+        if (!WorldShape.IsFinite(origin) || !float.IsFinite(len) || float.IsNaN(maxDistance))
+        {
+            WarnBadQuery();
+            return false;
+        }
+        if (len == 0f || maxDistance < 0f) return false;
+        query.origin = origin;
+        query.dir = direction / len;
+        query.maxDistance = maxDistance;
+        query.best = maxDistance;
+        query.mask = layerMask;
+        query.triggers = q == QueryTriggerInteraction.Collide || (q == QueryTriggerInteraction.UseGlobal && queriesHitTriggers);
+        Sync();
+        return true;
+    }
+
+    private void WarnBadQuery()
+    {
+        if (_warnedBadQuery) return;
+        _warnedBadQuery = true;
+        Debug.LogWarning("Physics: a query with a position, direction or distance that is not a finite number was ignored (reported once).");
+    }
+
+    /// <summary>The nearest hit of a ray within <paramref name="maxDistance"/>. A ray starting inside a collider does not hit it.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        hit = default;
+        if (!StartRay(origin, direction, maxDistance, layerMask, queryTriggerInteraction, out var q)) return false;
+        ConsiderNonGrid(ref q);
+        WalkGrid(ref q);
+        return Finish(ref q, out hit);
+    }
+
+    /// <summary>The same answer as <see cref="Raycast"/>, found by testing every collider (a reference for the grid).</summary>
+    internal bool RaycastBruteForce(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        hit = default;
+        if (!StartRay(origin, direction, maxDistance, layerMask, queryTriggerInteraction, out var q)) return false;
+        ConsiderNonGrid(ref q);
+        for (int i = 0; i < _gridList.Count; i++) q.Consider(_gridList[i]);
+        return Finish(ref q, out hit);
+    }
+
+    private static bool Finish(ref RayQuery q, out RaycastHit hit)
+    {
+        if (q.bestCollider is null)
+        {
+            hit = default;
+            return false;
+        }
+        hit = new RaycastHit(q.origin + q.dir * q.best, q.bestNormal, q.best, q.bestCollider);
+        return true;
+    }
+
+    /// <summary>Fills <paramref name="results"/> with the hits along a ray, nearest first; returns how many.</summary>
+    public int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
+        int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (results.Length == 0) return 0;
+        if (!StartRay(origin, direction, maxDistance, layerMask, queryTriggerInteraction, out var q)) return 0;
+        q.buffer = results;
+        ConsiderNonGrid(ref q);
+        WalkGrid(ref q);
+        return q.count;
+    }
+
+    /// <summary>Every hit along a ray, nearest first, in a new array.</summary>
+    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        while (true)
+        {
+            int n = RaycastNonAlloc(origin, direction, _allHits, maxDistance, layerMask, queryTriggerInteraction);
+            if (n < _allHits.Length) return _allHits.AsSpan(0, n).ToArray();
+            _allHits = new RaycastHit[_allHits.Length * 2];
+        }
+    }
+
+    private void ConsiderNonGrid(ref RayQuery q)
+    {
+        for (int i = 0; i < _dynamic.Count; i++)
+        {
+            var c = _dynamic[i];
+            RefreshShape(c);
+            q.Consider(c);
+        }
+        for (int i = 0; i < _oversize.Count; i++) q.Consider(_oversize[i]);
+    }
+
+    /// <summary>Walks the grid cells along the ray (3D DDA) and stops at the first cell that ends beyond the best hit.</summary>
+    private void WalkGrid(ref RayQuery q)
+    {
+        if (_grid.Count == 0) return;
+        var ext = _grid.Extent;
+        float cs = _grid.CellSize;
+        var bmin = new Vector3(ext.x0, ext.y0, ext.z0) * cs;
+        var bmax = new Vector3(ext.x1 + 1, ext.y1 + 1, ext.z1 + 1) * cs;
+        var o = q.origin;
+        var d = q.dir;
+        float tEnter = 0f, tExit = q.maxDistance;
+        if (!ClipToBox(o, d, bmin, bmax, ref tEnter, ref tExit)) return;
+
+        var p = o + d * tEnter;
+        int ix = Math.Clamp(_grid.Coord(p.X), ext.x0, ext.x1);
+        int iy = Math.Clamp(_grid.Coord(p.Y), ext.y0, ext.y1);
+        int iz = Math.Clamp(_grid.Coord(p.Z), ext.z0, ext.z1);
+        int sx = Math.Sign(d.X), sy = Math.Sign(d.Y), sz = Math.Sign(d.Z);
+        float tdx = sx != 0 ? cs / MathF.Abs(d.X) : float.PositiveInfinity;
+        float tdy = sy != 0 ? cs / MathF.Abs(d.Y) : float.PositiveInfinity;
+        float tdz = sz != 0 ? cs / MathF.Abs(d.Z) : float.PositiveInfinity;
+        float tmx = sx > 0 ? ((ix + 1) * cs - o.X) / d.X : sx < 0 ? (ix * cs - o.X) / d.X : float.PositiveInfinity;
+        float tmy = sy > 0 ? ((iy + 1) * cs - o.Y) / d.Y : sy < 0 ? (iy * cs - o.Y) / d.Y : float.PositiveInfinity;
+        float tmz = sz > 0 ? ((iz + 1) * cs - o.Z) / d.Z : sz < 0 ? (iz * cs - o.Z) / d.Z : float.PositiveInfinity;
+
+        int stamp = ++_stamp;
+        while (true)
+        {
+            var cell = _grid.Get(ix, iy, iz);
+            if (cell is not null)
+            {
+                var items = cell.items;
+                for (int k = 0; k < cell.count; k++)
+                {
+                    var c = items[k];
+                    if (c.stamp == stamp) continue;
+                    c.stamp = stamp;
+                    q.Consider(c);
+                }
+            }
+            float cellEnd = MathF.Min(tmx, MathF.Min(tmy, tmz));
+            // Every hit nearer than the end of this cell has been seen: its point lies in a cell walked so far.
+            if (cellEnd >= tExit || q.Limit <= cellEnd) return;
+            if (tmx <= tmy && tmx <= tmz)
+            {
+                ix += sx;
+                if (ix < ext.x0 || ix > ext.x1) return;
+                tmx += tdx;
+            }
+            else if (tmy <= tmz)
+            {
+                iy += sy;
+                if (iy < ext.y0 || iy > ext.y1) return;
+                tmy += tdy;
+            }
+            else
+            {
+                iz += sz;
+                if (iz < ext.z0 || iz > ext.z1) return;
+                tmz += tdz;
+            }
+        }
+    }
+
+    private static bool ClipToBox(Vector3 o, Vector3 d, Vector3 bmin, Vector3 bmax, ref float t0, ref float t1)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            float oi = i == 0 ? o.X : i == 1 ? o.Y : o.Z;
+            float di = i == 0 ? d.X : i == 1 ? d.Y : d.Z;
+            float lo = i == 0 ? bmin.X : i == 1 ? bmin.Y : bmin.Z;
+            float hi = i == 0 ? bmax.X : i == 1 ? bmax.Y : bmax.Z;
+            if (di == 0f)
+            {
+                if (oi < lo || oi > hi) return false;
+                continue;
+            }
+            float inv = 1f / di;
+            float a = (lo - oi) * inv, b = (hi - oi) * inv;
+            if (a > b) (a, b) = (b, a);
+            if (a > t0) t0 = a;
+            if (b < t1) t1 = b;
+            if (t0 > t1) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Whether any collider touches the sphere.</summary>
+    public bool CheckSphere(Vector3 position, float radius, int layerMask = Physics.DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        Overlap(position, radius, null, layerMask, queryTriggerInteraction) > 0;
+
+    /// <summary>Fills <paramref name="results"/> with colliders touching the sphere; returns how many.</summary>
+    public int OverlapSphereNonAlloc(Vector3 position, float radius, Collider[] results, int layerMask = Physics.DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (results.Length == 0) return 0;
+        return Overlap(position, radius, results, layerMask, queryTriggerInteraction);
+    }
+
+    /// <summary>Every collider touching the sphere, in a new array.</summary>
+    public Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = Physics.DefaultRaycastLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+    {
+        var buffer = new Collider[16];
+        while (true)
+        {
+            int n = Overlap(position, radius, buffer, layerMask, queryTriggerInteraction);
+            if (n < buffer.Length) return buffer.AsSpan(0, n).ToArray();
+            buffer = new Collider[buffer.Length * 2];
+        }
+    }
+
+    /// <summary>Counts (and with a buffer, collects) colliders touching a sphere; without a buffer it stops at the first.</summary>
+    private int Overlap(Vector3 position, float radius, Collider[]? results, int mask, QueryTriggerInteraction q)
+    {
+        var probe = default(WorldShape);
+        probe.SetSphere(position, MathF.Abs(radius));
+        if (!probe.valid)
+        {
+            WarnBadQuery();
+            return 0;
+        }
+        bool triggers = q == QueryTriggerInteraction.Collide || (q == QueryTriggerInteraction.UseGlobal && queriesHitTriggers);
+        Sync();
+        int count = 0;
+        int capacity = results?.Length ?? 1;
+        for (int i = 0; i < _dynamic.Count && count < capacity; i++)
+        {
+            RefreshShape(_dynamic[i]);
+            Collect(_dynamic[i], ref probe, results, ref count, mask, triggers);
+        }
+        for (int i = 0; i < _oversize.Count && count < capacity; i++) Collect(_oversize[i], ref probe, results, ref count, mask, triggers);
+        if (count < capacity && _grid.ClipRange(probe.min, probe.max, out var r))
+        {
+            int stamp = ++_stamp;
+            for (int x = r.x0; x <= r.x1; x++)
+                for (int y = r.y0; y <= r.y1; y++)
+                    for (int z = r.z0; z <= r.z1; z++)
+                    {
+                        var cell = _grid.Get(x, y, z);
+                        if (cell is null) continue;
+                        for (int k = 0; k < cell.count; k++)
+                        {
+                            var c = cell.items[k];
+                            if (c.stamp == stamp) continue;
+                            c.stamp = stamp;
+                            Collect(c, ref probe, results, ref count, mask, triggers);
+                            if (count == capacity) return count;
+                        }
+                    }
+        }
+        return count;
+    }
+
+    private static void Collect(Collider c, ref WorldShape probe, Collider[]? results, ref int count, int mask, bool triggers)
+    {
+        if ((mask & (1 << c.gameObject.layer)) == 0) return;
+        if (c.isTrigger && !triggers) return;
+        if (!c.shape.valid || !probe.AabbOverlaps(c.shape) || !WorldShape.Overlaps(probe, c.shape)) return;
+        if (results is not null) results[count] = c;
+        count++;
     }
 }

@@ -24,6 +24,9 @@ public sealed class Transform : Component
     private long _worldVersion;
     private static long _versionCounter;
 
+    /// <summary>Told each time the world pose goes stale (the physics world keeps its grid of static colliders in step).</summary>
+    internal ITransformWatcher? watcher;
+
     internal Transform(GameObject owner)
     {
         gameObject_ = owner;
@@ -346,6 +349,7 @@ public sealed class Transform : Component
     {
         if (_dirty) return;
         _dirty = true;
+        watcher?.OnTransformDirty(this);
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 

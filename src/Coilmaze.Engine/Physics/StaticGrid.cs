@@ -1,0 +1,161 @@
+namespace Coilmaze.Engine;
+
+/// <summary>An inclusive box of grid cells.</summary>
+internal struct CellRange : IEquatable<CellRange>
+{
+    public int x0, y0, z0, x1, y1, z1;
+
+    public readonly long CellCount => (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
+
+    public readonly bool Equals(CellRange o) =>
+        x0 == o.x0 && y0 == o.y0 && z0 == o.z0 && x1 == o.x1 && y1 == o.y1 && z1 == o.z1;
+
+    public override readonly bool Equals(object? obj) => obj is CellRange r && Equals(r);
+
+    public override readonly int GetHashCode() => HashCode.Combine(x0, y0, z0, x1, y1, z1);
+}
+
+/// <summary>
+/// A uniform hashed grid of static colliders. Each collider sits in every cell its world box touches;
+/// empty cells go back to a pool, so a collider that keeps moving costs nothing once the pool is warm.
+/// </summary>
+internal sealed class StaticGrid
+{
+    /// <summary>Cell coordinates are kept within this range so they pack into one key.</summary>
+    public const int CoordLimit = (1 << 20) - 1;
+
+    /// <summary>A collider touching more cells than this is kept in a plain list instead.</summary>
+    public const long MaxCellsPerCollider = 4096;
+
+    internal sealed class Cell
+    {
+        public Collider[] items = new Collider[4];
+        public int count;
+    }
+
+    private readonly Dictionary<long, Cell> _cells = new(1024);
+    private readonly Stack<Cell> _pool = new(64);
+    private float _cellSize;
+    private float _inv;
+
+    public StaticGrid(float cellSize)
+    {
+        SetCellSize(cellSize);
+    }
+
+    public float CellSize => _cellSize;
+
+    public float InverseCellSize => _inv;
+
+    /// <summary>Colliders in the grid.</summary>
+    public int Count { get; private set; }
+
+    /// <summary>Cells that hold at least one collider.</summary>
+    public int CellCount => _cells.Count;
+
+    /// <summary>The cells that have held colliders since the grid was last empty (never shrinks otherwise).</summary>
+    public CellRange Extent;
+
+    public void SetCellSize(float cellSize)
+    {
+        _cellSize = cellSize;
+        _inv = 1f / cellSize;
+    }
+
+    public int Coord(float v)
+    {
+        float c = MathF.Floor(v * _inv);
+        if (c < -CoordLimit) return -CoordLimit;
+        if (c > CoordLimit) return CoordLimit;
+        return (int)c;
+    }
+
+    /// <summary>The cells a world box touches; false when the box is too big or too far out for the grid.</summary>
+    public bool TryRange(Vector3 min, Vector3 max, out CellRange r)
+    {
+        r = default;
+        float lim = CoordLimit * _cellSize;
+        if (!(min.X > -lim && min.Y > -lim && min.Z > -lim && max.X < lim && max.Y < lim && max.Z < lim)) return false;
+        r.x0 = Coord(min.X);
+        r.y0 = Coord(min.Y);
+        r.z0 = Coord(min.Z);
+        r.x1 = Coord(max.X);
+        r.y1 = Coord(max.Y);
+        r.z1 = Coord(max.Z);
+        return r.CellCount <= MaxCellsPerCollider;
+    }
+
+    /// <summary>The cells a world box touches, cut to the grid's extent; false when they miss it.</summary>
+    public bool ClipRange(Vector3 min, Vector3 max, out CellRange r)
+    {
+        r = default;
+        if (Count == 0) return false;
+        if (!(WorldShape.IsFinite(min) && WorldShape.IsFinite(max))) return false;
+        r.x0 = Math.Max(Coord(min.X), Extent.x0);
+        r.y0 = Math.Max(Coord(min.Y), Extent.y0);
+        r.z0 = Math.Max(Coord(min.Z), Extent.z0);
+        r.x1 = Math.Min(Coord(max.X), Extent.x1);
+        r.y1 = Math.Min(Coord(max.Y), Extent.y1);
+        r.z1 = Math.Min(Coord(max.Z), Extent.z1);
+        return r.x0 <= r.x1 && r.y0 <= r.y1 && r.z0 <= r.z1;
+    }
+
+    private static long Key(int x, int y, int z) =>
+        ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (uint)(z & 0x1FFFFF);
+
+    public Cell? Get(int x, int y, int z) => _cells.TryGetValue(Key(x, y, z), out var cell) ? cell : null;
+
+    public void Insert(Collider c, in CellRange r)
+    {
+        if (Count == 0) Extent = r;
+        else
+        {
+            Extent.x0 = Math.Min(Extent.x0, r.x0);
+            Extent.y0 = Math.Min(Extent.y0, r.y0);
+            Extent.z0 = Math.Min(Extent.z0, r.z0);
+            Extent.x1 = Math.Max(Extent.x1, r.x1);
+            Extent.y1 = Math.Max(Extent.y1, r.y1);
+            Extent.z1 = Math.Max(Extent.z1, r.z1);
+        }
+        Count++;
+        for (int x = r.x0; x <= r.x1; x++)
+            for (int y = r.y0; y <= r.y1; y++)
+                for (int z = r.z0; z <= r.z1; z++)
+                {
+                    long key = Key(x, y, z);
+                    if (!_cells.TryGetValue(key, out var cell))
+                    {
+                        cell = _pool.Count > 0 ? _pool.Pop() : new Cell();
+                        _cells.Add(key, cell);
+                    }
+                    if (cell.count == cell.items.Length) Array.Resize(ref cell.items, cell.count * 2);
+                    cell.items[cell.count++] = c;
+                }
+    }
+
+    public void Remove(Collider c, in CellRange r)
+    {
+        Count--;
+        for (int x = r.x0; x <= r.x1; x++)
+            for (int y = r.y0; y <= r.y1; y++)
+                for (int z = r.z0; z <= r.z1; z++)
+                {
+                    long key = Key(x, y, z);
+                    if (!_cells.TryGetValue(key, out var cell)) continue;
+                    var items = cell.items;
+                    for (int i = 0; i < cell.count; i++)
+                    {
+                        if (!ReferenceEquals(items[i], c)) continue;
+                        items[i] = items[--cell.count];
+                        items[cell.count] = null!;
+                        break;
+                    }
+                    if (cell.count == 0)
+                    {
+                        _cells.Remove(key);
+                        _pool.Push(cell);
+                    }
+                }
+        if (Count == 0) Extent = default;
+    }
+}
