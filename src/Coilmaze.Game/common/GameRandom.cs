@@ -36,9 +36,11 @@ public static class GameRandom
     }
 
     /// <summary>A uniform float between min and max, both ends included (max itself can come up).</summary>
-    public static float Range(float minInclusive, float maxInclusive)
+    public static float Range(float minInclusive, float maxInclusive) => RangeAt(minInclusive, maxInclusive, Current.NextUnit());
+
+    /// <summary>The float range's value for a unit draw t in [0, 1].</summary>
+    internal static float RangeAt(float minInclusive, float maxInclusive, float t)
     {
-        var t = Current.NextUnit();
         if (t >= 1f) return maxInclusive;
         var v = minInclusive + (maxInclusive - minInclusive) * t;
         // Rounding must not carry the value outside the two ends.
@@ -87,6 +89,9 @@ public static class GameRandom
             return r % bound;
         }
 
-        public float NextUnit() => (Next() >> 40) / UnitSteps;
+        public float NextUnit() => UnitFromBits(Next());
+
+        /// <summary>The top 24 bits as a float in [0, 1]: all zeros give 0, all ones give 1.</summary>
+        internal static float UnitFromBits(ulong bits) => (bits >> 40) / UnitSteps;
     }
 }
