@@ -38,6 +38,9 @@ public static class FrameLoop
         float scaled = real * t.timeScale;
         t.frameDeltaTime = scaled;
 
+        // Behaviours born since the last frame start before their first fixed step.
+        world.RunStarts();
+
         // 1. Fixed steps in scaled time.
         t.accumulator += scaled;
         t.fixedStepsThisFrame = 0;

@@ -29,11 +29,17 @@ public sealed class GameObject : EngineObject
     public bool isTemplate => world is null;
 
     /// <summary>Creates an object in the current world (or a template when the current world is building templates).</summary>
-    public GameObject(string name = "GameObject") : this(name, World.CurrentOrNull)
+    public GameObject(string name = "GameObject") : this(name, World.CurrentOrNull, 0)
     {
     }
 
-    private GameObject(string name, World? world)
+    /// <summary>Creates a child of <paramref name="parent"/> at its origin; a child of a template is part of the template.</summary>
+    public GameObject(string name, Transform? parent) : this(name, parent is null ? World.CurrentOrNull : parent.gameObject.world, 0)
+    {
+        if (parent is not null) transform.SetParentRaw(parent);
+    }
+
+    private GameObject(string name, World? world, int _)
     {
         _name = name;
         this.world = world;
@@ -42,9 +48,9 @@ public sealed class GameObject : EngineObject
     }
 
     /// <summary>Creates a template: an object outside the world that only serves to be copied.</summary>
-    public static GameObject CreateTemplate(string name) => new(name, null);
+    public static GameObject CreateTemplate(string name) => new(name, null, 0);
 
-    internal static GameObject CreateIn(string name, World? world) => new(name, world);
+    internal static GameObject CreateIn(string name, World? world) => new(name, world, 0);
 
     public bool activeSelf => activeSelf_;
 

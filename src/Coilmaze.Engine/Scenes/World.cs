@@ -135,7 +135,7 @@ public sealed partial class World
             b.creationIndex = ++_creationCounter;
             _allBehaviours.Add(b);
             if (b.hooks.HasUpdate || b.hooks.HasLateUpdate || b.hooks.HasFixedUpdate) _pendingUpdaters.Add(b);
-            _toStart.Add(b);
+            InsertSorted(_toStart, b);
             _structureDirty = true;
         }
         c.OnAddedToWorld(this);
@@ -414,8 +414,8 @@ public sealed partial class World
     private void DestroyTree(GameObject go, bool detach)
     {
         if (go.destroyed) return;
-        foreach (var child in go.transform.children.ToArray()) DestroyTree(child.gameObject, false);
         foreach (var c in go.components.ToArray()) DestroyComponent(c);
+        foreach (var child in go.transform.children.ToArray()) DestroyTree(child.gameObject, false);
         go.destroyed = true;
         go.transform.destroyed = true;
         if (detach) go.transform.DetachFromParentForDestroy();

@@ -1,0 +1,113 @@
+namespace Coilmaze.Engine;
+
+/// <summary>The look a control shows.</summary>
+public enum SelectionState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Disabled,
+}
+
+/// <summary>How a button shows its state.</summary>
+public enum ButtonTransition
+{
+    None,
+    ColorTint,
+}
+
+/// <summary>The tints of a button's states.</summary>
+public record struct ColorBlock(UiColor normalColor, UiColor highlightedColor, UiColor pressedColor, UiColor disabledColor, float colorMultiplier = 1f)
+{
+    public static ColorBlock Default => new(
+        UiColor.White,
+        new UiColor(0.96f, 0.96f, 0.96f, 1f),
+        new UiColor(0.78f, 0.78f, 0.78f, 1f),
+        new UiColor(0.78f, 0.78f, 0.78f, 0.5f));
+
+    public readonly UiColor For(SelectionState state) => (state switch
+    {
+        SelectionState.Highlighted => highlightedColor,
+        SelectionState.Pressed => pressedColor,
+        SelectionState.Disabled => disabledColor,
+        _ => normalColor,
+    }) * colorMultiplier;
+}
+
+/// <summary>
+/// A push button. A press that begins and ends over the button clicks it; a press dragged off before release
+/// does not. A button that is not interactable, or lies under a canvas group that is not, still catches the
+/// pointer but never clicks. Its target graphic (the image on its object unless set) is tinted by its state.
+/// </summary>
+public sealed class Button : UiEventOwner, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+{
+    public bool interactable = true;
+
+    /// <summary>The graphic tinted by the button's state; the first graphic on the button's object when null.</summary>
+    public Graphic? targetGraphic;
+
+    public ButtonTransition transition = ButtonTransition.ColorTint;
+
+    public ColorBlock colors = ColorBlock.Default;
+
+    public ButtonClickedEvent onClick;
+
+    public Button()
+    {
+        onClick = new ButtonClickedEvent(this, 0);
+    }
+
+    /// <summary>The state shown, as of the last UI pass.</summary>
+    public SelectionState currentState { get; internal set; } = SelectionState.Normal;
+
+    /// <summary>Interactable itself and not blocked by a canvas group above it.</summary>
+    public bool IsInteractable()
+    {
+        if (!interactable) return false;
+        for (var t = transform; t is not null; t = t.parent)
+        {
+            var comps = t.gameObject.components;
+            bool stop = false;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is CanvasGroup { destroyed: false, enabled_: true } g)
+                {
+                    if (!g.interactable) return false;
+                    if (g.ignoreParentGroups) stop = true;
+                }
+            }
+            if (stop) break;
+        }
+        return true;
+    }
+
+    /// <summary>The graphic the state tint goes to.</summary>
+    public Graphic? EffectiveTargetGraphic => targetGraphic ?? gameObject.GetComponent<Graphic>();
+
+    /// <summary>Clicks the button from code, as a tap would (nothing happens when it is not usable).</summary>
+    public void Press()
+    {
+        if (!isActiveAndEnabled || !IsInteractable()) return;
+        onClick.Invoke();
+    }
+
+    void IPointerDownHandler.OnPointerDown(PointerEventData eventData)
+    {
+    }
+
+    void IPointerUpHandler.OnPointerUp(PointerEventData eventData)
+    {
+    }
+
+    void IPointerClickHandler.OnPointerClick(PointerEventData eventData) => Press();
+
+    internal override void OnAttachedCopy()
+    {
+        // The copy gets its own event: listeners added in code stay with the original.
+        onClick = new ButtonClickedEvent(this, 0);
+    }
+
+    internal override void OnAddedToWorld(World world) => UiSystem.For(world).Register(this);
+
+    internal override void OnRemovedFromWorld(World world) => world.GetSystem<UiSystem>()?.Unregister(this);
+}

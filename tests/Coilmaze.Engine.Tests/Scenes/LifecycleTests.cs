@@ -1,0 +1,158 @@
+using Coilmaze.Engine;
+
+namespace Coilmaze.Engine.Tests.Scenes;
+
+public class LifecycleTests
+{
+    private sealed class Recorder : Behaviour
+    {
+        public static List<string> Log = new();
+        public static string NextId = "";
+        public string id = NextId;
+        public Action<Recorder>? onUpdate;
+        public int updates;
+
+        protected internal override void Awake() => Log.Add(id + ".Awake");
+        protected internal override void OnEnable() => Log.Add(id + ".OnEnable");
+        protected internal override void Start() => Log.Add(id + ".Start");
+        protected internal override void Update()
+        {
+            updates++;
+            Log.Add(id + ".Update");
+            onUpdate?.Invoke(this);
+        }
+        protected internal override void LateUpdate() => Log.Add(id + ".LateUpdate");
+        protected internal override void FixedUpdate() => Log.Add(id + ".FixedUpdate");
+        protected internal override void OnDisable() => Log.Add(id + ".OnDisable");
+        protected internal override void OnDestroy() => Log.Add(id + ".OnDestroy");
+    }
+
+    [ExecutionOrder(-100)]
+    private sealed class EarlyRecorder : Behaviour
+    {
+        protected internal override void Awake() => Recorder.Log.Add("early.Awake");
+        protected internal override void Start() => Recorder.Log.Add("early.Start");
+    }
+
+    private static Recorder Make(string id, Transform? parent = null)
+    {
+        var go = new GameObject(id, parent);
+        Recorder.NextId = id;
+        return go.AddComponent<Recorder>();
+    }
+
+    [Fact]
+    public void Scene_load_runs_every_awake_before_any_start_and_honours_execution_order()
+    {
+        Recorder.Log = new();
+        var host = TestWorld.Create(_ =>
+        {
+            Make("a");
+            Make("b");
+            new GameObject("e").AddComponent<EarlyRecorder>();
+        });
+        Assert.Equal(new[] { "early.Awake", "a.Awake", "a.OnEnable", "b.Awake", "b.OnEnable" }, Recorder.Log);
+        Recorder.Log.Clear();
+        host.Step();
+        Assert.Equal(
+            new[] { "early.Start", "a.Start", "b.Start", "a.FixedUpdate", "b.FixedUpdate", "a.Update", "b.Update", "a.LateUpdate", "b.LateUpdate" },
+            Recorder.Log);
+    }
+
+    [Fact]
+    public void Object_created_during_update_awakes_at_once_and_first_updates_next_frame()
+    {
+        Recorder.Log = new();
+        Recorder? spawned = null;
+        var host = TestWorld.Create(_ =>
+        {
+            var a = Make("a");
+            a.onUpdate = r =>
+            {
+                if (r.updates == 2) spawned = Make("c");
+            };
+        });
+        host.Step();
+        Recorder.Log.Clear();
+        host.Step();
+        Assert.Equal(new[] { "a.FixedUpdate", "a.Update", "c.Awake", "c.OnEnable", "a.LateUpdate" }, Recorder.Log);
+        Recorder.Log.Clear();
+        host.Step();
+        Assert.Equal(new[] { "c.Start", "a.FixedUpdate", "c.FixedUpdate", "a.Update", "c.Update", "a.LateUpdate", "c.LateUpdate" }, Recorder.Log);
+        Assert.NotNull(spawned);
+    }
+
+    [Fact]
+    public void Disable_destroy_and_reactivation_call_the_right_callbacks()
+    {
+        Recorder.Log = new();
+        Recorder a = null!, child = null!;
+        var host = TestWorld.Create(_ =>
+        {
+            a = Make("a");
+            child = Make("child", a.transform);
+        });
+        host.Step();
+        Recorder.Log.Clear();
+        a.gameObject.SetActive(false);
+        Assert.Equal(new[] { "a.OnDisable", "child.OnDisable" }, Recorder.Log);
+        Assert.False(child.gameObject.activeInHierarchy);
+        Assert.True(child.gameObject.activeSelf);
+        Recorder.Log.Clear();
+        host.Step();
+        Assert.Empty(Recorder.Log);
+        a.gameObject.SetActive(true);
+        Assert.Equal(new[] { "a.OnEnable", "child.OnEnable" }, Recorder.Log);
+        Recorder.Log.Clear();
+        child.enabled = false;
+        Assert.Equal(new[] { "child.OnDisable" }, Recorder.Log);
+        Recorder.Log.Clear();
+        EngineObject.Destroy(a.gameObject);
+        Assert.Empty(Recorder.Log);
+        Assert.True(a != null);
+        host.Step();
+        Assert.Equal(new[] { "a.FixedUpdate", "a.Update", "a.LateUpdate", "a.OnDisable", "a.OnDestroy", "child.OnDestroy" }, Recorder.Log);
+        Assert.True(a == null);
+        Assert.True(child == null);
+    }
+
+    [Fact]
+    public void Object_destroyed_in_update_is_still_present_until_the_end_of_that_frame()
+    {
+        bool seenAfterDestroy = false;
+        var host = TestWorld.Create(_ =>
+        {
+            var victim = new GameObject("victim") { tag = "Pellet" };
+            var killer = Make("killer");
+            killer.onUpdate = r =>
+            {
+                EngineObject.Destroy(victim);
+                seenAfterDestroy = GameObject.FindWithTag("Pellet") is not null && victim != null;
+            };
+        });
+        Recorder.Log = new();
+        host.Step();
+        Assert.True(seenAfterDestroy);
+        Assert.Null(GameObject.FindWithTag("Pellet"));
+    }
+
+    [Fact]
+    public void Inactive_object_awakes_only_when_first_activated()
+    {
+        Recorder.Log = new();
+        Recorder r = null!;
+        var host = TestWorld.Create(_ =>
+        {
+            var go = new GameObject("sleeper");
+            go.SetActive(false);
+            Recorder.NextId = "s";
+            r = go.AddComponent<Recorder>();
+        });
+        host.Step(3);
+        Assert.Empty(Recorder.Log);
+        r.gameObject.SetActive(true);
+        Assert.Equal(new[] { "s.Awake", "s.OnEnable" }, Recorder.Log);
+        host.Step();
+        Assert.Contains("s.Start", Recorder.Log);
+    }
+}

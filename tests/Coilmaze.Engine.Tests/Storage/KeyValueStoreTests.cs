@@ -1,0 +1,64 @@
+using Coilmaze.Engine;
+
+namespace Coilmaze.Engine.Tests.Storage;
+
+public sealed class KeyValueStoreTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("coilmaze-kv-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    [Fact]
+    public void Unknown_keys_read_defaults_and_values_survive_a_restart()
+    {
+        var store = new KeyValueStore(_dir);
+        Assert.Equal(0, store.GetInt("missing"));
+        Assert.Equal(5, store.GetInt("missing", 5));
+        Assert.Equal("", store.GetString("missing"));
+        store.SetInt("launches", int.MinValue);
+        store.SetString("order", "admob,fan \"quoted\" ü");
+        store.Save();
+
+        var again = new KeyValueStore(_dir);
+        Assert.Equal(int.MinValue, again.GetInt("launches", 3));
+        Assert.Equal("admob,fan \"quoted\" ü", again.GetString("order"));
+        again.DeleteKey("launches");
+        Assert.False(again.HasKey("launches"));
+    }
+
+    [Fact]
+    public void A_writer_dying_before_the_rename_leaves_the_old_file_and_the_next_start_cleans_up()
+    {
+        var store = new KeyValueStore(_dir);
+        store.SetInt("a", 1);
+        store.Save();
+        store.SetInt("a", 2);
+        AtomicFile.BeforeRename = temp =>
+        {
+            // The process dies here: the new content sits complete in the temp file, the target is untouched.
+            File.WriteAllText(temp, "{\"ints\":{\"a\":");
+            throw new IOException("killed");
+        };
+        try
+        {
+            store.Save();
+        }
+        finally
+        {
+            AtomicFile.BeforeRename = null;
+        }
+        File.WriteAllText(Path.Combine(_dir, "." + KeyValueStore.FileName + ".999.deadbeef.tmp"), "{\"ints\":{");
+        var after = new KeyValueStore(_dir);
+        Assert.Equal(1, after.GetInt("a"));
+        Assert.Single(Directory.GetFiles(_dir));
+    }
+
+    [Fact]
+    public void An_unreadable_file_is_kept_and_the_store_starts_empty()
+    {
+        File.WriteAllText(Path.Combine(_dir, KeyValueStore.FileName), "not json {");
+        var store = new KeyValueStore(_dir);
+        Assert.Equal(0, store.GetInt("a"));
+        Assert.Contains(Directory.GetFiles(_dir), f => Path.GetFileName(f).StartsWith(KeyValueStore.FileName + ".unreadable-", StringComparison.Ordinal));
+    }
+}

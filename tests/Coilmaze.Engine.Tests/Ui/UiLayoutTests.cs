@@ -1,0 +1,93 @@
+using System.Numerics;
+using Coilmaze.Engine;
+
+namespace Coilmaze.Engine.Tests.Ui;
+
+public class UiLayoutTests
+{
+    public enum Placement
+    {
+        Centre,
+        LowerLeftOffset,
+        StretchWithMargin,
+        UpperRightInset,
+        NestedInScaledParent,
+    }
+
+    // Reference 1080x1920 matched half by width, half by height: 540x960 scales by 0.5, 1080x1080 by 0.75.
+    [Theory]
+    [InlineData(540, 960, Placement.Centre, 220f, 455f, 100f, 50f)]
+    [InlineData(540, 960, Placement.LowerLeftOffset, 5f, 10f, 100f, 50f)]
+    [InlineData(540, 960, Placement.StretchWithMargin, 20f, 20f, 500f, 920f)]
+    [InlineData(540, 960, Placement.UpperRightInset, 435f, 900f, 100f, 50f)]
+    [InlineData(540, 960, Placement.NestedInScaledParent, 70f, 280f, 100f, 100f)]
+    [InlineData(1080, 1080, Placement.Centre, 465f, 502.5f, 150f, 75f)]
+    [InlineData(1080, 1080, Placement.LowerLeftOffset, 7.5f, 15f, 150f, 75f)]
+    [InlineData(1080, 1080, Placement.StretchWithMargin, 30f, 30f, 1020f, 1020f)]
+    [InlineData(1080, 1080, Placement.UpperRightInset, 922.5f, 990f, 150f, 75f)]
+    [InlineData(1080, 1080, Placement.NestedInScaledParent, 240f, 240f, 150f, 150f)]
+    public void Element_rectangles_follow_anchors_pivots_and_parent_scale(int sw, int sh, Placement placement, float x, float y, float w, float h)
+    {
+        var f = new UiFixture(sw, sh);
+        var root = f.Canvas.transform;
+        var go = new GameObject("E");
+        go.transform.SetParent(root, false);
+        var r = go.AddComponent<UiRect>();
+        switch (placement)
+        {
+            case Placement.Centre:
+                r.Place(new Vector2(0.5f, 0.5f), new Vector2(200, 100), Vector2.Zero);
+                break;
+            case Placement.LowerLeftOffset:
+                r.Place(Vector2.Zero, new Vector2(200, 100), new Vector2(10, 20));
+                break;
+            case Placement.StretchWithMargin:
+                r.Stretch(40f);
+                break;
+            case Placement.UpperRightInset:
+                r.Place(Vector2.One, new Vector2(200, 100), new Vector2(-10, -20));
+                break;
+            case Placement.NestedInScaledParent:
+                r.Place(new Vector2(0.5f, 0.5f), new Vector2(400, 400), Vector2.Zero);
+                go.transform.localScale = new Vector3(2f, 2f, 1f);
+                var child = new GameObject("Child");
+                child.transform.SetParent(go.transform, false);
+                r = child.AddComponent<UiRect>().Place(Vector2.Zero, new Vector2(100, 100), Vector2.Zero);
+                break;
+        }
+        var image = r.gameObject.AddComponent<Image>();
+
+        f.Host.Step();
+
+        var got = r.screenRect;
+        Assert.Equal(x, got.x, 3);
+        Assert.Equal(y, got.y, 3);
+        Assert.Equal(w, got.width, 3);
+        Assert.Equal(h, got.height, 3);
+        Assert.Equal(got, image.screenRect);
+    }
+
+    [Fact]
+    public void Canvases_draw_in_sorting_order_and_groups_multiply_alpha()
+    {
+        var f = new UiFixture();
+        var top = new GameObject("Top").AddComponent<Canvas>();
+        top.sortingOrder = 5;
+        var topImage = top.gameObject.AddComponent<Image>();
+        var group = UiFixture.Element("Group", f.Canvas.transform, Vector2.Zero, new Vector2(10, 10), Vector2.Zero).gameObject.AddComponent<CanvasGroup>();
+        group.alpha = 0.5f;
+        var inner = UiFixture.Element("Inner", group.transform, Vector2.Zero, new Vector2(10, 10), Vector2.Zero).gameObject.AddComponent<CanvasGroup>();
+        inner.alpha = 0.5f;
+        var image = inner.gameObject.AddComponent<Image>();
+        image.color = new UiColor(1, 1, 1, 0.8f);
+
+        f.Host.Step();
+
+        Assert.Same(topImage, f.Ui.drawList[^1]);
+        Assert.Equal(0.2f, image.drawColor.a, 5);
+
+        top.enabled = false;
+        f.Host.Step();
+        Assert.DoesNotContain(topImage, f.Ui.drawList);
+    }
+}
