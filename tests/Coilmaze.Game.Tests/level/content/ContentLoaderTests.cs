@@ -68,6 +68,8 @@ public class ContentLoaderTests
     [InlineData("blocks/box.block", "id 0\nvariant 0\ngrid\n+-S\n\n+-+\n", 6, "a grid row must follow a 'grid' line")]
     [InlineData("blocks/box.block", "id 0\nvariant 0\nprop beam at 9,9\ngrid\n+S+\n", 3, "prop cell (9,9) lies outside the 3x1 block")]
     [InlineData("blocks/box.block", "id 0\nvariant 0\nprop saw at 0,0\ngrid\n+S+\n", 3, "unknown prop 'saw'")]
+    [InlineData("blocks/box.block", "id 0\nvariant 0\nprop tube at 0,0 easy\ngrid\n+S+\n", 3, "needs the variant's 'easy-until <level>' line")]
+    [InlineData("blocks/box.block", "id 0\nvariant 0\nprop tube at 0,0 set A\ngrid\n+S+\n", 2, "variant 0 has props in set A only")]
     [InlineData("blocks/box.block", "id 0\nvariant 0\ngrid\n+S+\nvariant 1\ngrid\n+S-+\n", 5, "variant 1 is 4x1 but variant 0 is 3x1")]
     [InlineData("blocks/box.block", "id 0\nvariant 2\ngrid\n+S+\n", 2, "variant 2 out of order")]
     [InlineData("blocks/box.block", "variant 0\ngrid\n+S+\n", 1, "the block has no 'id' line")]
