@@ -35,6 +35,7 @@ public class MazeAssemblyTests
             Assert.True(Vector3.DistanceSquared(world, expected) < 1e-6f, $"local {local.Col},{local.Row}: {world} vs {expected}");
         }
         Assert.Equal((2, 3), (cells.Min(c => c.Maze.Col), cells.Min(c => c.Maze.Row)));
+        Assert.Equal(tile.WorldPosition, MazeGeometry.TileWorldPosition(tile.Tile, tile.Block));
         var port = cells.Single(c => c.Local.Cell.Port is not null).Maze;
         Assert.Equal(portAfterTurn, maze[port.Col, port.Row].Port);
     }
