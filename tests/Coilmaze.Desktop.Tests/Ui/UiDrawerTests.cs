@@ -5,6 +5,7 @@ using Raylib_cs;
 using Xunit.Abstractions;
 using Image = Coilmaze.Engine.Image;
 using Transform = Coilmaze.Engine.Transform;
+using Color = Raylib_cs.Color;
 
 namespace Coilmaze.Desktop.Tests.Ui;
 
