@@ -110,6 +110,36 @@ public class BroadphaseAgreementTests
         Assert.True(hits > 1000, "too few hits to say anything: " + hits);
     }
 
+    /// <summary>
+    /// Pellet rays run on grid lines, so half of them fall exactly on the rim of a path tile that is aligned with
+    /// the cells; the rim counts as floor.
+    /// </summary>
+    [Theory]
+    [InlineData(4f)]
+    [InlineData(2f)]
+    [InlineData(7.5f)]
+    [InlineData(3f)]
+    public void Rays_along_cell_faces_hit_the_rim_of_a_lone_tile(float cellSize)
+    {
+        var f = new PhysicsFixture();
+        f.Physics.cellSize = cellSize;
+        Box("tile", new Vector3(2, -0.5f, 2), new Vector3(4, 1, 4));
+        // A turned tile's corners carry rounding noise: there the grid must simply agree with the full test.
+        Box("turned", new Vector3(14, -0.5f, 10), new Vector3(4, 1, 4)).transform.rotation = Rotation.Euler(0, 90, 0);
+        var rims = new[] { -0.01f, 0f, 2f, 4f, 4.01f };
+        foreach (float x in rims)
+            foreach (float z in rims)
+            {
+                var origin = new Vector3(x, 10, z);
+                bool inside = x is >= 0 and <= 4 && z is >= 0 and <= 4;
+                Assert.True(inside == f.Physics.Raycast(origin, -Vector3.UnitY, out var hit, 12f), "wrong answer at " + origin);
+                if (inside) Assert.Equal(10f, hit.distance, 1e-4f);
+
+                var turned = origin + new Vector3(12, 0, 8);
+                Assert.Equal(f.Physics.RaycastBruteForce(turned, -Vector3.UnitY, out _, 12f), f.Physics.Raycast(turned, -Vector3.UnitY, out _, 12f));
+            }
+    }
+
     [Theory]
     [InlineData(11)]
     [InlineData(12)]
