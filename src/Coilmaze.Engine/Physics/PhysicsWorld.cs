@@ -249,6 +249,9 @@ public sealed class PhysicsWorld : EngineSystem, ITransformWatcher
         }
     }
 
+    /// <summary>Works off the frame's changes (destroyed objects among them), so nothing waits on a paused game.</summary>
+    public override void EndOfFrame() => Sync();
+
     // ---- trigger contacts ----
 
     /// <summary>The physics step: finds touching pairs and reports enters and exits.</summary>

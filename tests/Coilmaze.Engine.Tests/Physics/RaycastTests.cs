@@ -200,4 +200,29 @@ public class RaycastTests
         Assert.Contains(lines, l => l.Contains("not a finite number", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.Contains("unknown layer \"No Such Layer\"", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Copies_of_a_template_are_found_by_the_next_ray_and_the_template_never_is()
+    {
+        var f = new PhysicsFixture();
+        var template = GameObject.CreateTemplate("pelletTemplate");
+        var s = template.AddComponent<SphereCollider>();
+        s.radius = 0.5f;
+        s.isTrigger = true;
+        var log = template.AddComponent<TriggerLog>();
+        Assert.False(f.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out _));
+
+        // As the level scan does: a ray, a copy where it looked, and the next ray sees the copy.
+        var copy = EngineObject.Instantiate(template, new Vector3(0, 1, 0), Quaternion.Identity);
+        Assert.True(f.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(copy, hit.collider.gameObject);
+        Assert.Equal(8.5f, hit.distance, 1e-4f);
+        Assert.Equal(1, f.Physics.StaticColliderCount);
+
+        var head = Sphere("head", new Vector3(0, 1, 0), 0.5f);
+        head.gameObject.AddComponent<Rigidbody>();
+        f.Host.Step();
+        Assert.Equal(["enter head"], copy.GetComponent<TriggerLog>()!.lines);
+        Assert.Empty(log.lines);
+    }
 }
