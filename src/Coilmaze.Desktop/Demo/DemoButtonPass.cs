@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Coilmaze.Desktop;
 
 /// <summary>Draws the demo buttons (a rectangle and a centred label each).</summary>
-internal sealed unsafe class DemoButtonPass : IUiPass
+internal sealed class DemoButtonPass : IUiPass
 {
     private readonly Font _font;
     private readonly Utf8Cache _utf8 = new();
@@ -25,12 +25,10 @@ internal sealed unsafe class DemoButtonPass : IUiPass
             float top = screenHeight - (y + h);
             Raylib.DrawRectangle((int)MathF.Round(x), (int)MathF.Round(top), (int)w, (int)h, RaylibConvert.ToRaylib(b.color));
             float fontSize = h * 0.5f;
-            fixed (byte* p = _utf8.Get(b.label))
-            {
-                var m = Raylib.MeasureTextEx(_font, (sbyte*)p, fontSize, 1f);
-                var pos = new Vector2(MathF.Round(x + (w - m.X) * 0.5f), MathF.Round(top + (h - m.Y) * 0.5f));
-                Raylib.DrawTextEx(_font, (sbyte*)p, pos, fontSize, 1f, RaylibConvert.ToRaylib(b.labelColor));
-            }
+            var bytes = _utf8.Get(b.label);
+            var m = RaylibText.Measure(_font, bytes, fontSize, 1f);
+            var pos = new Vector2(MathF.Round(x + (w - m.X) * 0.5f), MathF.Round(top + (h - m.Y) * 0.5f));
+            RaylibText.Draw(_font, bytes, pos, fontSize, 1f, RaylibConvert.ToRaylib(b.labelColor));
         }
     }
 

@@ -8,7 +8,7 @@ namespace Coilmaze.Desktop;
 /// Draws 3D texts as screen text at their projected place and size, so they face the camera and stay
 /// crisp; they are drawn over the scene's geometry of the same camera.
 /// </summary>
-internal sealed unsafe class TextMeshDrawer : IDisposable
+internal sealed class TextMeshDrawer : IDisposable
 {
     private readonly Font _regular;
     private readonly Font _bold;
@@ -50,7 +50,7 @@ internal sealed unsafe class TextMeshDrawer : IDisposable
         Span<float> widths = lines.Length <= 32 ? stackalloc float[lines.Length] : new float[lines.Length];
         for (int i = 0; i < lines.Length; i++)
         {
-            fixed (byte* p = _utf8.Get(lines[i])) widths[i] = Raylib.MeasureTextEx(font, (sbyte*)p, size, spacing).X;
+            widths[i] = RaylibText.Measure(font, _utf8.Get(lines[i]), size, spacing).X;
             widest = MathF.Max(widest, widths[i]);
         }
         int col = (int)tm.anchor % 3, row = (int)tm.anchor / 3;
@@ -65,8 +65,7 @@ internal sealed unsafe class TextMeshDrawer : IDisposable
                 TextMeshAlignment.Right => left + widest - widths[i],
                 _ => left,
             };
-            fixed (byte* p = _utf8.Get(lines[i]))
-                Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(MathF.Round(x), MathF.Round(top + step * i)), size, spacing, color);
+            RaylibText.Draw(font, _utf8.Get(lines[i]), new Vector2(MathF.Round(x), MathF.Round(top + step * i)), size, spacing, color);
         }
     }
 
