@@ -35,17 +35,21 @@ internal static class RenderBench
         world.SceneManager.Register(0, "Bench", scene.Build);
         world.SceneManager.LoadNow(0);
         var settings = new WindowSettings { Title = "Coilmaze render bench", Resizable = false, TargetFps = 0 };
-        using var host = new WindowHost(world, settings);
+        using var host = new WindowHost(world, settings) { RecordFrameTimes = true };
         host.Open();
         using var hud = new HudPass(settings.BoldFontPath);
         host.AddPass(hud);
         // An optional third argument names a PNG of the game renderer's last frame.
-        host.Run(frames + Warmup, args.Length > 2 ? args[2] : null);
+        host.Run(Warmup);
+        long allocatedWarm = host.AllocatedBytes;
+        host.Run(frames, args.Length > 2 ? args[2] : null);
+        double bytesPerFrame = (host.AllocatedBytes - allocatedWarm) / (double)frames;
         var ours = host.FrameMilliseconds.Skip(Warmup).ToArray();
 
         var bare = BareLoop(scene, world, settings, frames + Warmup).Skip(Warmup).ToArray();
 
         Report("game renderer", ours);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"game renderer allocates {bytesPerFrame:F1} bytes a frame (update and drawing)"));
         Report("bare raylib loop", bare);
         double ratioMedian = Percentile(ours, 0.5) / Percentile(bare, 0.5);
         double ratioP95 = Percentile(ours, 0.95) / Percentile(bare, 0.95);

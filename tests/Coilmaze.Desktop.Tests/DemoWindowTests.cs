@@ -44,7 +44,7 @@ public sealed class DemoWindowRun : IDisposable
                 if (frame == 20) input.IsMouseDown = true;
                 if (frame == 22) input.IsMouseDown = false;
             });
-            FramesRun = host.FrameMilliseconds.Count;
+            FramesRun = host.FramesRun;
         }
         if (!ShotWritten || !File.Exists(ShotPath)) return;
         var image = Raylib.LoadImage(ShotPath);

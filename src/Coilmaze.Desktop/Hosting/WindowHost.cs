@@ -19,7 +19,12 @@ internal sealed class WindowHost : IDisposable
     private readonly List<double> _frameMilliseconds = new();
     private SceneRenderer? _scene;
     private ScreenEffects? _effects;
+    private readonly Action _draw;
     private bool _open;
+    private int _frameWidth;
+    private int _frameHeight;
+    private string? _shootTo;
+    private bool _shotOk;
 
     public WindowHost(World world, WindowSettings settings, IInputSource? input = null)
     {
@@ -27,6 +32,7 @@ internal sealed class WindowHost : IDisposable
         _settings = settings;
         _input = new InputBridge(input ?? new RaylibInputSource());
         _pacer = new FramePacer(world);
+        _draw = DrawFrame;
     }
 
     /// <summary>
@@ -36,6 +42,12 @@ internal sealed class WindowHost : IDisposable
     public IReadOnlyList<double> FrameMilliseconds => _frameMilliseconds;
 
     public WindowSettings Settings => _settings;
+
+    /// <summary>Keep every frame's length in <see cref="FrameMilliseconds"/> (benchmarks).</summary>
+    public bool RecordFrameTimes { get; set; }
+
+    /// <summary>Frames run so far.</summary>
+    public int FramesRun { get; private set; }
 
     /// <summary>Opens the window and loads what drawing needs.</summary>
     public void Open()
@@ -66,7 +78,9 @@ internal sealed class WindowHost : IDisposable
     {
         if (!_open) Open();
         bool shotOk = true;
+        if (RecordFrameTimes && frames is int planned) _frameMilliseconds.EnsureCapacity(_frameMilliseconds.Count + planned);
         var clock = Stopwatch.StartNew();
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         double last = clock.Elapsed.TotalSeconds;
         for (int frame = 0; frames is null || frame < frames; frame++)
         {
@@ -78,25 +92,32 @@ internal sealed class WindowHost : IDisposable
             beforeFrame?.Invoke(frame);
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             _input.Poll(_world.Input, w, h);
-            bool shoot = screenshotPath is not null && frames is not null && frame == frames - 1;
+            _shootTo = screenshotPath is not null && frames is not null && frame == frames - 1 ? screenshotPath : null;
+            _frameWidth = w;
+            _frameHeight = h;
             double workStart = clock.Elapsed.TotalMilliseconds;
-            _pacer.RunFrame(measured, () =>
-            {
-                Raylib.BeginDrawing();
-                DrawFrame(w, h);
-                if (shoot) shotOk = Screenshot.Write(screenshotPath!);
-                Raylib.EndDrawing();
-                _frameMilliseconds.Add(clock.Elapsed.TotalMilliseconds - workStart);
-            });
+            _pacer.RunFrame(measured, _draw);
+            if (_shootTo is not null && !_shotOk) shotOk = false;
+            if (RecordFrameTimes) _frameMilliseconds.Add(clock.Elapsed.TotalMilliseconds - workStart);
+            FramesRun++;
         }
+        AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         return shotOk;
     }
 
-    private void DrawFrame(int w, int h)
+    /// <summary>Bytes the main thread allocated while running frames.</summary>
+    public long AllocatedBytes { get; private set; }
+
+    // One delegate for every frame, so running a frame allocates nothing.
+    private void DrawFrame()
     {
+        int w = _frameWidth, h = _frameHeight;
+        Raylib.BeginDrawing();
         _scene!.DrawScene(_world, w, h);
         for (int i = 0; i < _passes.Count; i++) _passes[i].Draw(_world, w, h);
         _effects!.Draw(_world, w, h);
+        if (_shootTo is not null) _shotOk = Screenshot.Write(_shootTo);
+        Raylib.EndDrawing();
     }
 
     public void Dispose()

@@ -51,6 +51,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // ClearBackground clears depth too; the first camera always clears so nothing of the last frame shows.
             if (cam.clearFlags == CameraClearFlags.SolidColor || i == 0)
                 Raylib.ClearBackground(RaylibConvert.ToRaylib(cam.clearFlags == CameraClearFlags.SolidColor ? cam.backgroundColor : Color.black));
+            else if (cam.clearFlags == CameraClearFlags.Depth)
+                DepthClear.Clear();
             DrawGradient(rs, cam, i == 0, width, height);
             Draw3D(rs, cam, width, height);
             _text.Draw(rs, cam, width, height);
