@@ -89,7 +89,15 @@ internal static class Program
     private static int RunWindow(World world, LaunchOptions options)
     {
         using var window = new WindowHost(world, new WindowSettings());
-        window.Open();
+        try
+        {
+            window.Open();
+        }
+        catch (InvalidOperationException e)
+        {
+            Debug.LogError("coilmaze: " + e.Message + " Check that OpenGL 3.3 is available (under xvfb-run: Mesa's libgl1-mesa-dri).");
+            return 1;
+        }
         using var ui = CreateUiPass(window.Settings.RegularFontPath);
         using var demoButtons = new DemoButtonPass(window.Settings.BoldFontPath);
         window.AddPass(ui);
