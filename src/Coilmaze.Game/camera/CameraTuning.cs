@@ -15,13 +15,13 @@ public sealed record CameraTuning
     public float FieldOfView { get; init; } = 60f;
 
     /// <summary>Height of the camera above the rig's pivot.</summary>
-    public float Height { get; init; } = 46f;
+    public float Height { get; init; } = 50f;
 
     /// <summary>How far the camera looks down, in degrees (90 = straight down).</summary>
     public float Pitch { get; init; } = 68f;
 
     /// <summary>The camera's z offset from the pivot; negative puts it behind the head.</summary>
-    public float OffsetZ { get; init; } = -17f;
+    public float OffsetZ { get; init; } = -19f;
 
     /// <summary>How far above its place the camera starts the drop of the start animation.</summary>
     public float StartDropHeight { get; init; } = 20f;
