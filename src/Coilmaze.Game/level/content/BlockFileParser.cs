@@ -224,6 +224,10 @@ internal static class BlockFileParser
         {
             problems.Add(draft.Line, $"variant {draft.Index} has props in set {(hasA ? "A" : "B")} only; sets A and B are alternatives and come together");
         }
+        if (draft.EasyUntil is null && draft.Props.FirstOrDefault(p => p.Mode != DifficultyMode.Always) is { } moded)
+        {
+            problems.Add(moded.Line, "a prop shown only in easy or normal mode needs the variant's 'easy-until <level>' line");
+        }
         if (problems.Count > before) return null;
         return new BlockVariant(draft.Index, cells, draft.Rows[0].Number, draft.EasyUntil, draft.Props, problems.File, draft.Line);
     }

@@ -141,6 +141,10 @@ public static class ContentChecker
                 found.Add((line, $"{PropPlacement.WordOf(p.Source.Kind)} ({where}) at cell ({p.Col},{p.Row}) stands outside the maze"));
                 continue;
             }
+            if (m[p.Col, p.Row].Kind == CellKind.Decoration)
+            {
+                found.Add((line, $"{PropPlacement.WordOf(p.Source.Kind)} ({where}) at cell ({p.Col},{p.Row}) stands on a decoration"));
+            }
             for (var dc = -p.Source.Reach; dc <= p.Source.Reach; dc++)
             {
                 for (var dr = -p.Source.Reach; dr <= p.Source.Reach; dr++)

@@ -37,6 +37,30 @@ public static class MazeGeometry
     /// </summary>
     public static Quaternion TileRotation(int degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);
 
+    /// <summary>
+    /// The world position of a tile (`MazeBlock_Tile`): where the root of its block, the centre of the block's cell
+    /// (0, 0), lands once the block is turned by the tile's rotation and its turned footprint starts at the tile's cell.
+    /// </summary>
+    public static Vector3 TileWorldPosition(MazeTile tile, BlockType block)
+    {
+        var (oc, or) = OriginOffset(block.Width, block.Height, tile.QuarterTurns);
+        return CellCentre(tile.Col + oc, tile.Row + or);
+    }
+
+    /// <summary>How far a turned block's cell (0, 0) lies from the bottom-left cell of its turned footprint.</summary>
+    public static (int Col, int Row) OriginOffset(int width, int height, int quarterTurns)
+    {
+        var minC = int.MaxValue;
+        var minR = int.MaxValue;
+        foreach (var (c, r) in new[] { (0, 0), (width - 1, 0), (0, height - 1), (width - 1, height - 1) })
+        {
+            var (tc, tr) = TurnCell(c, r, quarterTurns);
+            minC = Math.Min(minC, tc);
+            minR = Math.Min(minR, tr);
+        }
+        return (-minC, -minR);
+    }
+
     /// <summary>A block's local cell after turning the block clockwise about its cell (0, 0).</summary>
     public static (int Col, int Row) TurnCell(int col, int row, int quarterTurns)
     {

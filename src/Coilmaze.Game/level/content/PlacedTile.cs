@@ -30,7 +30,7 @@ public sealed record PlacedTile(
     {
         get
         {
-            var (oc, or) = OffsetOfTurnedBlock(Variant.Width, Variant.Height, Tile.QuarterTurns);
+            var (oc, or) = MazeGeometry.OriginOffset(Variant.Width, Variant.Height, Tile.QuarterTurns);
             return (Tile.Col + oc, Tile.Row + or);
         }
     }
@@ -41,20 +41,6 @@ public sealed record PlacedTile(
         var (tc, tr) = MazeGeometry.TurnCell(localCol, localRow, Tile.QuarterTurns);
         var (oc, or) = OriginCell;
         return (oc + tc, or + tr);
-    }
-
-    /// <summary>How far the turned block's local (0, 0) lies from the bottom-left of its turned footprint.</summary>
-    internal static (int Col, int Row) OffsetOfTurnedBlock(int width, int height, int quarterTurns)
-    {
-        var minC = int.MaxValue;
-        var minR = int.MaxValue;
-        foreach (var (c, r) in new[] { (0, 0), (width - 1, 0), (0, height - 1), (width - 1, height - 1) })
-        {
-            var (tc, tr) = MazeGeometry.TurnCell(c, r, quarterTurns);
-            minC = Math.Min(minC, tc);
-            minR = Math.Min(minR, tr);
-        }
-        return (-minC, -minR);
     }
 }
 

@@ -1,0 +1,388 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Text;
+using Coilmaze.Engine;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+using Image = Coilmaze.Engine.Image;
+
+namespace Coilmaze.Desktop.Ui;
+
+/// <summary>
+/// Draws the interface canvases of a world with raylib, on top of whatever is already on screen: images as
+/// rectangles, rounded rectangles, circles or rings (or their pictures), with horizontal, vertical and radial
+/// fills; texts in a TrueType font loaded at the pixel sizes in use; button tints and canvas-group opacity.
+/// Text is converted for raylib only when it changes. Make it after the window is open; call
+/// <see cref="Draw"/> between BeginDrawing and EndDrawing.
+/// </summary>
+public sealed unsafe class UiDrawer : IDisposable
+{
+    private const int MaxFontPixels = 160;
+    private readonly string _fontPath;
+    private readonly string? _boldPath;
+    private readonly bool _useBuiltIn;
+    private readonly Dictionary<int, Font> _fonts = new();
+    private readonly ConditionalWeakTable<Text, TextCache> _texts = new();
+    private readonly Dictionary<Sprite, Texture2D?> _textures = new();
+    private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+    private bool _disposed;
+
+    // ASCII plus the few symbols the game's texts use.
+    private static readonly int[] Codepoints = BuildCodepoints();
+
+    public UiDrawer(string fontPath)
+    {
+        _fontPath = fontPath;
+        var bold = Path.Combine(Path.GetDirectoryName(fontPath) ?? "", Path.GetFileNameWithoutExtension(fontPath) + "-Bold" + Path.GetExtension(fontPath));
+        _boldPath = File.Exists(bold) ? bold : null;
+        if (!File.Exists(fontPath) || !Raylib.IsFontValid(GetFont(32, false)))
+        {
+            _useBuiltIn = true;
+            foreach (var f in _fonts.Values) if (Raylib.IsFontValid(f)) Raylib.UnloadFont(f);
+            _fonts.Clear();
+            Coilmaze.Engine.Debug.LogWarning("Interface font '" + fontPath + "' could not be loaded; texts use the built-in font.");
+        }
+    }
+
+    /// <summary>True when the TrueType font failed to load and the built-in font is used.</summary>
+    public bool UsesBuiltInFont => _useBuiltIn;
+
+    /// <summary>Draws every enabled canvas of the world for a screen of this size, in sort order.</summary>
+    public void Draw(World world, int screenWidth, int screenHeight)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var ui = world.GetSystem<UiSystem>();
+        if (ui is null) return;
+        ui.Layout(screenWidth, screenHeight);
+        var list = ui.drawList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var g = list[i];
+            var c = g.drawColor;
+            if (c.a <= 0.002f) continue;
+            if (g is Image img) DrawImage(img, ToColor(c), screenHeight);
+            else if (g is Text t && t.text.Length > 0) DrawText(t, ToColor(c), screenHeight);
+        }
+    }
+
+    private static Color ToColor(UiColor c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    /// <summary>The element's frame on screen: raylib pixels (y down) per local unit, and its turn in raylib degrees.</summary>
+    private readonly struct Frame
+    {
+        public readonly Matrix3x2 m;
+        public readonly float sx;
+        public readonly float sy;
+        public readonly float rotation;
+        public readonly int screenHeight;
+
+        public Frame(in Matrix3x2 toScreen, int screenHeight)
+        {
+            m = toScreen;
+            sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+            sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+            rotation = -MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI);
+            this.screenHeight = screenHeight;
+        }
+
+        public Vector2 ToRaylib(Vector2 local)
+        {
+            var p = Vector2.Transform(local, m);
+            return new Vector2(p.X, screenHeight - p.Y);
+        }
+
+        public bool Turned => MathF.Abs(rotation) > 0.01f;
+    }
+
+    private void DrawImage(Image img, Color color, int screenHeight)
+    {
+        var f = new Frame(img.localToScreen, screenHeight);
+        var min = img.rectMin;
+        var size = img.rectSize;
+        float fill = img.type == Image.Type.Filled ? img.fillAmount : 1f;
+        if (fill <= 0f) return;
+        var sprite = img.sprite;
+        bool radial = img.type == Image.Type.Filled && img.fillMethod == Image.FillMethod.Radial360 && fill < 1f;
+
+        // Linear fills shrink the drawn part of the rectangle.
+        var dMin = min;
+        var dSize = size;
+        var uvMin = Vector2.Zero;
+        var uvSize = Vector2.One;
+        if (img.type == Image.Type.Filled && fill < 1f && !radial)
+        {
+            if (img.fillMethod == Image.FillMethod.Horizontal)
+            {
+                dSize.X = size.X * fill;
+                if (img.fillOrigin == 1) dMin.X = min.X + size.X - dSize.X;
+                uvSize.X = fill;
+                if (img.fillOrigin == 1) uvMin.X = 1f - fill;
+            }
+            else
+            {
+                dSize.Y = size.Y * fill;
+                if (img.fillOrigin == 1) dMin.Y = min.Y + size.Y - dSize.Y;
+                uvSize.Y = fill;
+                // Texture rows run from the top: a fill from the bottom keeps the lower rows.
+                uvMin.Y = img.fillOrigin == 1 ? 0f : 1f - fill;
+            }
+        }
+
+        var center = f.ToRaylib(dMin + dSize * 0.5f);
+        float w = dSize.X * f.sx;
+        float h = dSize.Y * f.sy;
+        if (w <= 0f || h <= 0f) return;
+
+        if (sprite is not null && sprite.hasPicture && !radial && TextureFor(sprite) is Texture2D tex)
+        {
+            var src = new Rectangle(uvMin.X * tex.Width, uvMin.Y * tex.Height, uvSize.X * tex.Width, uvSize.Y * tex.Height);
+            Raylib.DrawTexturePro(tex, src, new Rectangle(center.X, center.Y, w, h), new Vector2(w * 0.5f, h * 0.5f), f.rotation, color);
+            return;
+        }
+
+        var shape = sprite?.shape ?? SpriteShape.Rectangle;
+        if (radial)
+        {
+            DrawRadial(img, f, shape, sprite, center, size.X * f.sx, size.Y * f.sy, fill, color);
+            return;
+        }
+        switch (shape)
+        {
+            case SpriteShape.Circle:
+                Raylib.DrawEllipse((int)MathF.Round(center.X), (int)MathF.Round(center.Y), w * 0.5f, h * 0.5f, color);
+                break;
+            case SpriteShape.Ring:
+            {
+                float outer = MathF.Min(w, h) * 0.5f;
+                Raylib.DrawRing(center, outer * (1f - sprite!.ringThickness), outer, 0f, 360f, Segments(outer), color);
+                break;
+            }
+            case SpriteShape.RoundedRectangle when !f.Turned:
+                Raylib.DrawRectangleRounded(new Rectangle(center.X - w * 0.5f, center.Y - h * 0.5f, w, h), sprite!.roundness, 8, color);
+                break;
+            default:
+                Raylib.DrawRectanglePro(new Rectangle(center.X, center.Y, w, h), new Vector2(w * 0.5f, h * 0.5f), f.rotation, color);
+                break;
+        }
+    }
+
+    private static void DrawRadial(Image img, in Frame f, SpriteShape shape, Sprite? sprite, Vector2 center, float w, float h, float fill, Color color)
+    {
+        // Raylib angles: 0 is +x and they grow clockwise on screen (y down).
+        float start = (Image.Origin360)img.fillOrigin switch
+        {
+            Image.Origin360.Right => 0f,
+            Image.Origin360.Top => 270f,
+            Image.Origin360.Left => 180f,
+            _ => 90f,
+        } + f.rotation;
+        float sweep = 360f * fill;
+        float a0 = img.fillClockwise ? start : start - sweep;
+        float a1 = img.fillClockwise ? start + sweep : start;
+        float r = MathF.Min(w, h) * 0.5f;
+        switch (shape)
+        {
+            case SpriteShape.Ring:
+                Raylib.DrawRing(center, r * (1f - sprite!.ringThickness), r, a0, a1, Segments(r), color);
+                break;
+            case SpriteShape.Circle:
+                Raylib.DrawCircleSector(center, r, a0, a1, Segments(r), color);
+                break;
+            default:
+            {
+                // A pie as large as the rectangle's diagonal, cut to the rectangle.
+                float big = MathF.Sqrt(w * w + h * h) * 0.5f + 1f;
+                var b = img.screenRect;
+                int sx = (int)MathF.Floor(b.x);
+                int sy = (int)MathF.Floor(f.screenHeight - b.yMax);
+                Raylib.BeginScissorMode(sx, sy, (int)MathF.Ceiling(b.xMax) - sx, (int)MathF.Ceiling(f.screenHeight - b.y) - sy);
+                Raylib.DrawCircleSector(center, big, a0, a1, Segments(big), color);
+                Raylib.EndScissorMode();
+                break;
+            }
+        }
+    }
+
+    private static int Segments(float radius) => Math.Clamp((int)(radius * 0.5f), 24, 128);
+
+    private Texture2D? TextureFor(Sprite sprite)
+    {
+        if (_textures.TryGetValue(sprite, out var cached)) return cached;
+        Texture2D? tex = null;
+        if (sprite.texturePath is { } path)
+        {
+            if (File.Exists(path))
+            {
+                var t = Raylib.LoadTexture(path);
+                if (Raylib.IsTextureValid(t)) tex = t;
+            }
+        }
+        else if (sprite.pixels is { } px)
+        {
+            fixed (byte* p = px)
+            {
+                var image = new Raylib_cs.Image
+                {
+                    Data = p,
+                    Width = sprite.width,
+                    Height = sprite.height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                var t = Raylib.LoadTextureFromImage(image);
+                if (Raylib.IsTextureValid(t)) tex = t;
+            }
+        }
+        if (tex is Texture2D ok) Raylib.SetTextureFilter(ok, TextureFilter.Bilinear);
+        else WarnOnce("sprite:" + sprite.name, "Sprite '" + sprite.name + "' could not be loaded; it is drawn as a plain shape.");
+        _textures[sprite] = tex;
+        return tex;
+    }
+
+    private sealed class TextCache
+    {
+        public string text = "";
+        public byte[][] lines = [];
+        public float[] unitWidths = [];
+        public int measuredKey = -1;
+        public float fitPx;
+        public Vector2 fitRect = new(-1f, -1f);
+        public int fitKey = -1;
+    }
+
+    private void DrawText(Text t, Color color, int screenHeight)
+    {
+        var f = new Frame(t.localToScreen, screenHeight);
+        var cache = _texts.GetOrCreateValue(t);
+        if (!ReferenceEquals(cache.text, t.text) && cache.text != t.text) Rebuild(cache, t.text);
+        if (cache.lines.Length == 0) return;
+
+        float rectW = t.rectSize.X * f.sx;
+        float rectH = t.rectSize.Y * f.sy;
+        float spacingFactor = t.lineSpacing > 0f ? t.lineSpacing : 1f;
+        float px = t.fontSize * f.sy;
+        int fontKey = FontKey(MeasureSize, t.bold);
+        if (cache.measuredKey != fontKey) Measure(cache, t.bold, fontKey);
+        if (t.bestFit)
+        {
+            var rect = new Vector2(MathF.Round(rectW), MathF.Round(rectH));
+            if (cache.fitRect != rect || cache.fitKey != fontKey)
+            {
+                float widest = 0f;
+                foreach (var u in cache.unitWidths) widest = MathF.Max(widest, u);
+                float byWidth = widest > 0f ? rectW / widest : float.MaxValue;
+                float byHeight = rectH / ((cache.lines.Length - 1) * spacingFactor + 1f);
+                cache.fitPx = Math.Clamp(MathF.Min(byWidth, byHeight), t.minSize * f.sy, t.maxSize * f.sy);
+                cache.fitRect = rect;
+                cache.fitKey = fontKey;
+            }
+            px = cache.fitPx;
+        }
+        if (px < 1f) return;
+        int size = FontPixels(px);
+        var font = GetFont(size, t.bold);
+        float spacing = _useBuiltIn ? px / 10f : 0f;
+        float lineH = px * spacingFactor;
+        float blockH = (cache.lines.Length - 1) * lineH + px;
+        int anchor = (int)t.alignment;
+        int col = anchor % 3;
+        int row = anchor / 3;
+        float offY = row == 0 ? 0f : row == 1 ? (rectH - blockH) * 0.5f : rectH - blockH;
+        var topLeft = f.ToRaylib(t.rectMin + new Vector2(0f, t.rectSize.Y));
+        bool fakeBold = t.bold && (_boldPath is null || _useBuiltIn);
+        float boldShift = MathF.Max(1f, px / 28f);
+        for (int i = 0; i < cache.lines.Length; i++)
+        {
+            float w = cache.unitWidths[i] * px;
+            float offX = col == 0 ? 0f : col == 1 ? (rectW - w) * 0.5f : rectW - w;
+            var origin = new Vector2(-offX, -(offY + i * lineH));
+            fixed (byte* p = cache.lines[i])
+            {
+                Raylib.DrawTextPro(font, (sbyte*)p, topLeft, origin, f.rotation, px, spacing, color);
+                if (fakeBold) Raylib.DrawTextPro(font, (sbyte*)p, topLeft, origin - new Vector2(boldShift, 0f), f.rotation, px, spacing, color);
+            }
+        }
+    }
+
+    private const int MeasureSize = 64;
+
+    private static void Rebuild(TextCache cache, string text)
+    {
+        cache.text = text;
+        var parts = text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n');
+        cache.lines = new byte[parts.Length][];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            int n = Encoding.UTF8.GetByteCount(parts[i]);
+            var bytes = new byte[n + 1];
+            Encoding.UTF8.GetBytes(parts[i], bytes);
+            cache.lines[i] = bytes;
+        }
+        cache.unitWidths = new float[parts.Length];
+        cache.measuredKey = -1;
+        cache.fitKey = -1;
+    }
+
+    // Widths are measured once at one size and scale with the size (the font's advances are proportional).
+    private void Measure(TextCache cache, bool bold, int key)
+    {
+        var font = GetFont(MeasureSize, bold);
+        float spacing = _useBuiltIn ? MeasureSize / 10f : 0f;
+        for (int i = 0; i < cache.lines.Length; i++)
+        {
+            fixed (byte* p = cache.lines[i])
+                cache.unitWidths[i] = Raylib.MeasureTextEx(font, (sbyte*)p, MeasureSize, spacing).X / MeasureSize;
+        }
+        cache.measuredKey = key;
+    }
+
+    private static int FontPixels(float px)
+    {
+        int p = (int)MathF.Round(px);
+        if (p > 32) p = (p + 2) / 4 * 4;
+        return Math.Clamp(p, 6, MaxFontPixels);
+    }
+
+    private static int FontKey(int size, bool bold) => size * 2 + (bold ? 1 : 0);
+
+    private Font GetFont(int size, bool bold)
+    {
+        if (_useBuiltIn) return Raylib.GetFontDefault();
+        int key = FontKey(size, bold);
+        if (_fonts.TryGetValue(key, out var font)) return font;
+        var path = bold && _boldPath is not null ? _boldPath : _fontPath;
+        font = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
+        if (Raylib.IsFontValid(font)) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        else if (_fonts.Count > 0) font = _fonts.Values.First();
+        _fonts[key] = font;
+        return font;
+    }
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        foreach (var ch in "€£©®°±×÷•…–—‘’“”←↑→↓★☆✓✔♥éèêàçöüäñ") list.Add(ch);
+        return list.ToArray();
+    }
+
+    private void WarnOnce(string key, string message)
+    {
+        if (_warned.Add(key)) Coilmaze.Engine.Debug.LogWarning(message);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (!Raylib.IsWindowReady()) return;
+        foreach (var f in _fonts.Values.Distinct())
+            if (Raylib.IsFontValid(f)) Raylib.UnloadFont(f);
+        foreach (var t in _textures.Values)
+            if (t is Texture2D tex) Raylib.UnloadTexture(tex);
+        _fonts.Clear();
+        _textures.Clear();
+    }
+}

@@ -1,0 +1,39 @@
+namespace Coilmaze.Engine;
+
+/// <summary>Advances every active animator of a world after Update, on game time or real time as each asks.</summary>
+public sealed class AnimatorSystem : EngineSystem
+{
+    private readonly List<Animator> _animators = new(64);
+
+    public AnimatorSystem(World world) : base(world)
+    {
+    }
+
+    /// <summary>The animator system of a world, created on first use.</summary>
+    public static AnimatorSystem For(World world)
+    {
+        var s = world.GetSystem<AnimatorSystem>();
+        if (s is null)
+        {
+            s = new AnimatorSystem(world);
+            world.AddSystem(s);
+        }
+        return s;
+    }
+
+    internal void Register(Animator a) => _animators.Add(a);
+
+    internal void Unregister(Animator a) => _animators.Remove(a);
+
+    public override void AfterUpdate()
+    {
+        var time = World.Time;
+        int n = _animators.Count;
+        for (int i = 0; i < n && i < _animators.Count; i++)
+        {
+            var a = _animators[i];
+            if (a.destroyed || !a.isActiveAndEnabled) continue;
+            a.Tick(a.updateMode == AnimatorUpdateMode.UnscaledTime ? time.unscaledDeltaTime : time.deltaTime);
+        }
+    }
+}

@@ -1,0 +1,75 @@
+namespace Coilmaze.Engine;
+
+/// <summary>
+/// Keeps the audio sources of a world: advances their playback on real time at the start of each frame
+/// (a clip that has run out stops), passes volume and pitch changes to the backend, and lets the backend
+/// do its per-frame work at the end of the frame.
+/// </summary>
+public sealed class AudioSystem : EngineSystem
+{
+    private readonly List<AudioSource> _sources = new(16);
+
+    public AudioSystem(World world) : base(world)
+    {
+    }
+
+    /// <summary>The sound output, or null for silence.</summary>
+    public IAudioBackend? Backend { get; set; }
+
+    /// <summary>The audio system of a world, created on first use.</summary>
+    public static AudioSystem For(World world)
+    {
+        var s = world.GetSystem<AudioSystem>();
+        if (s is null)
+        {
+            s = new AudioSystem(world);
+            world.AddSystem(s);
+        }
+        return s;
+    }
+
+    internal void Register(AudioSource s) => _sources.Add(s);
+
+    internal void Unregister(AudioSource s) => _sources.Remove(s);
+
+    public override void AfterInput()
+    {
+        float dt = World.Time.unscaledDeltaTime;
+        var backend = Backend;
+        for (int i = 0; i < _sources.Count; i++)
+        {
+            var s = _sources[i];
+            if (!s.playing || s.destroyed) continue;
+            var clip = s.clip;
+            float length = clip?.length ?? 0f;
+            s.position += dt * MathF.Abs(s.pitch);
+            if (length <= 0f || clip is null)
+            {
+                s.playing = false;
+                continue;
+            }
+            if (s.position >= length)
+            {
+                if (s.loop)
+                {
+                    s.position %= length;
+                }
+                else
+                {
+                    s.playing = false;
+                    s.position = 0f;
+                    continue;
+                }
+            }
+            float v = s.EffectiveVolume;
+            if (backend is not null && (v != s.sentVolume || s.pitch != s.sentPitch))
+            {
+                s.sentVolume = v;
+                s.sentPitch = s.pitch;
+                backend.SetVolumeAndPitch(s, v, s.pitch);
+            }
+        }
+    }
+
+    public override void EndOfFrame() => Backend?.Update();
+}
