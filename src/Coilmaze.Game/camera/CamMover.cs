@@ -46,6 +46,9 @@ public class CamMover : Behaviour
 
     public Vec3 camStartPos;
 
+    /// <summary>The rig's animator, found under the root when the rig is created; frozen until <see cref="PlayCamAnimAtStart"/>.</summary>
+    public Animator? animator;
+
     /// <summary>Where <see cref="MoveDownAtStart"/> brings the camera: its placed position, carried with the rig.</summary>
     public Vec3 targetPos;
 
@@ -74,6 +77,8 @@ public class CamMover : Behaviour
 
     protected override void Awake()
     {
+        animator = gameObject.GetComponentInChildren<Animator>(true);
+        if (animator is not null) animator.speed = 0f;
         fovSnakeSizeAddOn = 0f;
         followPlayerOnX = false;
         fixedCam = GameManager.isUsingFixedCam;
@@ -209,6 +214,14 @@ public class CamMover : Behaviour
     public void TurnCamDown() => TurnPivot(-TurnStep, 0f);
 
     public float GetCamAngle() => camAngle;
+
+    /// <summary>Lets the start animation run: the camera drops onto its place.</summary>
+    public void PlayCamAnimAtStart()
+    {
+        if (animator is null) return;
+        animator.speed = 1f;
+        animator.Play(MoveDownAtStartState);
+    }
 
     /// <summary>Brings the camera at 50 units per second to the position placement gave it in the rig.</summary>
     public IEnumerator MoveDownAtStart()

@@ -15,6 +15,9 @@ public sealed record CameraRigParts(GameObject CamDummy, CamMover CamMover)
 
     public CamShaker CamShaker { get; init; } = null!;
 
+    /// <summary>The camera's animator with the start drop ("Cam_MoveDownAtStart").</summary>
+    public Animator Animator { get; init; } = null!;
+
     /// <summary>The screen effects stage on the camera: the game manager's `sleekSettingsObj`.</summary>
     public PostProcess PostProcess { get; init; } = null!;
 
@@ -62,6 +65,9 @@ public static class CameraRigScene
 
         var post = camObject.AddComponent<PostProcess>();
 
+        var animator = camObject.AddComponent<Animator>();
+        animator.controller = StartAnimation(camObject.transform.localPosition, tuning);
+
         mover.cam = camera;
         mover.camParentAxis = pivot;
 
@@ -80,6 +86,7 @@ public static class CameraRigScene
 
         var parts = new CameraRigParts(root, mover)
         {
+            Animator = animator,
             CamParentAxis = pivot,
             Camera = camera,
             CamShaker = shaker,
@@ -88,5 +95,22 @@ public static class CameraRigScene
         };
         if (playerBall is not null) parts.LinkHead(playerBall);
         return parts;
+    }
+
+    /// <summary>Name of the animator's resting state, which poses nothing.</summary>
+    public const string IdleState = "Idle";
+
+    // The resting state comes first, so it is the default: the frozen animator then holds no pose over the camera.
+    // The drop eases the camera from above onto its place and hands back to rest, leaving the shaker and the
+    // cheats free to move the camera afterwards.
+    private static AnimatorController StartAnimation(Vec3 restLocalPos, CameraTuning tuning)
+    {
+        var drop = MathF.Max(0.01f, tuning.StartDropSeconds);
+        return new AnimatorController("CamRig")
+            .AddState(IdleState, 0f, false)
+            .AddState(CamMover.MoveDownAtStartState, drop, false, s => s
+                .Position("", (0f, restLocalPos + new Vec3(0f, tuning.StartDropHeight, 0f)), (drop, restLocalPos))
+                .Smooth()
+                .Then(IdleState));
     }
 }

@@ -321,4 +321,75 @@ public class CamMoverTests
         f.Host.Step(60);
         Assert.Equal(AuthoredFov + 9f, f.Cam.fieldOfView);
     }
+
+    [Fact]
+    public void The_start_drop_waits_frozen_until_played_then_lands_on_the_place_and_lets_go()
+    {
+        var tuning = new CameraTuning { StartDropHeight = 20f, StartDropSeconds = 0.5f };
+        using var f = new CameraRigFixture(tuning: tuning);
+        f.Host.Step(1);
+        var camT = f.Cam.transform;
+        var rest = camT.localPosition;
+        Assert.Same(f.Rig.Animator, f.Mover.animator);
+        Assert.Equal(0f, f.Rig.Animator.speed);
+        f.Host.Step(30);
+        Assert.Equal(rest, camT.localPosition);
+
+        f.Mover.PlayCamAnimAtStart();
+        f.Host.Step(1);
+        Assert.Equal(rest.Y + 20f, camT.localPosition.Y, 3);
+        var last = camT.localPosition.Y;
+        for (var i = 0; i < 40; i++)
+        {
+            f.Host.Step(1);
+            Assert.True(camT.localPosition.Y <= last + 1e-4f);
+            last = camT.localPosition.Y;
+        }
+        Assert.True(GameMath.Approximately(rest, camT.localPosition), $"{camT.localPosition} vs {rest}");
+
+        // Once landed the animation holds nothing: the shaker and the cheats move the camera freely.
+        f.Mover.SetCamPos(rest + new Vec3(0f, 3f, 0f));
+        f.Host.Step(5);
+        Assert.Equal(rest + new Vec3(0f, 3f, 0f), camT.localPosition);
+    }
+
+    [Fact]
+    public void The_stop_zone_halts_the_rig_and_hides_the_speed_gauge_when_the_head_crosses_it()
+    {
+        Image? gauge = null;
+        GameObject? stray = null;
+        using var f = new CameraRigFixture(headPos: new Vec3(0f, 1f, 0f), extra: fx =>
+        {
+            fx.Head.AddComponent<Rigidbody2D>().isKinematic = true;
+            fx.Head.AddComponent<CircleCollider2D>().isTrigger = true;
+            gauge = new GameObject("SpeedGauge").AddComponent<Image>();
+
+            var zone = new GameObject("StopCam");
+            zone.transform.position = new Vec3(0f, 1f, 30f);
+            zone.AddComponent<BoxCollider2D>().size = new Vector2(10f, 2f);
+            zone.GetComponent<BoxCollider2D>()!.isTrigger = true;
+            var stop = zone.AddComponent<TriggerStopCam>();
+            stop.camDummy = fx.Rig.CamDummy;
+            stop.playerSpeedGauge = gauge;
+
+            stray = new GameObject("Stray");
+            stray.transform.position = new Vec3(20f, 1f, 0f);
+            stray.AddComponent<Rigidbody2D>().isKinematic = true;
+            stray.AddComponent<CircleCollider2D>().isTrigger = true;
+        });
+        f.Host.Step(2);
+
+        stray!.transform.position = new Vec3(0f, 1f, 30f);
+        f.Host.Step(2);
+        Assert.True(f.Mover.enabled);
+
+        f.Head.transform.position = new Vec3(0f, 1f, 30f);
+        f.Host.Step(2);
+        Assert.False(f.Mover.enabled);
+        Assert.False(gauge!.enabled);
+        var held = f.RigTransform.position;
+        f.Head.transform.position = new Vec3(0f, 1f, 50f);
+        f.Host.Step(5);
+        Assert.Equal(held, f.RigTransform.position);
+    }
 }
