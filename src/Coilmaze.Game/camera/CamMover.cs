@@ -117,7 +117,7 @@ public class CamMover : Behaviour
         return mazeIsWide ? 11f : 0f;
     }
 
-    /// <summary>The start yaw of the view for a level; a negative level turns nothing.</summary>
+    /// <summary>The start yaw of the view for a level; a negative level that is not a multiple of 4 turns nothing.</summary>
     public static float StartAngleForLevel(int level)
     {
         var i = level % StartAngles.Length;
