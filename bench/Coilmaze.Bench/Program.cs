@@ -10,6 +10,7 @@ internal static class Program
     private static readonly (string Name, string About, Action Run)[] Benchmarks =
     [
         ("physics", "grid rays against testing every collider; trigger step time and allocations", PhysicsBench.Run),
+        ("frame", "bytes allocated per frame by 1,000 behaviours running routines", FrameAllocationBench.Run),
     ];
 
     private static int Main(string[] args)
