@@ -9,10 +9,10 @@ internal static class Program
     internal static Action<World, LaunchOptions> SceneSetup { get; set; } = DemoScene.Register;
 
     /// <summary>Makes the interface pass once the window is open (argument: the regular font's path).</summary>
-    internal static Func<string, IUiPass> CreateUiPass { get; set; } = _ => new NoUiPass();
+    internal static Func<string, IUiPass> CreateUiPass { get; set; } = fontPath => new CanvasUiPass(fontPath);
 
     /// <summary>Opens the sound output once the window is open.</summary>
-    internal static Func<IAudioPass> OpenAudio { get; set; } = () => new NoAudioPass();
+    internal static Func<IAudioPass> OpenAudio { get; set; } = RaylibAudioPass.Open;
 
     private static int Main(string[] args) => Run(args, Environment.GetEnvironmentVariable, Console.Out, Console.Error);
 
@@ -99,9 +99,7 @@ internal static class Program
             return 1;
         }
         using var ui = CreateUiPass(window.Settings.RegularFontPath);
-        using var demoButtons = new DemoButtonPass(window.Settings.BoldFontPath);
         window.AddPass(ui);
-        window.AddPass(demoButtons);
         using var audio = OpenAudio();
         audio.Attach(world);
         bool ok = window.Run(options.Frames, options.ScreenshotPath);

@@ -27,20 +27,20 @@ public sealed class DemoWindowRun : IDisposable
         var world = new World { RethrowCallbackExceptions = true };
         world.SceneManager.Register(0, "Demo", DemoScene.Build);
         world.SceneManager.LoadNow(0);
-        Button = world.FindObjectOfType<DemoButton>(false)!;
-        Button.Clicked += () => HandlerCalls++;
+        Button = world.FindObjectOfType<Button>(false)!;
+        Button.onClick.AddListener(() => HandlerCalls++);
         var input = new ScriptedInput();
         var settings = new WindowSettings { Resizable = false };
         using (var host = new WindowHost(world, settings, input))
         {
             host.Open();
-            using var pass = new DemoButtonPass(settings.BoldFontPath);
+            using var pass = new CanvasUiPass(settings.RegularFontPath);
             host.AddPass(pass);
             ShotWritten = host.Run(Frames, ShotPath, frame =>
             {
-                var (x, y, w, h) = Button.Rect(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                var centre = Button.GetComponent<UiRect>()!.screenRect.center;
                 // Window coordinates: origin top left.
-                input.MousePosition = new Vector2(x + w * 0.5f, Raylib.GetScreenHeight() - (y + h * 0.5f));
+                input.MousePosition = new Vector2(centre.X, Raylib.GetScreenHeight() - centre.Y);
                 if (frame == 20) input.IsMouseDown = true;
                 if (frame == 22) input.IsMouseDown = false;
             });
@@ -50,6 +50,7 @@ public sealed class DemoWindowRun : IDisposable
         var image = Raylib.LoadImage(ShotPath);
         Width = image.Width;
         Height = image.Height;
+        ButtonRect = Button.GetComponent<UiRect>()!.screenRect;
         Pixels = new Raylib_cs.Color[Width, Height];
         for (int py = 0; py < Height; py++)
             for (int px = 0; px < Width; px++)
@@ -63,7 +64,10 @@ public sealed class DemoWindowRun : IDisposable
 
     public int FramesRun { get; }
 
-    internal DemoButton Button { get; } = null!;
+    internal Button Button { get; } = null!;
+
+    /// <summary>The button's rectangle in screen pixels (origin bottom left), as last laid out.</summary>
+    public ScreenRect ButtonRect { get; }
 
     public int HandlerCalls { get; private set; }
 
@@ -80,6 +84,7 @@ public sealed class DemoWindowRun : IDisposable
     }
 }
 
+[Collection("Window")]
 public class DemoWindowTests : IClassFixture<DemoWindowRun>
 {
     private readonly DemoWindowRun _run;
@@ -118,13 +123,13 @@ public class DemoWindowTests : IClassFixture<DemoWindowRun>
     [DisplayFact]
     public void The_button_shows_its_colour_and_a_click_on_it_reaches_its_handler()
     {
-        var (x, y, w, h) = _run.Button.Rect(_run.Width, _run.Height);
+        var r = _run.ButtonRect;
         // Above the label, in the middle, where the vignette has not begun.
-        int px = (int)(x + w * 0.5f), py = (int)(_run.Height - (y + h) + 6f);
+        int px = (int)(r.x + r.width * 0.5f), py = (int)(_run.Height - r.yMax + 6f);
         var c = _run.Pixels[px, py];
-        var want = RaylibConvert.ToRaylib(_run.Button.color);
-        Assert.True(Close(c, want, 14), $"button pixel {c.R},{c.G},{c.B} against {want.R},{want.G},{want.B}");
-        Assert.Equal(1, _run.Button.clicks);
+        var want = DemoScene.ButtonColor;
+        var expected = new Raylib_cs.Color((byte)(want.r * 255), (byte)(want.g * 255), (byte)(want.b * 255), (byte)255);
+        Assert.True(Close(c, expected, 14), $"button pixel {c.R},{c.G},{c.B} against {expected.R},{expected.G},{expected.B}");
         Assert.Equal(1, _run.HandlerCalls);
     }
 

@@ -106,9 +106,24 @@ internal static class DemoScene
         text.bold = true;
         text.color = Color.white;
 
-        var button = new GameObject("Button").AddComponent<DemoButton>();
-        button.label = "TAP";
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        var buttonObject = new GameObject("Button", canvas.transform);
+        buttonObject.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.1f), new Vector2(480f, 160f), Vector2.Zero);
+        buttonObject.AddComponent<Image>().color = ButtonColor;
+        var button = buttonObject.AddComponent<Button>();
+        button.onClick.AddListener(() => Debug.Log("Demo button pressed."));
+        var labelObject = new GameObject("Label", buttonObject.transform);
+        labelObject.AddComponent<UiRect>().Stretch();
+        var label = labelObject.AddComponent<Text>();
+        label.text = "TAP";
+        label.fontSize = 64;
+        label.bold = true;
+        label.alignment = TextAnchor.MiddleCenter;
+        label.color = UiColor.White;
     }
+
+    /// <summary>The demo button's colour at rest.</summary>
+    internal static readonly UiColor ButtonColor = new(0.98f, 0.55f, 0.10f, 1f);
 
     private static GameObject Solid(string name, Mesh mesh, Material material, Vector3 position, Vector3 scale)
     {
