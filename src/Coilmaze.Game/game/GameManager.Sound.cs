@@ -1,3 +1,5 @@
+using Coilmaze.Engine;
+
 namespace Coilmaze.Game;
 
 public partial class GameManager

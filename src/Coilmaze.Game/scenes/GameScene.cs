@@ -39,13 +39,13 @@ public static class GameScene
         gm.colorManager = snake.ColorManager;
         gm.swipeInputReceiver = snake.SwipeInputReceiver;
 
-        var rig = CameraRigScene.Build();
+        var rig = CameraRigScene.Build(snake.Head);
         gm.camDummy = rig.CamDummy;
         gm.camMover = rig.CamMover;
-        gm.cam = rig.CamDummy.GetComponentInChildren<Camera>(true) ?? FallbackCamera();
-        gm.sleekSettingsObj = rig.CamDummy.GetComponentInChildren<PostProcess>(true) ?? gm.cam.gameObject.AddComponent<PostProcess>();
+        gm.cam = rig.Camera;
+        gm.sleekSettingsObj = rig.PostProcess;
         gm.sleekSettingsObj.tintColor = Color.black.WithAlpha(0f);
-        gm.endCinematic = FindChild(rig.CamDummy.transform, "EndCinematic") ?? Placeholder("EndCinematic");
+        gm.endCinematic = rig.EndCinematic;
 
         var fade = gm.sleekSettingsObj.gameObject.AddComponent<FadeOutManager>();
         fade.sleekSettingsObj = gm.sleekSettingsObj;
@@ -201,33 +201,6 @@ public static class GameScene
         knob.AddComponent<MeshRenderer>().mesh = Mesh.Sphere;
         knob.GetComponent<MeshRenderer>()!.sharedMaterial = new Material("ExitKnob", new Color(1f, 0.78f, 0.15f));
         return pole.transform;
-    }
-
-    private static Camera FallbackCamera()
-    {
-        // Only when the camera rig brings no camera of its own.
-        var go = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        go.transform.position = new Vec3(0f, 60f, -30f);
-        go.transform.LookAt(Vec3.Zero);
-        return go.AddComponent<Camera>();
-    }
-
-    private static GameObject Placeholder(string name)
-    {
-        var go = new GameObject(name);
-        go.SetActive(false);
-        return go;
-    }
-
-    private static GameObject? FindChild(Transform root, string name)
-    {
-        foreach (var child in root.Children)
-        {
-            if (child.gameObject.name == name) return child.gameObject;
-            var deeper = FindChild(child, name);
-            if (deeper != null) return deeper;
-        }
-        return null;
     }
 
     private static readonly Color[] ConfettiColours =
