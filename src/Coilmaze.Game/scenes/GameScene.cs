@@ -60,7 +60,7 @@ public static class GameScene
     }
 
     /// <summary>The ad component lives across loads; the first game scene of a run makes it.</summary>
-    private static void EnsureAdLayer()
+    internal static void EnsureAdLayer()
     {
         if (GameAds.Instance != null) return;
         new GameObject(GameAds.ObjectName).AddComponent<GameAds>();
