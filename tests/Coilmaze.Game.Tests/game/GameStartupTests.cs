@@ -158,7 +158,7 @@ public sealed class GameStartupTests
     {
         using var game = new GameSceneFixture();
         var gm = game.Gm;
-        var headVolume = gm.playerBall!.gameObject.AddComponent<SphereCollider>();
+        var headVolume = gm.playerBall!.GetComponent<SphereCollider>() ?? gm.playerBall.gameObject.AddComponent<SphereCollider>();
         headVolume.enabled = false;
         Assert.False(gm.swipeInputReceiver!.activeSelf);
 
