@@ -265,7 +265,7 @@ public partial class GameManager : Behaviour
         if (gameStarter != null)
         {
             if (mazeBuilder != null) gameStarter.transform.position = mazeBuilder.GetPlayerSpawnPosition();
-            gameStarter.gameObject.SetActive(true);
+            StartCoroutine(ActivateStartTrigger());
         }
 
         scoreUI.text = Number(score);
@@ -312,6 +312,14 @@ public partial class GameManager : Behaviour
         particleDust.SetActive(true);
         particleDust_Burst.SetActive(true);
         Haptics.Play(HapticKind.HeavyImpact);
+    }
+
+    // The pellet placer's grid scan on this same first frame sees every trigger volume; the start trigger
+    // comes on at the end of the frame, so the scan finds the spawn cell's junction and not the trigger.
+    private IEnumerator ActivateStartTrigger()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        if (gameStarter != null) gameStarter.gameObject.SetActive(true);
     }
 
     /// <summary>Redraws the level label from the level index.</summary>

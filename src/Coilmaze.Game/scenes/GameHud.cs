@@ -19,8 +19,10 @@ public static class GameHud
     private static readonly UiColor SoftWhite = new(1f, 1f, 1f, 0.92f);
     private static readonly UiColor Shade = new(0.05f, 0.06f, 0.12f, 0.45f);
     private static readonly UiColor ReviveGreen = new(0.22f, 0.8f, 0.42f);
+    private static readonly UiColor ShadowColour = new(0.04f, 0.05f, 0.1f, 0.55f);
 
     private static readonly Sprite Rounded = Sprite.Shape("Rounded", SpriteShape.RoundedRectangle, 1f);
+    private static readonly Sprite Panel = Sprite.Shape("Panel", SpriteShape.RoundedRectangle, 0.18f);
     private static readonly Sprite Circle = Sprite.Shape("Circle", SpriteShape.Circle);
     private static readonly Sprite Ring = Sprite.Shape("Ring", SpriteShape.Ring, ringThickness: 0.16f);
 
@@ -44,15 +46,15 @@ public static class GameHud
         var top = Stretch("TopUI", root);
         gm.topUI = top.gameObject;
 
-        gm.levelUI_SimpleText = Label("LevelText", top, "LEVEL 1", 56f, bold: true, Top, new Vector2(700f, 80f), new Vector2(0f, -70f), SoftWhite);
+        gm.levelUI_SimpleText = Shadowed("LevelText", top, "LEVEL 1", 56f, bold: true, Top, new Vector2(700f, 80f), new Vector2(0f, -70f), SoftWhite);
         gm.levelUI_progressDots = Node("LevelProgressDots", top, Top, new Vector2(500f, 60f), new Vector2(0f, -70f)).gameObject;
         gm.levelUI_progressDots.SetActive(false);
 
-        gm.bonusStageUI = Label("BonusStage", top, "BONUS STAGE!", 44f, bold: true, Top, new Vector2(700f, 60f), new Vector2(0f, -140f), Gold).gameObject;
+        gm.bonusStageUI = Shadowed("BonusStage", top, "BONUS STAGE!", 44f, bold: true, Top, new Vector2(700f, 60f), new Vector2(0f, -140f), Gold).gameObject;
         gm.bonusStageUI.SetActive(false);
 
         // The score bumps about its centre, so its pivot is the centre.
-        gm.scoreUI = Label("Score", top, "0", 140f, bold: true, Top, new Vector2(700f, 160f), new Vector2(0f, -250f), UiColor.White, pivot: Centre);
+        gm.scoreUI = Shadowed("Score", top, "0", 140f, bold: true, Top, new Vector2(700f, 160f), new Vector2(0f, -250f), UiColor.White, pivot: Centre);
 
         var gauge = Node("ComboGauge", top, Top, new Vector2(380f, 18f), new Vector2(0f, -345f), Centre);
         var back = gauge.gameObject.AddComponent<Image>();
@@ -69,8 +71,8 @@ public static class GameHud
         fill.raycastTarget = false;
         gm.comboGaugeFilling = fill;
 
-        gm.highScoreUI = Label("HighScore", top, "0", 50f, bold: true, Top, new Vector2(400f, 64f), new Vector2(0f, -430f), Gold);
-        Label("Caption", gm.highScoreUI.transform, "BEST", 28f, bold: false, Top, new Vector2(400f, 36f), new Vector2(0f, 4f), Gold, pivot: Bottom);
+        gm.highScoreUI = Shadowed("HighScore", top, "0", 50f, bold: true, Top, new Vector2(400f, 64f), new Vector2(0f, -430f), Gold);
+        Shadowed("Caption", gm.highScoreUI.transform, "BEST", 28f, bold: false, Top, new Vector2(400f, 36f), new Vector2(0f, 4f), Gold, pivot: Bottom);
         gm.highScoreUI.gameObject.SetActive(false);
 
         var coinIcon = Node("CoinIcon", top, TopRight, new Vector2(60f, 60f), new Vector2(-48f, -58f)).gameObject.AddComponent<Image>();
@@ -78,7 +80,7 @@ public static class GameHud
         coinIcon.color = Gold;
         coinIcon.raycastTarget = false;
         Label("CoinMark", coinIcon.transform, "C", 36f, bold: true, Centre, new Vector2(60f, 60f), Vector2.Zero, new UiColor(0.6f, 0.4f, 0.05f));
-        gm.coinsUI = Label("Coins", top, "0", 58f, bold: true, TopRight, new Vector2(300f, 76f), new Vector2(-124f, -50f), UiColor.White, TextAnchor.MiddleRight);
+        gm.coinsUI = Shadowed("Coins", top, "0", 58f, bold: true, TopRight, new Vector2(300f, 76f), new Vector2(-124f, -50f), UiColor.White, TextAnchor.MiddleRight);
 
         // The shop shows the balance too; the shop panel itself comes with the shop.
         var shop = Node("ShopCoins", root, TopRight, new Vector2(300f, 76f), new Vector2(-124f, -50f));
@@ -99,9 +101,12 @@ public static class GameHud
         gm.settingButtonImage = settings;
         settings.gameObject.SetActive(false);
 
-        var hint = Node("SwipeHint", root, Bottom, new Vector2(1000f, 200f), new Vector2(0f, 250f), Bottom);
-        Label("Arrows", hint, "<   >", 80f, bold: true, Top, new Vector2(600f, 90f), Vector2.Zero, SoftWhite);
-        Label("Text", hint, "SWIPE TO MOVE", 60f, bold: true, Bottom, new Vector2(1000f, 90f), Vector2.Zero, SoftWhite);
+        var hint = Node("SwipeHint", root, Bottom, new Vector2(1080f, 170f), new Vector2(0f, 90f), Bottom);
+        var hintBand = hint.gameObject.AddComponent<Image>();
+        hintBand.color = Shade;
+        hintBand.raycastTarget = false;
+        Label("Text", hint, "SWIPE TO MOVE", 60f, bold: true, Top, new Vector2(1000f, 90f), new Vector2(0f, -20f), SoftWhite);
+        Label("Keys", hint, "or press an arrow key", 34f, bold: false, Bottom, new Vector2(1000f, 50f), new Vector2(0f, 22f), SoftWhite);
         gm.swipeAnimParent = hint.gameObject;
         gm.swipeAnimParent.SetActive(false);
 
@@ -110,13 +115,13 @@ public static class GameHud
 
     private static void BuildLevelEnd(GameManager gm, Transform root)
     {
-        gm.levelCompletedText = Label("LevelCompletedText", root, "", 84f, bold: true, Centre, new Vector2(1020f, 200f), new Vector2(0f, 420f), Gold);
+        gm.levelCompletedText = Shadowed("LevelCompletedText", root, "", 84f, bold: true, Centre, new Vector2(1020f, 200f), new Vector2(0f, 420f), Gold);
         gm.levelCompletedText.bestFit = true;
         gm.levelCompletedText.minSize = 40f;
         gm.levelCompletedText.maxSize = 84f;
 
         var congratulation = Node("Congratulation", root, Centre, new Vector2(1000f, 120f), new Vector2(0f, 290f));
-        gm.congratulationText = Label("CongratulationText", congratulation, "", 56f, bold: true, Centre, new Vector2(1000f, 120f), Vector2.Zero, UiColor.White);
+        gm.congratulationText = Shadowed("CongratulationText", congratulation, "", 56f, bold: true, Centre, new Vector2(1000f, 120f), Vector2.Zero, UiColor.White);
         gm.congratulationText_Parent = congratulation.gameObject;
         gm.congratulationText_Parent.SetActive(false);
 
@@ -144,7 +149,7 @@ public static class GameHud
     private static void BuildGameOver(GameManager gm, Transform root)
     {
         var ouch = Node("OuchFeedback", root, Centre, new Vector2(1040f, 220f), new Vector2(0f, 440f));
-        Label("Text", ouch, "OUCH!", 120f, bold: true, Centre, new Vector2(1040f, 220f), Vector2.Zero, new UiColor(1f, 0.42f, 0.38f)).bestFit = true;
+        Shadowed("Text", ouch, "OUCH!", 120f, bold: true, Centre, new Vector2(1040f, 220f), Vector2.Zero, new UiColor(1f, 0.42f, 0.38f));
         gm.ouchFeedback = ouch.gameObject;
         gm.ouchFeedback.SetActive(false);
 
@@ -177,7 +182,7 @@ public static class GameHud
         gm.revive_NoThanks_Parent.SetActive(false);
 
         var respawn = Node("RespawnCountdown", root, Centre, new Vector2(1000f, 180f), new Vector2(0f, 320f));
-        gm.respawnCDText = Label("Text", respawn, "", 100f, bold: true, Centre, new Vector2(1000f, 180f), Vector2.Zero, UiColor.White);
+        gm.respawnCDText = Shadowed("Text", respawn, "", 100f, bold: true, Centre, new Vector2(1000f, 180f), Vector2.Zero, UiColor.White);
         gm.respawnCD = respawn.gameObject;
         gm.respawnCD.SetActive(false);
     }
@@ -189,7 +194,7 @@ public static class GameHud
         var dim = dialog.gameObject.AddComponent<Image>();
         dim.color = new UiColor(0f, 0f, 0f, 0.55f);
         var panel = Node("Panel", dialog, Centre, new Vector2(820f, 520f), Vector2.Zero).gameObject.AddComponent<Image>();
-        panel.sprite = Rounded;
+        panel.sprite = Panel;
         panel.color = new UiColor(0.98f, 0.97f, 0.94f);
         Label("Title", panel.transform, "ENJOYING COILMAZE?", 56f, bold: true, Top, new Vector2(760f, 120f), new Vector2(0f, -50f), new UiColor(0.15f, 0.15f, 0.2f));
         Label("Body", panel.transform, "Thanks for playing!", 40f, bold: false, Top, new Vector2(760f, 80f), new Vector2(0f, -190f), new UiColor(0.3f, 0.3f, 0.36f));
@@ -224,6 +229,19 @@ public static class GameHud
         label.bold = bold;
         label.alignment = alignment;
         label.color = color;
+        return label;
+    }
+
+    /// <summary>A label with a dark copy behind it, for text that lies over the maze.</summary>
+    private static Text Shadowed(string name, Transform parent, string text, float size, bool bold, Vector2 anchor, Vector2 rectSize,
+        Vector2 position, UiColor color, TextAnchor alignment = TextAnchor.MiddleCenter, Vector2? pivot = null)
+    {
+        var offset = new Vector2(size * 0.045f + 1f, -(size * 0.045f + 1f));
+        var copy = Label(name + "Shadow", parent, text, size, bold, anchor, rectSize, position + offset, ShadowColour, alignment, pivot);
+        // Shown by the label's shadow component while the label is.
+        copy.gameObject.SetActive(false);
+        var label = Label(name, parent, text, size, bold, anchor, rectSize, position, color, alignment, pivot);
+        label.gameObject.AddComponent<DropShadow>().shadow = copy;
         return label;
     }
 

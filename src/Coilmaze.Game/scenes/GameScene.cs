@@ -153,12 +153,13 @@ public static class GameScene
         ps.shape = ParticleShape.Cone;
         ps.shapeAngle = 30f;
         go.transform.localRotation = Quat.CreateFromAxisAngle(Vec3.UnitX, -0.5f * MathF.PI);
-        ps.burstCount = 60;
-        ps.startSpeed = 22f;
-        ps.startLifetime = 1.6f;
-        ps.startSize = 0.5f;
+        ps.burstCount = 80;
+        ps.startSpeed = 26f;
+        ps.startLifetime = 1.8f;
+        ps.startSize = 0.75f;
         ps.gravityModifier = 2f;
-        ps.startColors = [new Color(0.35f, 0.35f, 0.4f), new Color(0.2f, 0.2f, 0.22f), new Color(0.95f, 0.3f, 0.3f)];
+        ps.fadeOut = false;
+        ps.startColors = [new Color(0.95f, 0.32f, 0.32f), new Color(0.85f, 0.85f, 0.9f), new Color(0.45f, 0.45f, 0.52f)];
         return ps;
     }
 

@@ -35,6 +35,10 @@ public sealed class GameStartupTests
 
         Assert.Equal(shown, game.Gm.highScoreUI.gameObject.activeSelf);
         if (shown) Assert.Equal("101", game.Gm.highScoreUI.text);
+        // The label's dark copy behind it follows it.
+        var shadow = game.Gm.highScoreUI.GetComponent<DropShadow>()!.shadow!;
+        Assert.Equal(shown, shadow.gameObject.activeSelf);
+        if (shown) Assert.Equal("101", shadow.text);
         Assert.Equal("LEVEL 5", game.Gm.levelUI_SimpleText.text);
         Assert.Equal("12", game.Gm.coinsUI.text);
     }
