@@ -162,8 +162,8 @@ public static class LevelScene
     private static GameObject Landmark(Transform parent)
     {
         var grove = new GameObject("Landmark", parent);
-        Shapes.Disc(grove.transform, "Island", LevelMaterials.Grass, 0f, -0.6f, 0f, 9f, 0.6f);
-        foreach (var (x, z, size) in new[] { (-2.4f, 0.6f, 2.6f), (0.4f, -0.8f, 3.2f), (2.8f, 0.9f, 2.2f) })
+        Shapes.Disc(grove.transform, "Island", LevelMaterials.Grass, 0f, -0.6f, 0f, 6f, 0.6f);
+        foreach (var (x, z, size) in new[] { (-1.5f, 0.5f, 1.8f), (0.3f, -0.6f, 2.2f), (1.7f, 0.7f, 1.5f) })
         {
             Shapes.Disc(grove.transform, "Trunk", LevelMaterials.Trunk, x, 0f, z, 0.5f, 1.4f);
             Shapes.Ball(grove.transform, "Leaves", LevelMaterials.Leaves, new Vec3(x, 1.4f + size / 2f, z), size, size);

@@ -67,9 +67,9 @@ public sealed class LevelTemplates
 
         // The marker: a raised disc on the floor top with a ring around a darker centre, clear from above.
         var model = new GameObject("Model", root.transform);
-        Shapes.Disc(model.transform, "Ring", LevelMaterials.Waypoint, 0f, 0f, 0f, 2.7f, 0.12f);
-        Shapes.Disc(model.transform, "Plate", LevelMaterials.Path, 0f, 0f, 0f, 2.0f, 0.16f);
-        Shapes.Disc(model.transform, "Core", LevelMaterials.Waypoint, 0f, 0f, 0f, 1.1f, 0.22f);
+        Shapes.Disc(model.transform, "Ring", LevelMaterials.Waypoint, 0f, 0f, 0f, 2.8f, 0.3f);
+        Shapes.Disc(model.transform, "Plate", LevelMaterials.Path, 0f, 0f, 0f, 2.0f, 0.34f);
+        Shapes.Disc(model.transform, "Core", LevelMaterials.Waypoint, 0f, 0f, 0f, 1.2f, 0.45f);
         model.SetActive(false);
         wp.model = model;
         return root;

@@ -92,7 +92,10 @@ public class PelletPlacer : Behaviour
         if (hitObject.CompareTag(Tags.WaypointPlaceholder))
         {
             if (waypoint == null) return;
-            var copy = Instantiate(waypoint, hitObject.transform.position, Quat.Identity, waypointsParent!.transform);
+            var at = hitObject.transform.position;
+            var copy = Instantiate(waypoint, at, Quat.Identity, waypointsParent!.transform);
+            // Named after where it stands, so a log line about it says where to look.
+            copy.name = FormattableString.Invariant($"Waypoint ({at.X:0.##}, {at.Z:0.##})");
             Destroy(hitObject);
             var wp = copy.GetComponent<Waypoint>()!;
             waypoints.Add(wp);
