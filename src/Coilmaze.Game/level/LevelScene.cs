@@ -19,6 +19,11 @@ public sealed record LevelSceneParts(GameObject Root, MazeBuilder MazeBuilder, P
     public MeshRenderer? WaypointRenderer { get; init; }
     public MeshRenderer? PelletRenderer { get; init; }
 
+    /// <summary>The objects of those renderers, for links that take an object (the colour manager's reference objects).</summary>
+    public GameObject? PathReference => PathRenderer?.gameObject;
+    public GameObject? WaypointsReference => WaypointRenderer?.gameObject;
+    public GameObject? PelletsReference => PelletRenderer?.gameObject;
+
     /// <summary>The shared materials themselves (also in <see cref="LevelMaterials"/>).</summary>
     public Material PathMaterial => LevelMaterials.Path;
     public Material WaypointMaterial => LevelMaterials.Waypoint;

@@ -126,12 +126,12 @@ public class MazeBuilder : Behaviour
         mazeObject.transform.position = Vec3.Zero;
         camRefPos = maze.fixedCamPos != null ? maze.fixedCamPos.transform.position : Vec3.Zero;
 
+        placedBlocks.Clear();
         maze.GetComponentsInChildren(_tiles);
         mazeHeight = _tiles.Count;
         if (_tiles.Count == 0) return;
 
         var mapping = GetComponent<Maze_BlocksMapping>();
-        placedBlocks.Clear();
         for (var tileIndex = 0; tileIndex < _tiles.Count; tileIndex++)
         {
             var tile = _tiles[tileIndex];

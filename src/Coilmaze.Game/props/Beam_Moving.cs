@@ -11,7 +11,7 @@ public class Beam_Moving : Behaviour
     public float rotateAngle;
 
     /// <summary>From this level on the beam turns one degree per step faster.</summary>
-    public int fasterAfterLv;
+    public int fasterAfterLv = 80;
 
     /// <summary>"cw", "ccw", or anything else for a random direction.</summary>
     public string turnDirection = "";
