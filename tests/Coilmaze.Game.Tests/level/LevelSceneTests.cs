@@ -99,6 +99,19 @@ public sealed class LevelSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_shipped_volumes_meet_the_riding_head_and_cover_no_other_grid_point()
+    {
+        var values = LevelWorld.ShippedContent.Value.Tuning;
+        var tuning = LevelTuning.From(values);
+        var head = values.GetFloat("headTriggerRadius", 1f);
+        var rideAboveFloor = values.GetFloat("defaultPlayerY", 2f) - 1f;
+
+        Assert.True(head + tuning.WaypointTriggerRadius > rideAboveFloor, "the head would ride over junctions without touching them");
+        Assert.True(tuning.WaypointTriggerRadius < tuning.PelletSpacing, "a waypoint volume would cover the next grid point");
+        Assert.True(tuning.PelletTriggerRadius < tuning.PelletSpacing / 2f, "neighbouring pellet volumes would overlap");
+    }
+
+    [Fact]
     public void A_broken_content_file_stops_the_build_naming_the_file_the_line_and_the_fault()
     {
         using var folder = new ContentFolder();
