@@ -11,6 +11,7 @@ internal static class Program
     [
         ("physics", "grid rays against testing every collider; trigger step time and allocations", PhysicsBench.Run),
         ("frame", "bytes allocated per frame by 1,000 behaviours running routines", FrameAllocationBench.Run),
+        ("level", "assemble and scan the largest maze: blocks from templates, grid rays, pellets, typed waypoints", LevelBench.Run),
         ("render", "our renderer against the cheapest bare raylib loop on a heavy frame (needs a display)", () => RenderBench.Run(Array.Empty<string>())),
     ];
 

@@ -11,7 +11,7 @@ public class Beam_Moving : Behaviour
     public float rotateAngle;
 
     /// <summary>From this level on the beam turns one degree per step faster.</summary>
-    public int fasterAfterLv;
+    public int fasterAfterLv = 80;
 
     /// <summary>"cw", "ccw", or anything else for a random direction.</summary>
     public string turnDirection = "";
@@ -20,7 +20,7 @@ public class Beam_Moving : Behaviour
 
     protected override void Start()
     {
-        if (rb2d != null) rb2d.MoveRotation(rb2d.rotation + GameRandom.Range(0f, 45f));
+        if (rb2d != null) rb2d.rotation += GameRandom.Range(0f, 45f);
         var r = GameRandom.Range(0f, 1f);
         rotateAngle = GameManager.currentLevel >= fasterAfterLv ? r + 3f : r + 2f;
         rotateAngle *= TurnDirections.Sign(turnDirection);
