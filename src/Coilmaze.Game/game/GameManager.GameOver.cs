@@ -35,7 +35,7 @@ public partial class GameManager
     /// <summary>The head ran into the body: the snake stops, and a revive is offered once per load when a video is there.</summary>
     public void GameOver()
     {
-        quickRestartButton.SetActive(false);
+        quickRestartButton?.SetActive(false);
         PlaySoundFromSource3(sound_BallExpl, 1f);
         playerController?.OpenMouth();
         playerController?.SetIsMoving(false);
@@ -45,7 +45,7 @@ public partial class GameManager
 
         if (continuesLeft > 0 && Brimblekit.IsRewardedVideoAvailable())
         {
-            revive_NoThanks_Parent.SetActive(true);
+            revive_NoThanks_Parent?.SetActive(true);
             StartCoroutine(nameof(RealGameOver), reviveCD_Duration);
         }
         else
@@ -152,18 +152,18 @@ public partial class GameManager
     {
         Time.timeScale = 1f;
         Debug.Log(GameTime() + " TAMBRELO >> Reviving Player");
-        confettiFail_L.gameObject.SetActive(false);
-        confettiFail_R.gameObject.SetActive(false);
-        fadeManager.enabled = false;
+        confettiFail_L?.gameObject.SetActive(false);
+        confettiFail_R?.gameObject.SetActive(false);
+        fadeManager?.enabled = false;
         if (camMover != null) camMover.enabled = true;
         playerBall?.gameObject.SetActive(true);
         playerController?.ToggleCollision(true);
         playerController?.RestoreSnakeAtPreviousState();
         playerController?.CloseMouth();
         swipeInputReceiver?.SetActive(true);
-        quickRestartButton.SetActive(true);
+        quickRestartButton?.SetActive(true);
         // Shown when the revive screen had given up waiting for the video.
-        tapToContinueUI.SetActive(false);
+        tapToContinueUI?.SetActive(false);
         continuesLeft -= 1;
         StartCoroutine(RespawnCountdown(respawnCountdownDelay));
     }

@@ -24,8 +24,8 @@ public partial class GameManager
         playerController?.SetIsMoving(false);
         swipeInputReceiver?.SetActive(false);
         playerController?.CloseMouth();
-        levelUI_SimpleText.gameObject.SetActive(false);
-        quickRestartButton.SetActive(false);
+        levelUI_SimpleText?.gameObject.SetActive(false);
+        quickRestartButton?.SetActive(false);
 
         Haptics.Play(HapticKind.Success);
 
@@ -41,7 +41,7 @@ public partial class GameManager
         PlayfabManager.instance?.SavePlayerData("Score", score);
 
         foreach (var level in lvlRate)
-            if (level == currentLevel) _wndRate.SetActive(true);
+            if (level == currentLevel) _wndRate?.SetActive(true);
     }
 
     /// <summary>Replaces the score carrier with one holding the run's score; it survives the reload.</summary>

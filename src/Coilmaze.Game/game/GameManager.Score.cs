@@ -9,8 +9,8 @@ public partial class GameManager
     public void UpdateScore(int extraPoints)
     {
         score += extraPoints;
-        scoreUI.text = Number(score);
-        StartCoroutine(ScoreBump());
+        scoreUI?.text = Number(score);
+        if (scoreUI != null) StartCoroutine(ScoreBump());
         if (highScore < score) highScore = score;
     }
 
@@ -33,8 +33,8 @@ public partial class GameManager
     public void IncreaseCoins(int amount)
     {
         coins += amount;
-        shopCoinsUI.text = Number(coins);
-        coinsUI.text = Number(coins);
+        shopCoinsUI?.text = Number(coins);
+        coinsUI?.text = Number(coins);
         PlaySoundFromSource3(sound_PassNearTail, 1f);
     }
 
@@ -77,7 +77,7 @@ public partial class GameManager
     /// <summary>The combo gauge shows the pellets eaten in a row against the pellets that fill it.</summary>
     public void AnimateComboGauge()
     {
-        comboGaugeFilling.fillAmount = pelletCombo / comboNeededForShield;
+        comboGaugeFilling?.fillAmount = pelletCombo / comboNeededForShield;
     }
 
     /// <summary>Ends the combo and puts the snake back to its default speed.</summary>

@@ -14,6 +14,8 @@ namespace Coilmaze.Game;
 /// The manager's operations are split by topic: start-up here, the profile in GameManager.Profile.cs, score
 /// and effects in GameManager.Score.cs, the level's end in GameManager.LevelEnd.cs, game over and revive in
 /// GameManager.GameOver.cs, sounds in GameManager.Sound.cs.
+/// The operations other parts call (score, coins, level complete, game over) pass over display links that a
+/// partly built scene lacks, so those parts can be tried with a bare manager.
 /// </summary>
 [ExecutionOrder(-1000)]
 public partial class GameManager : Behaviour
