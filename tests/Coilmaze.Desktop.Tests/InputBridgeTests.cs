@@ -63,7 +63,6 @@ public class InputBridgeTests
     [InlineData(KeyboardKey.Right, KeyCode.RightArrow)]
     [InlineData(KeyboardKey.Escape, KeyCode.Escape)]
     [InlineData(KeyboardKey.P, KeyCode.P)]
-    [InlineData(KeyboardKey.S, KeyCode.S)]
     [InlineData(KeyboardKey.Space, KeyCode.Space)]
     [InlineData(KeyboardKey.Three, KeyCode.Alpha3)]
     public void Keys_reach_the_engine_and_the_swipe_keys_read_as_arrows(KeyboardKey key, KeyCode code)
@@ -78,6 +77,19 @@ public class InputBridgeTests
         source.down.Remove(key);
         frame();
         Assert.True(host.World.Input.GetKeyUp(code));
+    }
+
+    [Theory]
+    [InlineData(false, true, false)]
+    [InlineData(true, false, true)]
+    public void The_steering_letters_reach_the_game_as_letters_only_with_shift(bool shift, bool swipe, bool letter)
+    {
+        var (host, source, frame) = Make();
+        if (shift) source.down.Add(KeyboardKey.LeftShift);
+        source.down.Add(KeyboardKey.S);
+        frame();
+        Assert.Equal(swipe, host.World.Input.GetKeyDown(KeyCode.DownArrow));
+        Assert.Equal(letter, host.World.Input.GetKeyDown(KeyCode.S));
     }
 
     [Fact]

@@ -7,12 +7,14 @@ namespace Coilmaze.Desktop;
 /// Feeds the window's mouse and keys to the Engine once a frame. The left mouse button is the finger
 /// (press, drag, release); the arrow keys and W, A, S, D are swipes, reported as the arrow keys (held
 /// while any of their keys is held); Escape is the back key; letters, digits, space and the other
-/// keys the Engine knows pass through as themselves. Window coordinates (origin top left) become the
+/// keys the Engine knows pass through as themselves. W, A, S and D steer, so they reach the game as
+/// letters only with Shift held (Shift+S is the slow-motion debug key; P and Space need no Shift). Window coordinates (origin top left) become the
 /// Engine's screen coordinates (origin bottom left, y up).
 /// </summary>
 internal sealed class InputBridge
 {
     private static readonly (KeyboardKey Key, KeyCode Code)[] Map = BuildMap();
+    private static readonly KeyCode[] SteeringLetters = { KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D };
     private readonly bool[] _held = new bool[(int)KeyCode.F12 + 1];
     private readonly bool[] _now = new bool[(int)KeyCode.F12 + 1];
     private readonly IInputSource _source;
@@ -41,8 +43,16 @@ internal sealed class InputBridge
         }
 
         Array.Clear(_now);
+        bool shift = _source.IsKeyDown(KeyboardKey.LeftShift) || _source.IsKeyDown(KeyboardKey.RightShift);
         foreach (var (key, code) in Map)
-            if (_source.IsKeyDown(key)) _now[(int)code] = true;
+        {
+            if (!_source.IsKeyDown(key)) continue;
+            bool steeringKey = key is KeyboardKey.W or KeyboardKey.A or KeyboardKey.S or KeyboardKey.D;
+            if (steeringKey && shift && code is KeyCode.UpArrow or KeyCode.DownArrow or KeyCode.LeftArrow or KeyCode.RightArrow) continue;
+            _now[(int)code] = true;
+        }
+        if (!shift)
+            foreach (var letter in SteeringLetters) _now[(int)letter] = false;
         for (int i = 1; i < _now.Length; i++)
         {
             if (_now[i] == _held[i]) continue;
