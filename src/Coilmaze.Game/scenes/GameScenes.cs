@@ -23,6 +23,22 @@ public static class GameScenes
         world.SceneManager.Register(GameSceneIndex, GameSceneName, GameScene.Build);
     }
 
+    /// <summary>
+    /// Makes the next load of the game scene start on <paramref name="levelIndex"/>, as the level cheat does: the level
+    /// goes into the profile of the world's data directory, whose other values stay as they were.
+    /// </summary>
+    public static void SetStartLevel(World world, int levelIndex)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentOutOfRangeException.ThrowIfNegative(levelIndex);
+        var data = PlayerProfileFile.Load(world.DataDirectory) ?? new GameManager.PlayerData
+        {
+            savedSkinStates = GameManager.DefaultSkinStates(GameManager.DefaultSkinMaxNumber),
+        };
+        data.savedCurrentLevel = levelIndex;
+        PlayerProfileFile.Save(world.DataDirectory, data);
+    }
+
     private static void BuildBoot(World world)
     {
         GameScene.EnsureAdLayer();

@@ -67,4 +67,18 @@ public sealed class GameSceneTests : IDisposable
         Assert.Equal(shipped.playerMoveSpeedDefault, _game.Gm.playerMoveSpeedDefault);
         Assert.Equal(shipped.comboNeededForShield, _game.Gm.comboNeededForShield);
     }
+
+    [Fact]
+    public void A_start_level_goes_into_the_profile_and_the_next_load_starts_there()
+    {
+        GameSceneFixture.WriteProfile(_game.DataDirectory, level: 2, coins: 17);
+
+        GameScenes.SetStartLevel(_game.World, 9);
+        _game.Gm.Restart();
+        _game.StepUntilReload();
+        _game.Step();
+
+        Assert.Equal("LEVEL 10", _game.Gm.levelUI_SimpleText.text);
+        Assert.Equal(17, GameManager.coins);
+    }
 }
