@@ -39,8 +39,9 @@ internal static class FrameAllocationBench
         host.World.SceneManager.LoadNow(0);
         host.Step(600);
         const int Frames = 2000;
+        var sw = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
+        sw.Start();
         host.Step(Frames);
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Coilmaze.Engine;
 
 /// <summary>
@@ -247,6 +249,9 @@ public sealed class PhysicsWorld : EngineSystem, ITransformWatcher
         }
     }
 
+    /// <summary>Works off the frame's changes (destroyed objects among them), so nothing waits on a paused game.</summary>
+    public override void EndOfFrame() => Sync();
+
     // ---- trigger contacts ----
 
     /// <summary>The physics step: finds touching pairs and reports enters and exits.</summary>
@@ -369,6 +374,7 @@ public sealed class PhysicsWorld : EngineSystem, ITransformWatcher
         public readonly float Limit =>
             buffer is null ? best : count == buffer.Length ? buffer[count - 1].distance : maxDistance;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Consider(Collider c)
         {
             if ((mask & (1 << c.gameObject.layer)) == 0) return;
@@ -423,6 +429,7 @@ public sealed class PhysicsWorld : EngineSystem, ITransformWatcher
     }
 
     /// <summary>The nearest hit of a ray within <paramref name="maxDistance"/>. A ray starting inside a collider does not hit it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
@@ -492,6 +499,7 @@ public sealed class PhysicsWorld : EngineSystem, ITransformWatcher
     }
 
     /// <summary>Walks the grid cells along the ray (3D DDA) and stops at the first cell that ends beyond the best hit.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void WalkGrid(ref RayQuery q)
     {
         if (_grid.Count == 0) return;
@@ -516,21 +524,29 @@ public sealed class PhysicsWorld : EngineSystem, ITransformWatcher
         float tmy = sy > 0 ? ((iy + 1) * cs - o.Y) / d.Y : sy < 0 ? (iy * cs - o.Y) / d.Y : float.PositiveInfinity;
         float tmz = sz > 0 ? ((iz + 1) * cs - o.Z) / d.Z : sz < 0 ? (iz * cs - o.Z) / d.Z : float.PositiveInfinity;
 
+        // A ray running exactly along a cell face (a downward ray on a grid line) also looks into the cells
+        // below that face, which hold the shapes ending on it.
+        int fx = sx == 0 && _grid.OnLowerFace(o.X) ? 1 : 0;
+        int fy = sy == 0 && _grid.OnLowerFace(o.Y) ? 1 : 0;
+        int fz = sz == 0 && _grid.OnLowerFace(o.Z) ? 1 : 0;
         int stamp = ++_stamp;
         while (true)
         {
-            var cell = _grid.Get(ix, iy, iz);
-            if (cell is not null)
-            {
-                var items = cell.items;
-                for (int k = 0; k < cell.count; k++)
-                {
-                    var c = items[k];
-                    if (c.stamp == stamp) continue;
-                    c.stamp = stamp;
-                    q.Consider(c);
-                }
-            }
+            for (int a = 0; a <= fx; a++)
+                for (int b = 0; b <= fy; b++)
+                    for (int c = 0; c <= fz; c++)
+                    {
+                        var cell = _grid.Get(ix - a, iy - b, iz - c);
+                        if (cell is null) continue;
+                        var items = cell.items;
+                        for (int k = 0; k < cell.count; k++)
+                        {
+                            var collider = items[k];
+                            if (collider.stamp == stamp) continue;
+                            collider.stamp = stamp;
+                            q.Consider(collider);
+                        }
+                    }
             float cellEnd = MathF.Min(tmx, MathF.Min(tmy, tmz));
             // Every hit nearer than the end of this cell has been seen: its point lies in a cell walked so far.
             if (cellEnd >= tExit || q.Limit <= cellEnd) return;

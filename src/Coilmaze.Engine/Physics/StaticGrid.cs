@@ -36,7 +36,6 @@ internal sealed class StaticGrid
     private readonly Dictionary<long, Cell> _cells = new(1024);
     private readonly Stack<Cell> _pool = new(64);
     private float _cellSize;
-    private float _inv;
 
     public StaticGrid(float cellSize)
     {
@@ -44,8 +43,6 @@ internal sealed class StaticGrid
     }
 
     public float CellSize => _cellSize;
-
-    public float InverseCellSize => _inv;
 
     /// <summary>Colliders in the grid.</summary>
     public int Count { get; private set; }
@@ -59,12 +56,12 @@ internal sealed class StaticGrid
     public void SetCellSize(float cellSize)
     {
         _cellSize = cellSize;
-        _inv = 1f / cellSize;
     }
 
+    /// <summary>The cell holding coordinate <paramref name="v"/>. A division, so a face at an exact multiple of the size lands exactly.</summary>
     public int Coord(float v)
     {
-        float c = MathF.Floor(v * _inv);
+        float c = MathF.Floor(v / _cellSize);
         if (c < -CoordLimit) return -CoordLimit;
         if (c > CoordLimit) return CoordLimit;
         return (int)c;
@@ -79,21 +76,41 @@ internal sealed class StaticGrid
         r.x0 = Coord(min.X);
         r.y0 = Coord(min.Y);
         r.z0 = Coord(min.Z);
-        r.x1 = Coord(max.X);
-        r.y1 = Coord(max.Y);
-        r.z1 = Coord(max.Z);
+        r.x1 = Upper(max.X, r.x0);
+        r.y1 = Upper(max.Y, r.y0);
+        r.z1 = Upper(max.Z, r.z0);
         return r.CellCount <= MaxCellsPerCollider;
     }
 
-    /// <summary>The cells a world box touches, cut to the grid's extent; false when they miss it.</summary>
+    /// <summary>
+    /// The last cell a box ending at <paramref name="v"/> occupies. Cells are half-open, so a box ending exactly on a
+    /// cell's lower face (a floor tile aligned with the grid) stays out of that cell; queries look one cell lower
+    /// when they start exactly on a face, so touching shapes still meet.
+    /// </summary>
+    private int Upper(float v, int lower)
+    {
+        int c = Coord(v);
+        return c > lower && c * _cellSize >= v ? c - 1 : c;
+    }
+
+    private int Lower(float v) => OnLowerFace(v) ? Coord(v) - 1 : Coord(v);
+
+    /// <summary>Whether <paramref name="v"/> lies on the lower face of its cell (then the cell below may hold a shape ending there).</summary>
+    public bool OnLowerFace(float v)
+    {
+        int c = Coord(v);
+        return c > -CoordLimit && c * _cellSize >= v;
+    }
+
+    /// <summary>The cells whose stored colliders a world box may touch, cut to the grid's extent; false when they miss it.</summary>
     public bool ClipRange(Vector3 min, Vector3 max, out CellRange r)
     {
         r = default;
         if (Count == 0) return false;
         if (!(WorldShape.IsFinite(min) && WorldShape.IsFinite(max))) return false;
-        r.x0 = Math.Max(Coord(min.X), Extent.x0);
-        r.y0 = Math.Max(Coord(min.Y), Extent.y0);
-        r.z0 = Math.Max(Coord(min.Z), Extent.z0);
+        r.x0 = Math.Max(Lower(min.X), Extent.x0);
+        r.y0 = Math.Max(Lower(min.Y), Extent.y0);
+        r.z0 = Math.Max(Lower(min.Z), Extent.z0);
         r.x1 = Math.Min(Coord(max.X), Extent.x1);
         r.y1 = Math.Min(Coord(max.Y), Extent.y1);
         r.z1 = Math.Min(Coord(max.Z), Extent.z1);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Coilmaze.Engine;
 
 internal enum ShapeKind : byte
@@ -137,6 +139,7 @@ internal struct WorldShape
     /// Nearest entry of the ray into the shape within [0, maxDistance]. A ray that starts inside the shape
     /// does not hit it, so a probe never reports the volume it starts in.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public readonly bool Raycast(Vector3 origin, Vector3 dir, float maxDistance, out float distance, out Vector3 normal)
     {
         distance = 0f;

@@ -86,6 +86,7 @@ public sealed class Mesh
         set
         {
             ArgumentNullException.ThrowIfNull(value);
+            ThrowIfReadOnly();
             _vertices = value;
             if (_normals.Length != value.Length) _normals = Array.Empty<Vector3>();
             Changed();
@@ -100,6 +101,7 @@ public sealed class Mesh
         set
         {
             ArgumentNullException.ThrowIfNull(value);
+            ThrowIfReadOnly();
             if (value.Length != 0 && value.Length != _vertices.Length)
                 throw new ArgumentException("A mesh needs one normal per vertex.", nameof(value));
             _normals = value;
@@ -114,6 +116,7 @@ public sealed class Mesh
         set
         {
             ArgumentNullException.ThrowIfNull(value);
+            ThrowIfReadOnly();
             if (value.Length % 3 != 0) throw new ArgumentException("Triangle indices come in threes.", nameof(value));
             foreach (int i in value)
                 if ((uint)i >= (uint)_vertices.Length)
@@ -126,7 +129,7 @@ public sealed class Mesh
     /// <summary>Sets positions, triangles and (optionally) normals at once; missing normals are computed.</summary>
     public void SetGeometry(Vector3[] positions, int[] triangleIndices, Vector3[]? vertexNormals = null)
     {
-        Changed();
+        ThrowIfReadOnly();
         _vertices = positions ?? throw new ArgumentNullException(nameof(positions));
         _normals = Array.Empty<Vector3>();
         triangles = triangleIndices;
@@ -138,7 +141,7 @@ public sealed class Mesh
     /// <summary>Smooth normals: each vertex gets the normalised sum of the faces it belongs to.</summary>
     public void RecalculateNormals()
     {
-        Changed();
+        ThrowIfReadOnly();
         var n = new Vector3[_vertices.Length];
         for (int t = 0; t + 2 < _triangles.Length; t += 3)
         {
@@ -182,9 +185,13 @@ public sealed class Mesh
         return m;
     }
 
-    private void Changed()
+    private void ThrowIfReadOnly()
     {
         if (isReadOnly) throw new InvalidOperationException("The built-in mesh \"" + name + "\" is shared by every renderer; change a copy of it.");
+    }
+
+    private void Changed()
+    {
         kind = MeshKind.Custom;
         version = Interlocked.Increment(ref _versionCounter);
     }

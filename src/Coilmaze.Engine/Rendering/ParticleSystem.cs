@@ -139,7 +139,7 @@ public sealed class ParticleSystem : Component
         {
             // Played on becoming active: the burst leaves from where the scene has put the object by now.
             _awakePlayPending = false;
-            PlayOne();
+            if (playOnAwake) PlayOne();
         }
         if (dt <= 0f) return;
         if (_emitting)
@@ -230,7 +230,8 @@ public sealed class ParticleSystem : Component
     internal override void OnAddedToWorld(World world)
     {
         RenderSystem.For(world).Add(this);
-        if (playOnAwake && gameObject.activeInHierarchy) _awakePlayPending = true;
+        // Whether it plays is read when it comes to life, once the scene has set it up.
+        if (gameObject.activeInHierarchy) _awakePlayPending = true;
     }
 
     internal override void OnRemovedFromWorld(World world) => RenderSystem.For(world).Remove(this);
@@ -239,7 +240,7 @@ public sealed class ParticleSystem : Component
     {
         if (gameObject.activeInHierarchy)
         {
-            if (playOnAwake) _awakePlayPending = true;
+            _awakePlayPending = true;
         }
         else
         {

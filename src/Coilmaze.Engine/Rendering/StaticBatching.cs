@@ -7,7 +7,7 @@ public static class StaticBatching
     /// Merges every enabled mesh renderer under <paramref name="root"/> (active objects, the root
     /// included) into one mesh per material and colour; the merged renderers stop drawing by
     /// themselves and their objects are marked static. Renderers already merged are left as they are.
-    /// Returns the batch (on the root), or null when nothing was merged.
+    /// Returns the root's batch, or null when the root has none and nothing was merged.
     /// </summary>
     public static StaticBatch? Combine(GameObject root)
     {
@@ -22,6 +22,6 @@ public static class StaticBatching
             batch ??= root.GetComponent<StaticBatch>() ?? root.AddComponent<StaticBatch>();
             batch.AddSource(r);
         }
-        return batch;
+        return batch ?? root.GetComponent<StaticBatch>();
     }
 }

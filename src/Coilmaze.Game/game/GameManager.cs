@@ -1,53 +1,407 @@
+using System.Collections;
+using System.Globalization;
 using Coilmaze.Engine;
 
 namespace Coilmaze.Game;
 
-// CONTRACT SKELETON: the members other subsystems call. The game-flow developer fills the bodies
-// and adds the rest; other developers only call these.
+/// <summary>
+/// The game scene's central component. It holds the global game state in static fields, which outlive the
+/// reload of the game scene that happens for every level, retry and restart; a fresh manager is created at
+/// every load and rebuilds the state from the profile file, the score carrier and the cheat carrier.
+///
+/// Its creation step runs before every other component's (execution order), because the maze builder, the
+/// colour manager and the camera rig read the level and this load's cohort switches when they are created.
+/// The manager's operations are split by topic: start-up here, the profile in GameManager.Profile.cs, score
+/// and effects in GameManager.Score.cs, the level's end in GameManager.LevelEnd.cs, game over and revive in
+/// GameManager.GameOver.cs, sounds in GameManager.Sound.cs.
+/// The operations other parts call (score, coins, level complete, game over) pass over display links that a
+/// partly built scene lacks, so those parts can be tried with a bare manager.
+/// </summary>
 [ExecutionOrder(-1000)]
 public partial class GameManager : Behaviour
 {
+    /// <summary>Number of skin slots made when there is no skin array yet.</summary>
+    public const int DefaultSkinMaxNumber = 100;
+
+    // ---- global state: lives as long as the process ----
+
+    /// <summary>The manager of the current load.</summary>
     public static GameManager instance = null!;
+
+    /// <summary>0-based index of the level being played; the player sees it plus one.</summary>
     public static int currentLevel;
+
     public static int coins;
+
+    /// <summary>Best score ever reached; raised in memory at once, kept only by a profile write.</summary>
     public static int highScore;
+
+    /// <summary>The player switched vibration off.</summary>
     public static bool hapticsDisabled;
+
+    /// <summary>State word of every skin, indexed by skin number.</summary>
     public static string[]? skinStates;
+
     public static int currentSkinIndex;
+
+    /// <summary>Score of the current run: carried from level to level, back to 0 after a game over or restart.</summary>
     public static int score;
+
+    /// <summary>Pellets eaten in a row.</summary>
     public static int pelletCombo;
+
+    /// <summary>The head touched a border.</summary>
     public static bool gameOver;
+
+    /// <summary>Length of the revive offer, in seconds of game time.</summary>
     public static float reviveCD_Duration = 6f;
+
+    /// <summary>The camera's field of view on the first frame: the reference of the boost zoom.</summary>
     public static float camDefaultFov;
+
     public static bool usingSpecialLevels;
     public static bool isUsingFixedCam;
     public static bool usingStrongHaptics;
     public static bool moreLevelPatterns;
     public static bool changeColorEveryLevel = true;
 
+    // ---- per-load state ----
+
+    /// <summary>Revives still available in this load.</summary>
     public int continuesLeft = 1;
+
+    /// <summary>Pellets left to eat.</summary>
     public int totalPellets;
+
+    /// <summary>Checkpoints passed.</summary>
     public int currentCheckpointIndex;
 
-    public void UpdateScore(int extraPoints) { }
+    public int skinMaxNumber = DefaultSkinMaxNumber;
 
-    public void IncreaseCoins(int amount) { }
+    /// <summary>Levels (as numbered after the completion) whose completion opens the rate dialog.</summary>
+    public int[] lvlRate = [3, 8, 20, 50, 100];
 
-    public void SetTotalPellets(int number) => totalPellets = number;
+    /// <summary>The score carrier found at creation, destroyed when the run starts.</summary>
+    public GameObject? scoreKeeper;
 
-    public int GetTotalPellets() => totalPellets;
+    // ---- authored tuning values ----
 
-    public void DecrementTotalPellets() { }
+    /// <summary>Default travel speed of the snake.</summary>
+    public float playerMoveSpeedDefault = 24f;
 
-    public void PassCheckpoint() { }
+    /// <summary>Extra speed the snake gets at every start from a stop.</summary>
+    public float swipeSpeedBoost = 20f;
 
-    public void PassNearTail() { }
+    /// <summary>Pellets in a row that fill the combo gauge.</summary>
+    public float comboNeededForShield = 20f;
 
-    public void GameOver() { }
+    /// <summary>Whether the P and S keys pause and slow the game (a testing aid).</summary>
+    public bool debugKeysEnabled = true;
 
-    public void LevelComplete() { }
+    // ---- scene links: gameplay ----
 
-    public void StartGame() { }
+    public Playerball? playerBall;
+    public PlayerController? playerController;
 
-    public void DecideToReviveOrNot(bool completed) { }
+    /// <summary>The object that takes swipes; while it is inactive no swipe reaches the snake.</summary>
+    public GameObject? swipeInputReceiver;
+
+    public MazeBuilder? mazeBuilder;
+
+    /// <summary>The start trigger volume.</summary>
+    public GameStarter? gameStarter;
+
+    public ColorManager? colorManager;
+
+    /// <summary>The main camera.</summary>
+    public Camera? cam;
+
+    /// <summary>The object carrying the camera rig.</summary>
+    public GameObject? camDummy;
+
+    public CamMover? camMover;
+
+    /// <summary>The screen post-processing stage.</summary>
+    public PostProcess? sleekSettingsObj;
+
+    // ---- scene links: heads-up display ----
+
+    public Text scoreUI = null!;
+    public Text highScoreUI = null!;
+    public Text coinsUI = null!;
+    public Text shopCoinsUI = null!;
+    public Text levelUI_SimpleText = null!;
+    public GameObject levelUI_progressDots = null!;
+    public Image? settingButtonImage;
+    public GameObject bonusStageUI = null!;
+    public Image comboGaugeFilling = null!;
+
+    /// <summary>Objects hidden when the run starts.</summary>
+    public GameObject[] ui_To_Disable_At_Start = [];
+
+    /// <summary>The top of the display (level, score, coins) that the cheat panel can hide.</summary>
+    public GameObject? topUI;
+
+    // ---- scene links: end of level and game over ----
+
+    public Text levelCompletedText = null!;
+    public GameObject congratulationText_Parent = null!;
+    public Text congratulationText = null!;
+    public GameObject quickRestartButton = null!;
+    public GameObject endLevelRestartButton = null!;
+
+    /// <summary>The swipe hint.</summary>
+    public GameObject swipeAnimParent = null!;
+
+    /// <summary>The revive offer: a revive button with its countdown ring and a decline button.</summary>
+    public GameObject revive_NoThanks_Parent = null!;
+
+    public GameObject respawnCD = null!;
+    public Text respawnCDText = null!;
+
+    /// <summary>The exclamation shown at game over; carries a text label.</summary>
+    public GameObject ouchFeedback = null!;
+
+    public GameObject tapToContinueUI = null!;
+
+    /// <summary>The rate dialog.</summary>
+    public GameObject _wndRate = null!;
+
+    public FadeOutManager fadeManager = null!;
+
+    // ---- scene links: effects ----
+
+    /// <summary>Template of the confetti that rains when a level is complete.</summary>
+    public ParticleSystem confettiRain = null!;
+
+    /// <summary>Template of the confetti burst under the head when a level is complete.</summary>
+    public ParticleSystem confettiExplosion = null!;
+
+    public ParticleSystem confettiFail_L = null!;
+    public ParticleSystem confettiFail_R = null!;
+    public GameObject ballRespawnParticle = null!;
+    public GameObject particleDust = null!;
+    public GameObject particleDust_Burst = null!;
+    public GameObject playerTrail_ForIntroAnim = null!;
+    public Transform exitPole = null!;
+    public Transform exitPoleRefPos = null!;
+
+    /// <summary>Activating it starts the end-of-level camera move.</summary>
+    public GameObject? endCinematic;
+
+    // ---- scene links: cheat panel (filled by the cheat panel's scene part) ----
+
+    public GameObject? cheatsToDisplay;
+    public GameObject? cheatBGPlate;
+    public GameObject? cheatFingerTracker;
+    public GameObject? cheatShadowProj;
+    public GameObject? cheatHiddenPlayerRefPoint;
+    public GameObject? cheatFixedCam_MoveControls;
+
+    // ---- creation, first frame, every frame ----
+
+    protected override void Awake()
+    {
+        instance = this;
+        Time.timeScale = 1f;
+
+        highScore = 0;
+        gameOver = false;
+        currentLevel = 0;
+        coins = 0;
+        skinMaxNumber = DefaultSkinMaxNumber;
+        currentSkinIndex = 0;
+
+        Load();
+
+        pelletCombo = 0;
+        swipeInputReceiver?.SetActive(false);
+
+        if (skinStates is null) skinStates = DefaultSkinStates(skinMaxNumber);
+
+        var keeper = GameObject.FindWithTag(Tags.ScoreKeeper);
+        var carrier = keeper != null ? keeper.GetComponent<ScoreKeeper>() : null;
+        scoreKeeper = carrier != null ? keeper : null;
+        score = carrier != null ? carrier.GetScore() : 0;
+
+        ApplyCheatCarrier();
+
+        reviveCD_Duration = 6f;
+        currentCheckpointIndex = 0;
+        levelCompletedText.text = "";
+        endLevelRestartButton.SetActive(false);
+        coinsUI.text = Number(coins);
+        continuesLeft = 1;
+        playerBall?.SetTailBonusEnabled(true);
+
+        changeColorEveryLevel = true;
+        usingSpecialLevels = false;
+        isUsingFixedCam = false;
+        usingStrongHaptics = false;
+        moreLevelPatterns = false;
+
+        colorManager?.SetWaypointsColorMultiplier(0.75f);
+
+        ApplyCohort(Brimblekit.GetPlayerCohort());
+
+        playerController?.SetMoveSpeed(playerMoveSpeedDefault);
+        playerController?.SetSwipeSpeedBoost(swipeSpeedBoost);
+    }
+
+    protected override void Start()
+    {
+        if (MazeBuilder.isBonusStage) bonusStageUI.SetActive(true);
+
+        if (cam != null) camDefaultFov = cam.fieldOfView;
+
+        if (highScore > 100)
+        {
+            highScoreUI.text = Number(highScore);
+            highScoreUI.gameObject.SetActive(true);
+        }
+        else
+        {
+            highScoreUI.gameObject.SetActive(false);
+        }
+
+        if (gameStarter != null)
+        {
+            if (mazeBuilder != null) gameStarter.transform.position = mazeBuilder.GetPlayerSpawnPosition();
+            StartCoroutine(ActivateStartTrigger());
+        }
+
+        scoreUI.text = Number(score);
+        congratulationText_Parent.SetActive(false);
+        congratulationText.text = "";
+
+        RefreshLevelUI();
+
+        Brimblekit.ShowGDPRBanner();
+
+        if (sleekSettingsObj != null)
+        {
+            sleekSettingsObj.vignetteBeginRadius = 1f;
+            sleekSettingsObj.vignetteEnabled = false;
+        }
+
+        playerBall?.gameObject.SetActive(true);
+
+        StartCoroutine(DelayedStart(0.3f));
+    }
+
+    protected override void Update()
+    {
+        AnimateComboGauge();
+        if (!debugKeysEnabled) return;
+        if (Input.GetKeyDown(KeyCode.P)) PauseGame();
+        if (Input.GetKeyDown(KeyCode.S))
+        {
+            SlomoGame();
+            Debug.Log("SLOMO!");
+        }
+    }
+
+    /// <summary>The intro: the trail shows after 0.05 s, and after <paramref name="delay"/> swipes are taken.</summary>
+    public IEnumerator DelayedStart(float delay)
+    {
+        yield return new WaitForSeconds(0.05f);
+        playerTrail_ForIntroAnim.SetActive(true);
+        yield return new WaitForSeconds(delay - 0.05f);
+        swipeInputReceiver?.SetActive(true);
+        swipeAnimParent.SetActive(true);
+        var headVolume = playerBall != null ? playerBall.GetComponent<SphereCollider>() : null;
+        if (headVolume != null) headVolume.enabled = true;
+        particleDust.SetActive(true);
+        particleDust_Burst.SetActive(true);
+        Haptics.Play(HapticKind.HeavyImpact);
+    }
+
+    // The pellet placer's grid scan on this same first frame sees every trigger volume; the start trigger
+    // comes on at the end of the frame, so the scan finds the spawn cell's junction and not the trigger.
+    private IEnumerator ActivateStartTrigger()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        if (gameStarter != null) gameStarter.gameObject.SetActive(true);
+    }
+
+    /// <summary>Redraws the level label from the level index.</summary>
+    public void RefreshLevelUI()
+    {
+        levelUI_SimpleText.text = "LEVEL " + Number(currentLevel + 1);
+        levelUI_SimpleText.gameObject.SetActive(true);
+        levelUI_progressDots.SetActive(false);
+    }
+
+    /// <summary>Starts the run. Called by every start trigger; calling it again does no harm.</summary>
+    public void StartGame()
+    {
+        foreach (var ui in ui_To_Disable_At_Start)
+            if (ui != null) ui.SetActive(false);
+        UpdateScore(0);
+        Brimblekit.OnGameStarted();
+        if (scoreKeeper != null) Destroy(scoreKeeper);
+    }
+
+    /// <summary>Toggles the game between stopped and normal speed.</summary>
+    public void PauseGame() => Time.timeScale = Time.timeScale > 0f ? 0f : 1f;
+
+    /// <summary>Toggles the game between a tenth of its speed and normal speed.</summary>
+    public void SlomoGame() => Time.timeScale = Time.timeScale > 0.95f ? 0.1f : 1f;
+
+    /// <summary>Applies the player's test cohort; the names are compared exactly, the first match wins.</summary>
+    public void ApplyCohort(string? cohort)
+    {
+        switch (cohort)
+        {
+            case "IncludeSpecialLevels":
+                usingSpecialLevels = true;
+                break;
+            case "FixedCam":
+                isUsingFixedCam = true;
+                break;
+            case "StrongerHaptics":
+                usingStrongHaptics = true;
+                break;
+            case "MoreLevelPatterns":
+                moreLevelPatterns = true;
+                break;
+            case "IncreaseSnakeSpeed":
+                playerMoveSpeedDefault += 15f;
+                break;
+        }
+    }
+
+    /// <summary>Hides (or shows again) the top of the display, for clean screenshots.</summary>
+    public void Cheat_HideTopUI(bool hide)
+    {
+        if (topUI != null) topUI.SetActive(!hide);
+    }
+
+    private void ApplyCheatCarrier()
+    {
+        var carrierObject = GameObject.FindWithTag(Tags.CheatSettings);
+        if (carrierObject == null) return;
+        var carrier = carrierObject.GetComponent<ICheatCarrier>();
+        if (carrier is null) return;
+        camMover?.SetCamPos(carrier.GetCamPos());
+        camMover?.SetCamParentRot(carrier.GetCamParentRot());
+        camMover?.SetDefaultFov(carrier.GetDefaultFov());
+        playerController?.SetSnakeColorType(carrier.GetSnakeColorType());
+        Cheat_HideTopUI(carrier.GetHideTopUI());
+    }
+
+    /// <summary>A fresh skin array: skin 0 available, every other one locked.</summary>
+    public static string[] DefaultSkinStates(int count)
+    {
+        var states = new string[Math.Max(1, count)];
+        states[0] = SkinStates.Available;
+        for (var i = 1; i < states.Length; i++) states[i] = SkinStates.Locked;
+        return states;
+    }
+
+    /// <summary>A plain decimal number as the labels show it.</summary>
+    internal static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The game time as the log lines put it in front.</summary>
+    internal static string GameTime() => Time.time.ToString(CultureInfo.InvariantCulture);
 }

@@ -53,7 +53,7 @@ public class ColorTests
         var waypoints = new Material("Wp");
         var upper = new Material("Upper");
         var lower = new Material("Lower");
-        Camera? cam = null;
+        Coilmaze.Engine.Camera? cam = null;
         using var f = SnakeFixture.Create(Ring, configure: fx =>
         {
             var cm = fx.Snake.ColorManager;
@@ -68,7 +68,7 @@ public class ColorTests
             low.AddComponent<BackgroundGradient>().material = lower;
             cm.refColorObj_indx02_GradientUpper = up;
             cm.refColorObj_indx02_GradientLower = low;
-            cam = new GameObject("Cam").AddComponent<Camera>();
+            cam = new GameObject("Cam").AddComponent<Coilmaze.Engine.Camera>();
             cm.cameras = [cam];
         });
         var head = f.Snake.HeadModel.GetComponent<MeshRenderer>()!.sharedMaterial!;

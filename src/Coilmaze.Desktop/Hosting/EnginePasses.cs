@@ -1,0 +1,26 @@
+using Coilmaze.Desktop.Audio;
+using Coilmaze.Desktop.Ui;
+using Coilmaze.Engine;
+
+namespace Coilmaze.Desktop;
+
+/// <summary>Draws the Engine's interface canvases with the bundled font.</summary>
+internal sealed class CanvasUiPass(string fontPath) : IUiPass
+{
+    private readonly UiDrawer _drawer = new(fontPath);
+
+    public void Draw(World world, int screenWidth, int screenHeight) => _drawer.Draw(world, screenWidth, screenHeight);
+
+    public void Dispose() => _drawer.Dispose();
+}
+
+/// <summary>Plays the world's audio sources through raylib's sound device.</summary>
+internal sealed class RaylibAudioPass(RaylibAudio audio) : IAudioPass
+{
+    /// <summary>The sound device's pass, or silence when no device opens (logged once by the device).</summary>
+    public static IAudioPass Open() => RaylibAudio.TryOpen() is { } audio ? new RaylibAudioPass(audio) : new NoAudioPass();
+
+    public void Attach(World world) => audio.Attach(world);
+
+    public void Dispose() => audio.Dispose();
+}

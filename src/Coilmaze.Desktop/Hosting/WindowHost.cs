@@ -1,0 +1,131 @@
+using System.Diagnostics;
+using Coilmaze.Engine;
+using Raylib_cs;
+
+namespace Coilmaze.Desktop;
+
+/// <summary>
+/// The native window: runs the world's frame loop once per displayed frame with the measured frame
+/// time (snapped to the frame period when close to it), feeds mouse and keys in, and draws the scene,
+/// the interface passes and the screen effects, in that order.
+/// </summary>
+internal sealed class WindowHost : IDisposable
+{
+    private readonly World _world;
+    private readonly WindowSettings _settings;
+    private readonly InputBridge _input;
+    private readonly FramePacer _pacer;
+    private readonly List<IUiPass> _passes = new();
+    private readonly List<double> _frameMilliseconds = new();
+    private SceneRenderer? _scene;
+    private ScreenEffects? _effects;
+    private readonly Action _draw;
+    private bool _open;
+    private int _frameWidth;
+    private int _frameHeight;
+    private string? _shootTo;
+    private bool _shotOk;
+
+    public WindowHost(World world, WindowSettings settings, IInputSource? input = null)
+    {
+        _world = world;
+        _settings = settings;
+        _input = new InputBridge(input ?? new RaylibInputSource());
+        _pacer = new FramePacer(world);
+        _draw = DrawFrame;
+    }
+
+    /// <summary>
+    /// Length of each frame run, in milliseconds: update, drawing and the swap, and with a frame rate
+    /// target also the wait for the next frame (benchmarks run without one).
+    /// </summary>
+    public IReadOnlyList<double> FrameMilliseconds => _frameMilliseconds;
+
+    public WindowSettings Settings => _settings;
+
+    /// <summary>Keep every frame's length in <see cref="FrameMilliseconds"/> (benchmarks).</summary>
+    public bool RecordFrameTimes { get; set; }
+
+    /// <summary>Frames run so far.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>Opens the window and loads what drawing needs.</summary>
+    public void Open()
+    {
+        if (_open) return;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (_settings.Resizable) Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(_settings.Width, _settings.Height, _settings.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        _open = true;
+        Raylib.SetWindowMinSize(180, 320);
+        // Escape is the game's back key, not a way out of the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(_settings.TargetFps);
+        _scene = new SceneRenderer(_settings.RegularFontPath, _settings.BoldFontPath);
+        _effects = new ScreenEffects();
+    }
+
+    /// <summary>Adds an interface pass, drawn after the scene in the order added.</summary>
+    public void AddPass(IUiPass pass) => _passes.Add(pass);
+
+    /// <summary>
+    /// Runs frames until the window closes, the game asks to quit, or <paramref name="frames"/> have run;
+    /// the last of them is written to <paramref name="screenshotPath"/> when given. Returns false when
+    /// the screenshot could not be written.
+    /// </summary>
+    public bool Run(int? frames = null, string? screenshotPath = null, Action<int>? beforeFrame = null)
+    {
+        if (!_open) Open();
+        bool shotOk = true;
+        if (RecordFrameTimes && frames is int planned) _frameMilliseconds.EnsureCapacity(_frameMilliseconds.Count + planned);
+        var clock = Stopwatch.StartNew();
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        double last = clock.Elapsed.TotalSeconds;
+        for (int frame = 0; frames is null || frame < frames; frame++)
+        {
+            if (Raylib.WindowShouldClose() || _world.QuitRequested) break;
+            double now = clock.Elapsed.TotalSeconds;
+            // The first frame has no previous one to measure: it counts as one period.
+            double measured = frame == 0 ? _pacer.FramePeriod : now - last;
+            last = now;
+            beforeFrame?.Invoke(frame);
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            _input.Poll(_world.Input, w, h);
+            _shootTo = screenshotPath is not null && frames is not null && frame == frames - 1 ? screenshotPath : null;
+            _frameWidth = w;
+            _frameHeight = h;
+            double workStart = clock.Elapsed.TotalMilliseconds;
+            _pacer.RunFrame(measured, _draw);
+            if (_shootTo is not null && !_shotOk) shotOk = false;
+            if (RecordFrameTimes) _frameMilliseconds.Add(clock.Elapsed.TotalMilliseconds - workStart);
+            FramesRun++;
+        }
+        AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        return shotOk;
+    }
+
+    /// <summary>Bytes the main thread allocated while running frames.</summary>
+    public long AllocatedBytes { get; private set; }
+
+    // One delegate for every frame, so running a frame allocates nothing.
+    private void DrawFrame()
+    {
+        int w = _frameWidth, h = _frameHeight;
+        Raylib.BeginDrawing();
+        _scene!.DrawScene(_world, w, h);
+        for (int i = 0; i < _passes.Count; i++) _passes[i].Draw(_world, w, h);
+        _effects!.Draw(_world, w, h);
+        if (_shootTo is not null) _shotOk = Screenshot.Write(_shootTo);
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _effects?.Dispose();
+        _scene?.Dispose();
+        Raylib.CloseWindow();
+        _open = false;
+    }
+}

@@ -1,0 +1,130 @@
+using System.Globalization;
+
+namespace Coilmaze.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record LaunchOptions
+{
+    public string? DataDirectory { get; init; }
+
+    public int? Seed { get; init; }
+
+    /// <summary>Frames to run before exiting with 0; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>PNG of the last frame (needs <see cref="Frames"/>).</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public bool Headless { get; init; }
+
+    public bool Help { get; init; }
+
+    public const string Usage = """
+        Usage: Coilmaze.Desktop [options]
+
+          --data-dir DIR       keep the player's data (settings, profile, log) in DIR
+          --seed N             fix the random source
+          --frames N           run N frames, then exit with code 0
+          --screenshot FILE    with --frames: write a PNG of the last frame
+          --headless           no window: the same loop with a fixed frame time, as fast as it goes
+          --help               show this text
+        """;
+
+    /// <summary>Reads the arguments; on a bad one returns null and a one-line reason.</summary>
+    public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--help":
+                case "-h":
+                    o = o with { Help = true };
+                    break;
+                case "--headless":
+                    o = o with { Headless = true };
+                    break;
+                case "--data-dir":
+                    if (!TakeValue(args, ref i, a, out var dir, out error)) return null;
+                    if (dir.Trim().Length == 0)
+                    {
+                        error = "option --data-dir needs a directory, got an empty one";
+                        return null;
+                    }
+                    o = o with { DataDirectory = dir };
+                    break;
+                case "--screenshot":
+                    if (!TakeValue(args, ref i, a, out var file, out error)) return null;
+                    if (file.Trim().Length == 0)
+                    {
+                        error = "option --screenshot needs a file name, got an empty one";
+                        return null;
+                    }
+                    o = o with { ScreenshotPath = file };
+                    break;
+                case "--seed":
+                    if (!TakeInt(args, ref i, a, int.MinValue, out var seed, out error)) return null;
+                    o = o with { Seed = seed };
+                    break;
+                case "--frames":
+                    if (!TakeInt(args, ref i, a, 1, out var frames, out error)) return null;
+                    o = o with { Frames = frames };
+                    break;
+                default:
+                    error = "unknown option '" + a + "'";
+                    return null;
+            }
+        }
+        if (o.Help) return o;
+        if (o.ScreenshotPath is not null && o.Frames is null)
+        {
+            error = "option --screenshot needs --frames N (the picture is the last of N frames)";
+            return null;
+        }
+        if (o.ScreenshotPath is not null && o.Headless)
+        {
+            error = "option --screenshot needs the window; it cannot be used with --headless";
+            return null;
+        }
+        return o;
+    }
+
+    private static bool TakeValue(IReadOnlyList<string> args, ref int i, string name, out string value, out string? error)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            value = "";
+            error = "option " + name + " needs a value";
+            return false;
+        }
+        value = args[++i];
+        error = null;
+        return true;
+    }
+
+    private static bool TakeInt(IReadOnlyList<string> args, ref int i, string name, int min, out int value, out string? error)
+    {
+        value = 0;
+        if (i + 1 >= args.Count)
+        {
+            error = "option " + name + " needs a number";
+            return false;
+        }
+        string text = args[++i];
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value))
+        {
+            error = "option " + name + " needs a whole number, got '" + text + "'";
+            return false;
+        }
+        if (value < min)
+        {
+            error = "option " + name + " needs a number of at least " + min.ToString(CultureInfo.InvariantCulture) + ", got " + text;
+            return false;
+        }
+        error = null;
+        return true;
+    }
+}

@@ -1,0 +1,308 @@
+using Coilmaze.Engine;
+using Raylib_cs;
+using Camera = Coilmaze.Engine.Camera;
+using Color = Coilmaze.Engine.Color;
+using Mesh = Coilmaze.Engine.Mesh;
+using RlColor = Raylib_cs.Color;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Coilmaze.Desktop;
+
+/// <summary>
+/// Draws a world's scene with raylib: for every drawing camera (by depth) its background colour and
+/// sky gradient, then every visible mesh renderer and merged level mesh by instanced draws with
+/// simple directional lighting, particles, trails as ribbons facing the camera, and 3D texts facing
+/// the screen. Geometry stays in the scene's left-handed space and the camera's view matrix mirrors z,
+/// so the picture shows +x on the right; front faces therefore still wind clockwise on screen, and the
+/// mesh upload reverses each triangle for GL's counter-clockwise culling.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const float SmallSpherePixels = 10f;
+    private readonly LitShader _shader;
+    private readonly GpuMeshCache _meshes = new();
+    private readonly InstanceBatches _batches = new();
+    private readonly List<Camera> _cameras = new(2);
+    private readonly Mesh _sphereLow = PrimitiveMeshes.Sphere(4, 6);
+    private readonly TextMeshDrawer _text;
+    private readonly List<Vector3> _trailPoints = new(256);
+    private readonly List<float> _trailAges = new(256);
+
+    public SceneRenderer(string regularFontPath, string boldFontPath)
+    {
+        _shader = new LitShader();
+        _text = new TextMeshDrawer(regularFontPath, boldFontPath);
+    }
+
+    /// <summary>Draws every camera's picture into the current frame (call between BeginDrawing and EndDrawing).</summary>
+    public void DrawScene(World world, int width, int height)
+    {
+        var rs = RenderSystem.For(world);
+        _meshes.BeginFrame();
+        rs.GetDrawingCameras(_cameras);
+        if (_cameras.Count == 0)
+        {
+            Raylib.ClearBackground(RaylibConvert.ToRaylib(Color.black));
+            return;
+        }
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            var cam = _cameras[i];
+            // ClearBackground clears depth too; the first camera always clears so nothing of the last frame shows.
+            if (cam.clearFlags == CameraClearFlags.SolidColor || i == 0)
+                Raylib.ClearBackground(RaylibConvert.ToRaylib(cam.clearFlags == CameraClearFlags.SolidColor ? cam.backgroundColor : Color.black));
+            else if (cam.clearFlags == CameraClearFlags.Depth)
+                DepthClear.Clear();
+            DrawGradient(rs, cam, i == 0, width, height);
+            Draw3D(rs, cam, width, height);
+            _text.Draw(rs, cam, width, height);
+        }
+    }
+
+    private static void DrawGradient(RenderSystem rs, Camera cam, bool firstCamera, int width, int height)
+    {
+        var gradients = rs.gradients;
+        for (int i = 0; i < gradients.Count; i++)
+        {
+            var g = gradients[i];
+            if (!g.enabled || !g.gameObject.activeInHierarchy) continue;
+            bool onCamera = g.gameObject.GetComponent<Camera>() is not null;
+            bool mine = onCamera ? ReferenceEquals(g.gameObject, cam.gameObject) : firstCamera;
+            if (!mine) continue;
+            var (top, bottom) = g.Colors;
+            Raylib.DrawRectangleGradientV(0, 0, width, height, RaylibConvert.ToRaylib(top), RaylibConvert.ToRaylib(bottom));
+            Rlgl.DrawRenderBatchActive();
+            return;
+        }
+    }
+
+    private void Draw3D(RenderSystem rs, Camera cam, int width, int height)
+    {
+        float aspect = width / (float)Math.Max(1, height);
+        var view = cam.worldToCameraMatrix;
+        var proj = cam.Projection(aspect);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(RaylibConvert.ToRaylib(proj));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(RaylibConvert.ToRaylib(view));
+        Rlgl.EnableDepthTest();
+
+        SetLight(rs);
+        Collect(rs, cam, height);
+        DrawBatches(transparent: false);
+        DrawTrails(rs, cam);
+        DrawBatches(transparent: true);
+
+        Raylib.EndMode3D();
+    }
+
+    private void SetLight(RenderSystem rs)
+    {
+        var light = rs.MainLight;
+        Vector3 dir, col, amb;
+        if (light is null)
+        {
+            dir = Light.DefaultDirection;
+            col = new Vector3(0.6f);
+            amb = new Vector3(0.5f);
+        }
+        else
+        {
+            dir = Vector3.Normalize(light.direction);
+            var c = light.color;
+            col = new Vector3(c.r, c.g, c.b) * light.intensity;
+            amb = new Vector3(c.r, c.g, c.b) * light.ambientIntensity;
+        }
+        _shader.SetLight(dir, col, amb);
+    }
+
+    private void Collect(RenderSystem rs, Camera cam, int height)
+    {
+        _batches.Clear();
+        var camPos = cam.transform.position;
+        var camFwd = cam.transform.forward;
+        // Pixels per world unit at distance 1 (perspective) or at any distance (orthographic).
+        float pixelScale = cam.orthographic
+            ? height / (2f * MathF.Max(cam.orthographicSize, 1e-6f))
+            : height / (2f * MathF.Tan(Math.Clamp(cam.fieldOfView, 0.01f, 179f) * (MathF.PI / 360f)));
+
+        var renderers = rs.meshRenderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.mesh;
+            if (mesh is null || !r.enabled || r.staticBatch is not null) continue;
+            var go = r.gameObject;
+            if (!cam.ShowsLayer(go.layer) || !go.activeInHierarchy) continue;
+            var t = r.transform;
+            var world = t.localToWorldMatrix;
+            if (mesh.kind == MeshKind.Sphere && ReferenceEquals(mesh, Mesh.Sphere))
+            {
+                var s = t.lossyScale;
+                float radius = 0.5f * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+                float px = cam.orthographic ? radius * pixelScale : radius * pixelScale / MathF.Max(Vector3.Dot(world.Translation - camPos, camFwd), 1e-3f);
+                if (px < SmallSpherePixels) mesh = _sphereLow;
+            }
+            var color = r.GetEffectiveColor(Engine.Material.ColorProperty, Color.white);
+            var emission = r.GetEffectiveColor(Engine.Material.EmissionProperty, Color.black);
+            bool lit = r.sharedMaterial?.lit ?? true;
+            _batches.Add(new BatchKey(mesh, lit, new Vector3(emission.r, emission.g, emission.b), color.a < 0.999f), world, color);
+        }
+
+        var batches = rs.staticBatches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (!b.gameObject.activeInHierarchy) continue;
+            var world = b.transform.localToWorldMatrix;
+            var groups = b.groups;
+            for (int g = 0; g < groups.Count; g++)
+            {
+                var grp = groups[g];
+                if (!cam.ShowsLayer(grp.layer)) continue;
+                var color = grp.colorOverride ?? (grp.material is { } m && m.TryGetColor(Engine.Material.ColorProperty, out var mc) ? mc : Color.white);
+                var emission = grp.emissionOverride ?? (grp.material is { } m2 && m2.TryGetColor(Engine.Material.EmissionProperty, out var me) ? me : Color.black);
+                bool lit = grp.material?.lit ?? true;
+                _batches.Add(new BatchKey(grp.mesh, lit, new Vector3(emission.r, emission.g, emission.b), color.a < 0.999f), world, color);
+            }
+        }
+
+        var systems = rs.particleSystems;
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var ps = systems[i];
+            if (ps.particles.Count == 0 || !cam.ShowsLayer(ps.gameObject.layer) || !ps.gameObject.activeInHierarchy) continue;
+            var list = ps.particles;
+            for (int k = 0; k < list.Count; k++)
+            {
+                var p = list[k];
+                var (color, size) = ps.Appearance(p);
+                if (color.a <= 0.004f || size <= 0f) continue;
+                var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(p.rotation) * Matrix4x4.CreateTranslation(p.position);
+                _batches.Add(new BatchKey(ps.mesh, true, Vector3.Zero, color.a < 0.999f), world, color);
+            }
+        }
+    }
+
+    private void DrawBatches(bool transparent)
+    {
+        var used = _batches.Used;
+        bool any = false;
+        for (int i = 0; i < used.Count; i++)
+        {
+            var b = used[i];
+            if (b.Key.Transparent != transparent) continue;
+            if (!_meshes.TryGet(b.Key.Mesh, out RlMesh gpu)) continue;
+            if (transparent && !any)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                any = true;
+            }
+            _shader.SetSurface(b.Key.Emission, b.Key.Lit);
+            fixed (Matrix4x4* items = b.Items)
+                Raylib.DrawMeshInstanced(gpu, _shader.Material, items, b.Count);
+        }
+        if (any) Rlgl.EnableDepthMask();
+    }
+
+    private void DrawTrails(RenderSystem rs, Camera cam)
+    {
+        var trails = rs.trails;
+        bool started = false;
+        var camPos = cam.transform.position;
+        for (int i = 0; i < trails.Count; i++)
+        {
+            var tr = trails[i];
+            if (!tr.isVisible || !cam.ShowsLayer(tr.gameObject.layer) || tr.time <= 0f) continue;
+            double now = tr.gameObject.world?.Time.time ?? 0d;
+            _trailPoints.Clear();
+            _trailAges.Clear();
+            var pts = tr.points;
+            for (int k = 0; k < pts.Count; k++)
+            {
+                float age = (float)((now - pts[k].time) / tr.time);
+                if (age >= 1f) continue;
+                _trailPoints.Add(pts[k].position);
+                _trailAges.Add(Math.Clamp(age, 0f, 1f));
+            }
+            // The head follows the object itself, not only its last recorded point.
+            if (tr.emitting)
+            {
+                var head = tr.transform.position;
+                if (_trailPoints.Count == 0 || Vector3.DistanceSquared(_trailPoints[^1], head) > 1e-8f)
+                {
+                    _trailPoints.Add(head);
+                    _trailAges.Add(0f);
+                }
+            }
+            if (_trailPoints.Count < 2) continue;
+            if (!started)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                Rlgl.DisableBackfaceCulling();
+                started = true;
+            }
+            DrawRibbon(tr, camPos);
+        }
+        if (started)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.EnableDepthMask();
+        }
+    }
+
+    private void DrawRibbon(TrailRenderer tr, Vector3 camPos)
+    {
+        int n = _trailPoints.Count;
+        var gradient = tr.colorGradient;
+        Vector3 prevLeft = default, prevRight = default;
+        RlColor prevColor = default;
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int k = 0; k < n; k++)
+        {
+            var p = _trailPoints[k];
+            var tangent = k == 0 ? _trailPoints[1] - p : k == n - 1 ? p - _trailPoints[k - 1] : _trailPoints[k + 1] - _trailPoints[k - 1];
+            var toCam = camPos - p;
+            var side = Vector3.Cross(tangent, toCam);
+            side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) : Vector3.UnitX;
+            float age = _trailAges[k];
+            side *= tr.WidthAt(age) * 0.5f;
+            var color = RaylibConvert.ToRaylib(gradient.Evaluate(age));
+            var left = p - side;
+            var right = p + side;
+            if (k > 0)
+            {
+                Vertex(prevLeft, prevColor);
+                Vertex(prevRight, prevColor);
+                Vertex(right, color);
+                Vertex(prevLeft, prevColor);
+                Vertex(right, color);
+                Vertex(left, color);
+            }
+            prevLeft = left;
+            prevRight = right;
+            prevColor = color;
+        }
+        Rlgl.End();
+    }
+
+    private static void Vertex(Vector3 p, RlColor c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    public void Dispose()
+    {
+        _text.Dispose();
+        _meshes.Dispose();
+        _shader.Dispose();
+    }
+}

@@ -1,0 +1,71 @@
+using Coilmaze.Engine;
+using Raylib_cs;
+
+namespace Coilmaze.Desktop;
+
+/// <summary>The post-processing stage over the finished picture: the vignette, then the colour tint.</summary>
+internal sealed class ScreenEffects : IDisposable
+{
+    private const string VertexCode = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentCode = """
+        #version 330
+        uniform vec2 resolution;
+        uniform vec4 vignetteColor;
+        uniform float intensity;
+        uniform float beginRadius;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 p = (gl_FragCoord.xy / resolution - 0.5) * 2.0;
+            float d = length(p) / 1.41421356;
+            float k = clamp((d - beginRadius) / max(1.0 - beginRadius, 1e-4), 0.0, 1.0);
+            k = k * k * (3.0 - 2.0 * k);
+            finalColor = vec4(vignetteColor.rgb, vignetteColor.a * intensity * k);
+        }
+        """;
+
+    private readonly Shader _vignette;
+    private readonly int _resolution;
+    private readonly int _color;
+    private readonly int _intensity;
+    private readonly int _begin;
+
+    public ScreenEffects()
+    {
+        _vignette = Raylib.LoadShaderFromMemory(VertexCode, FragmentCode);
+        _resolution = Raylib.GetShaderLocation(_vignette, "resolution");
+        _color = Raylib.GetShaderLocation(_vignette, "vignetteColor");
+        _intensity = Raylib.GetShaderLocation(_vignette, "intensity");
+        _begin = Raylib.GetShaderLocation(_vignette, "beginRadius");
+    }
+
+    public void Draw(World world, int width, int height)
+    {
+        var pp = RenderSystem.For(world).ActivePostProcess;
+        if (pp is null) return;
+        if (pp.vignetteEnabled && pp.vignetteIntensity > 0f && pp.vignetteBeginRadius < 1f && Raylib.IsShaderValid(_vignette))
+        {
+            var c = pp.vignetteColor;
+            Raylib.SetShaderValue(_vignette, _resolution, new Vector2(width, height), ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(_vignette, _color, new Vector4(c.r, c.g, c.b, c.a), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(_vignette, _intensity, Math.Clamp(pp.vignetteIntensity, 0f, 1f), ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(_vignette, _begin, Math.Clamp(pp.vignetteBeginRadius, 0f, 1f), ShaderUniformDataType.Float);
+            Raylib.BeginShaderMode(_vignette);
+            Raylib.DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
+            Raylib.EndShaderMode();
+        }
+        if (pp.tintColor.a > 0f)
+            Raylib.DrawRectangle(0, 0, width, height, RaylibConvert.ToRaylib(pp.tintColor));
+    }
+
+    public void Dispose() => Raylib.UnloadShader(_vignette);
+}

@@ -1,0 +1,91 @@
+using Coilmaze.Engine;
+using Raylib_cs;
+using Camera = Coilmaze.Engine.Camera;
+
+namespace Coilmaze.Desktop;
+
+/// <summary>
+/// Draws 3D texts as screen text at their projected place and size, so they face the camera and stay
+/// crisp; they are drawn over the scene's geometry of the same camera.
+/// </summary>
+internal sealed class TextMeshDrawer : IDisposable
+{
+    private readonly Font _regular;
+    private readonly Font _bold;
+    private readonly Utf8Cache _utf8 = new();
+    private readonly Dictionary<string, string[]> _lines = new(StringComparer.Ordinal);
+
+    public TextMeshDrawer(string regularPath, string boldPath)
+    {
+        _regular = FontLoader.Load(regularPath);
+        _bold = FontLoader.Load(boldPath);
+    }
+
+    public void Draw(RenderSystem rs, Camera cam, int width, int height)
+    {
+        var texts = rs.textMeshes;
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var tm = texts[i];
+            if (tm.text.Length == 0 || !tm.isVisible || !cam.ShowsLayer(tm.gameObject.layer)) continue;
+            var sp = cam.WorldToScreenPoint(tm.transform.position);
+            if (sp.Z <= cam.nearClipPlane) continue;
+            float pixelsPerUnit = cam.orthographic
+                ? height / (2f * MathF.Max(cam.orthographicSize, 1e-6f))
+                : height / (2f * sp.Z * MathF.Tan(Math.Clamp(cam.fieldOfView, 0.01f, 179f) * (MathF.PI / 360f)));
+            float size = tm.lineHeight * pixelsPerUnit;
+            if (size < 2f || size > height * 4f) continue;
+            DrawBlock(tm, new Vector2(sp.X, height - sp.Y), size);
+        }
+    }
+
+    private void DrawBlock(TextMesh tm, Vector2 anchorPoint, float size)
+    {
+        var font = tm.bold ? _bold : _regular;
+        var lines = Lines(tm.text);
+        float spacing = size / 20f;
+        float step = size * tm.lineSpacing;
+        float blockHeight = step * (lines.Length - 1) + size;
+        float widest = 0f;
+        Span<float> widths = lines.Length <= 32 ? stackalloc float[lines.Length] : new float[lines.Length];
+        for (int i = 0; i < lines.Length; i++)
+        {
+            widths[i] = RaylibText.Measure(font, _utf8.Get(lines[i]), size, spacing).X;
+            widest = MathF.Max(widest, widths[i]);
+        }
+        int col = (int)tm.anchor % 3, row = (int)tm.anchor / 3;
+        float left = anchorPoint.X - widest * col * 0.5f;
+        float top = anchorPoint.Y - blockHeight * row * 0.5f;
+        var color = RaylibConvert.ToRaylib(tm.color);
+        for (int i = 0; i < lines.Length; i++)
+        {
+            float x = tm.alignment switch
+            {
+                TextMeshAlignment.Center => left + (widest - widths[i]) * 0.5f,
+                TextMeshAlignment.Right => left + widest - widths[i],
+                _ => left,
+            };
+            RaylibText.Draw(font, _utf8.Get(lines[i]), new Vector2(MathF.Round(x), MathF.Round(top + step * i)), size, spacing, color);
+        }
+    }
+
+    private string[] Lines(string text)
+    {
+        if (_lines.TryGetValue(text, out var l)) return l;
+        if (_lines.Count > 512) _lines.Clear();
+        l = text.Split('\n');
+        _lines[text] = l;
+        return l;
+    }
+
+    public void Dispose()
+    {
+        UnloadIfOwn(_regular);
+        UnloadIfOwn(_bold);
+    }
+
+    private static void UnloadIfOwn(Font f)
+    {
+        if (f.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(f);
+    }
+}

@@ -1,0 +1,125 @@
+using System.Collections;
+using Coilmaze.Engine;
+
+namespace Coilmaze.Game;
+
+public partial class GameManager
+{
+    /// <summary>Units the exit pole falls each frame, whatever the frame time.</summary>
+    public const float ExitPoleSpeed = 1.5f;
+
+    /// <summary>Height above its reference from which the exit pole drops.</summary>
+    public const float ExitPoleDropHeight = 100f;
+
+    private bool _fadingToBlack;
+
+    /// <summary>
+    /// The level is done: the snake stops, the level advances and is saved, the score goes into the carrier,
+    /// and the end sequence plays. A second call (a cheat) advances and saves again.
+    /// </summary>
+    public void LevelComplete()
+    {
+        Debug.Log(GameTime() + " - TAMBRELO >> GAME MANAGER >> LEVEL COMPLETE");
+
+        playerController?.SetIsMoving(false);
+        swipeInputReceiver?.SetActive(false);
+        playerController?.CloseMouth();
+        levelUI_SimpleText?.gameObject.SetActive(false);
+        quickRestartButton?.SetActive(false);
+
+        Haptics.Play(HapticKind.Success);
+
+        currentLevel += 1;
+        var message = "STAGE " + Number(currentLevel) + " COMPLETED!";
+
+        Save();
+        CreateScoreKeeper();
+        StartCoroutine(SimpleEndSequence(message));
+
+        Brimblekit.OnGameFinished(true, score);
+        PlayfabManager.instance?.SavePlayerData("Level", currentLevel);
+        PlayfabManager.instance?.SavePlayerData("Score", score);
+
+        foreach (var level in lvlRate)
+            if (level == currentLevel) _wndRate?.SetActive(true);
+    }
+
+    /// <summary>Replaces the score carrier with one holding the run's score; it survives the reload.</summary>
+    public void CreateScoreKeeper()
+    {
+        // Every carrier goes, including one made earlier in this frame whose removal is still pending.
+        foreach (var old in GameObject.FindGameObjectsWithTag(Tags.ScoreKeeper)) Destroy(old);
+
+        var carrierObject = new GameObject("ScoreKeeper") { tag = Tags.ScoreKeeper };
+        var carrier = carrierObject.AddComponent<ScoreKeeper>();
+        carrier.SetScore(score);
+    }
+
+    /// <summary>Confetti, the exit pole's drop, the message, the end cinematic, the snake's exit, then tap to continue.</summary>
+    public IEnumerator SimpleEndSequence(string message)
+    {
+        const float finalDelay = 1f;
+        var headPosition = playerBall != null ? playerBall.transform.position : Vec3.Zero;
+
+        var burst = Instantiate(confettiExplosion, headPosition + new Vec3(0f, -5f, 0f), confettiExplosion.transform.rotation);
+        burst.Play();
+
+        PlaySoundFromSource3(sound_EndMap, 1f);
+
+        exitPole.position = exitPoleRefPos.position + new Vec3(0f, ExitPoleDropHeight, 0f);
+        while (!GameMath.Approximately(exitPole.position, exitPoleRefPos.position))
+        {
+            exitPole.position = GameMath.MoveTowards(exitPole.position, exitPoleRefPos.position, ExitPoleSpeed);
+            yield return WaitForEndOfFrame.Instance;
+        }
+
+        var rain = Instantiate(confettiRain, headPosition + new Vec3(0f, 150f, 0f), confettiRain.transform.rotation);
+        rain.Play();
+        var rise = rain.GetComponent<ConfettiMoveUp>();
+        if (rise != null) rise.enabled = true;
+
+        levelCompletedText.text = message;
+        endCinematic?.SetActive(true);
+        if (playerController != null) playerController.StartCoroutine(playerController.PlayEndMapAnimation());
+
+        yield return new WaitForSeconds(finalDelay);
+        tapToContinueUI.SetActive(true);
+    }
+
+    /// <summary>The tap-to-continue control, after a level and after a game over.</summary>
+    public void TapToContinue() => StartCoroutine(FadeToBlack());
+
+    /// <summary>Fades the picture out, asks the ad layer for an interstitial and reloads the game scene.</summary>
+    public IEnumerator FadeToBlack()
+    {
+        // A second tap during the fade would ask for a second interstitial.
+        if (_fadingToBlack) yield break;
+        _fadingToBlack = true;
+        if (!fadeManager.enabled) fadeManager.enabled = true;
+        yield return new WaitForSeconds(0.5f);
+        GameAds.Instance?.MainAds_ShowInterstitial();
+        Restart();
+    }
+
+    /// <summary>Reloads the game scene; the global state, the score carrier and the surviving objects remain.</summary>
+    public void Restart()
+    {
+        Debug.Log("TAMBRELO >> Restart");
+        SceneManager.LoadScene(GameScenes.GameSceneIndex);
+    }
+
+    /// <summary>The quick-restart button: the same level again, from score 0.</summary>
+    public void QuickRestart()
+    {
+        Brimblekit.OnGameFinished(false, score);
+        StartCoroutine(FadeToBlack());
+    }
+
+    /// <summary>The quit-revisit button: removes the revisit object and reloads at once.</summary>
+    public void Click_QuitRevisitButton()
+    {
+        var revisit = GameObject.FindWithTag(Tags.Revisit);
+        if (revisit != null) Destroy(revisit);
+        Restart();
+    }
+}

@@ -1,0 +1,118 @@
+using System.Collections;
+using Coilmaze.Engine;
+
+namespace Coilmaze.Game;
+
+public partial class GameManager
+{
+    /// <summary>Adds points, redraws the score label with a bump and raises the high score in memory.</summary>
+    public void UpdateScore(int extraPoints)
+    {
+        score += extraPoints;
+        scoreUI?.text = Number(score);
+        if (scoreUI != null) StartCoroutine(ScoreBump());
+        if (highScore < score) highScore = score;
+    }
+
+    /// <summary>The score label swells to 1.35 and shrinks back over seven frames.</summary>
+    private IEnumerator ScoreBump()
+    {
+        var label = scoreUI.transform;
+        const float startScale = 1.35f;
+        float progress = 0f;
+        do
+        {
+            label.localScale = new Vec3(GameMath.Lerp(startScale, 1f, progress));
+            progress += 0.15f;
+            yield return WaitForEndOfFrame.Instance;
+        }
+        while (progress < 1f);
+    }
+
+    /// <summary>Changes the coin balance (any amount; the balance may go below 0) and redraws both coin labels.</summary>
+    public void IncreaseCoins(int amount)
+    {
+        coins += amount;
+        shopCoinsUI?.text = Number(coins);
+        coinsUI?.text = Number(coins);
+        PlaySoundFromSource3(sound_PassNearTail, 1f);
+    }
+
+    public void SetTotalPellets(int number) => totalPellets = number;
+
+    public int GetTotalPellets() => totalPellets;
+
+    /// <summary>One pellet fewer; the last one completes the level inside this call.</summary>
+    public void DecrementTotalPellets()
+    {
+        totalPellets -= 1;
+        if (totalPellets <= 0) LevelComplete();
+    }
+
+    public void PassCheckpoint() => currentCheckpointIndex += 1;
+
+    /// <summary>The near-miss bonus: a short slow motion and its sound.</summary>
+    public void PassNearTail()
+    {
+        StartCoroutine(SlomoEffect(0.7f, 1.1f));
+        PlaySoundFromSource2(sound_PassNearTail, 1f);
+    }
+
+    /// <summary>
+    /// Slows the game to a fifth for <paramref name="duration"/> real seconds, then multiplies the time scale by
+    /// <paramref name="returnToNormalSpeed"/> every frame until it is back at 1.
+    /// </summary>
+    public IEnumerator SlomoEffect(float duration, float returnToNormalSpeed)
+    {
+        Time.timeScale = 0.2f;
+        yield return new WaitForSecondsRealtime(duration);
+        while (Time.timeScale < 1f)
+        {
+            Time.timeScale *= returnToNormalSpeed;
+            yield return WaitForEndOfFrame.Instance;
+        }
+        Time.timeScale = 1f;
+    }
+
+    /// <summary>The combo gauge shows the pellets eaten in a row against the pellets that fill it.</summary>
+    public void AnimateComboGauge()
+    {
+        comboGaugeFilling?.fillAmount = pelletCombo / comboNeededForShield;
+    }
+
+    /// <summary>Ends the combo and puts the snake back to its default speed.</summary>
+    public void SpeedUp()
+    {
+        pelletCombo = 0;
+        playerController?.SetMoveSpeed(playerMoveSpeedDefault);
+    }
+
+    /// <summary>Toggles the camera between its default view and one 50 % wider.</summary>
+    public void BoostMode()
+    {
+        if (cam == null) return;
+        if (cam.fieldOfView != camDefaultFov) cam.fieldOfView = camDefaultFov;
+        else cam.fieldOfView *= 1.5f;
+    }
+
+    /// <summary>Widens the view by <paramref name="zoomAddedValue"/> degrees over about half a second.</summary>
+    public IEnumerator ZoomInEffect(float zoomAddedValue) => ZoomBy(zoomAddedValue);
+
+    /// <summary>Behaves exactly as <see cref="ZoomInEffect"/>: the sign of the value says which way it goes.</summary>
+    public IEnumerator ZoomOutEffect(float zoomAddedValue) => ZoomBy(zoomAddedValue);
+
+    private IEnumerator ZoomBy(float zoomAddedValue)
+    {
+        if (cam == null) yield break;
+        float end = cam.fieldOfView + zoomAddedValue;
+        float step = zoomAddedValue * Time.deltaTime / 0.5f;
+        int frames = 0;
+        while (cam.fieldOfView < end && frames <= 500)
+        {
+            cam.fieldOfView += step;
+            yield return WaitForEndOfFrame.Instance;
+            frames++;
+        }
+        cam.fieldOfView = end;
+    }
+}

@@ -1,0 +1,258 @@
+using Coilmaze.Engine;
+
+namespace Coilmaze.Game;
+
+/// <summary>
+/// The heads-up display of the game scene, laid out for a 1080 x 1920 portrait screen: level, score, best score,
+/// coins and combo gauge at the top; the swipe hint and the quick-restart button; and the end-of-level,
+/// game-over, revive and rate panels, hidden until the game manager shows them.
+/// </summary>
+public static class GameHud
+{
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
+    private static readonly Vector2 TopLeft = new(0f, 1f);
+    private static readonly Vector2 TopRight = new(1f, 1f);
+
+    private static readonly UiColor Gold = new(1f, 0.84f, 0.25f);
+    private static readonly UiColor SoftWhite = new(1f, 1f, 1f, 0.92f);
+    private static readonly UiColor Shade = new(0.05f, 0.06f, 0.12f, 0.45f);
+    private static readonly UiColor ReviveGreen = new(0.22f, 0.8f, 0.42f);
+    private static readonly UiColor ShadowColour = new(0.04f, 0.05f, 0.1f, 0.55f);
+
+    private static readonly Sprite Rounded = Sprite.Shape("Rounded", SpriteShape.RoundedRectangle, 1f);
+    private static readonly Sprite Panel = Sprite.Shape("Panel", SpriteShape.RoundedRectangle, 0.18f);
+    private static readonly Sprite Circle = Sprite.Shape("Circle", SpriteShape.Circle);
+    private static readonly Sprite Ring = Sprite.Shape("Ring", SpriteShape.Ring, ringThickness: 0.16f);
+
+    public static void Build(GameManager gm)
+    {
+        var canvasObject = new GameObject("HUD");
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.referenceResolution = new Vector2(1080f, 1920f);
+        canvas.matchWidthOrHeight = 0.5f;
+        var root = canvasObject.transform;
+
+        BuildTop(gm, root);
+        BuildRunControls(gm, root);
+        BuildLevelEnd(gm, root);
+        BuildGameOver(gm, root);
+        BuildRateDialog(gm, root);
+    }
+
+    private static void BuildTop(GameManager gm, Transform root)
+    {
+        var top = Stretch("TopUI", root);
+        gm.topUI = top.gameObject;
+
+        gm.levelUI_SimpleText = Shadowed("LevelText", top, "LEVEL 1", 56f, bold: true, Top, new Vector2(700f, 80f), new Vector2(0f, -70f), SoftWhite);
+        gm.levelUI_progressDots = Node("LevelProgressDots", top, Top, new Vector2(500f, 60f), new Vector2(0f, -70f)).gameObject;
+        gm.levelUI_progressDots.SetActive(false);
+
+        gm.bonusStageUI = Shadowed("BonusStage", top, "BONUS STAGE!", 44f, bold: true, Top, new Vector2(700f, 60f), new Vector2(0f, -140f), Gold).gameObject;
+        gm.bonusStageUI.SetActive(false);
+
+        // The score bumps about its centre, so its pivot is the centre.
+        gm.scoreUI = Shadowed("Score", top, "0", 140f, bold: true, Top, new Vector2(700f, 160f), new Vector2(0f, -250f), UiColor.White, pivot: Centre);
+
+        var gauge = Node("ComboGauge", top, Top, new Vector2(380f, 18f), new Vector2(0f, -345f), Centre);
+        var back = gauge.gameObject.AddComponent<Image>();
+        back.sprite = Rounded;
+        back.color = Shade;
+        back.raycastTarget = false;
+        var fill = Stretch("Fill", gauge).gameObject.AddComponent<Image>();
+        fill.sprite = Rounded;
+        fill.color = Gold;
+        fill.type = Image.Type.Filled;
+        fill.fillMethod = Image.FillMethod.Horizontal;
+        fill.fillOrigin = 0;
+        fill.fillAmount = 0f;
+        fill.raycastTarget = false;
+        gm.comboGaugeFilling = fill;
+
+        gm.highScoreUI = Shadowed("HighScore", top, "0", 50f, bold: true, Top, new Vector2(400f, 64f), new Vector2(0f, -430f), Gold);
+        Shadowed("Caption", gm.highScoreUI.transform, "BEST", 28f, bold: false, Top, new Vector2(400f, 36f), new Vector2(0f, 4f), Gold, pivot: Bottom);
+        gm.highScoreUI.gameObject.SetActive(false);
+
+        var coinIcon = Node("CoinIcon", top, TopRight, new Vector2(60f, 60f), new Vector2(-48f, -58f)).gameObject.AddComponent<Image>();
+        coinIcon.sprite = Circle;
+        coinIcon.color = Gold;
+        coinIcon.raycastTarget = false;
+        Label("CoinMark", coinIcon.transform, "C", 36f, bold: true, Centre, new Vector2(60f, 60f), Vector2.Zero, new UiColor(0.6f, 0.4f, 0.05f));
+        gm.coinsUI = Shadowed("Coins", top, "0", 58f, bold: true, TopRight, new Vector2(300f, 76f), new Vector2(-124f, -50f), UiColor.White, TextAnchor.MiddleRight);
+
+        // The shop shows the balance too; the shop panel itself comes with the shop.
+        var shop = Node("ShopCoins", root, TopRight, new Vector2(300f, 76f), new Vector2(-124f, -50f));
+        gm.shopCoinsUI = Label("ShopCoinsText", shop, "0", 58f, bold: true, Centre, new Vector2(300f, 76f), Vector2.Zero, UiColor.White, TextAnchor.MiddleRight);
+        shop.gameObject.SetActive(false);
+    }
+
+    private static void BuildRunControls(GameManager gm, Transform root)
+    {
+        var restart = PillButton("QuickRestartButton", root, "RESTART", TopLeft, new Vector2(190f, 78f), new Vector2(40f, -42f), Shade, 32f);
+        restart.onClick.AddPersistentListener(gm, nameof(GameManager.QuickRestart));
+        gm.quickRestartButton = restart.gameObject;
+
+        // The settings button comes with the settings panel; until then it stays hidden.
+        var settings = Node("SettingsButton", root, TopLeft, new Vector2(78f, 78f), new Vector2(40f, -140f)).gameObject.AddComponent<Image>();
+        settings.sprite = Circle;
+        settings.color = Shade;
+        gm.settingButtonImage = settings;
+        settings.gameObject.SetActive(false);
+
+        var hint = Node("SwipeHint", root, Bottom, new Vector2(1080f, 170f), new Vector2(0f, 90f), Bottom);
+        var hintBand = hint.gameObject.AddComponent<Image>();
+        hintBand.color = Shade;
+        hintBand.raycastTarget = false;
+        Label("Text", hint, "SWIPE TO MOVE", 60f, bold: true, Top, new Vector2(1000f, 90f), new Vector2(0f, -20f), SoftWhite);
+        Label("Keys", hint, "or press an arrow key", 34f, bold: false, Bottom, new Vector2(1000f, 50f), new Vector2(0f, 22f), SoftWhite);
+        gm.swipeAnimParent = hint.gameObject;
+        gm.swipeAnimParent.SetActive(false);
+
+        gm.ui_To_Disable_At_Start = [gm.swipeAnimParent, settings.gameObject];
+    }
+
+    private static void BuildLevelEnd(GameManager gm, Transform root)
+    {
+        gm.levelCompletedText = Shadowed("LevelCompletedText", root, "", 84f, bold: true, Centre, new Vector2(1020f, 200f), new Vector2(0f, 420f), Gold);
+        gm.levelCompletedText.bestFit = true;
+        gm.levelCompletedText.minSize = 40f;
+        gm.levelCompletedText.maxSize = 84f;
+
+        var congratulation = Node("Congratulation", root, Centre, new Vector2(1000f, 120f), new Vector2(0f, 290f));
+        gm.congratulationText = Shadowed("CongratulationText", congratulation, "", 56f, bold: true, Centre, new Vector2(1000f, 120f), Vector2.Zero, UiColor.White);
+        gm.congratulationText_Parent = congratulation.gameObject;
+        gm.congratulationText_Parent.SetActive(false);
+
+        var endRestart = PillButton("EndLevelRestartButton", root, "RESTART", Bottom, new Vector2(320f, 100f), new Vector2(0f, 420f), Shade, 40f);
+        endRestart.onClick.AddPersistentListener(gm, nameof(GameManager.QuickRestart));
+        gm.endLevelRestartButton = endRestart.gameObject;
+        gm.endLevelRestartButton.SetActive(false);
+
+        // The whole screen is the control; Enter works too, for a keyboard.
+        var tap = Stretch("TapToContinue", root);
+        var catcher = tap.gameObject.AddComponent<Image>();
+        catcher.color = UiColor.Clear;
+        var tapButton = tap.gameObject.AddComponent<Button>();
+        tapButton.transition = ButtonTransition.None;
+        tapButton.onClick.AddPersistentListener(gm, nameof(GameManager.TapToContinue));
+        tap.gameObject.AddComponent<KeyPressesButton>().key = KeyCode.Return;
+        var band = Node("Band", tap, Bottom, new Vector2(1080f, 150f), new Vector2(0f, 200f), Bottom).gameObject.AddComponent<Image>();
+        band.color = Shade;
+        band.raycastTarget = false;
+        Label("Text", band.transform, "TAP TO CONTINUE", 64f, bold: true, Centre, new Vector2(1000f, 150f), Vector2.Zero, UiColor.White);
+        gm.tapToContinueUI = tap.gameObject;
+        gm.tapToContinueUI.SetActive(false);
+    }
+
+    private static void BuildGameOver(GameManager gm, Transform root)
+    {
+        var ouch = Node("OuchFeedback", root, Centre, new Vector2(1040f, 220f), new Vector2(0f, 440f));
+        Shadowed("Text", ouch, "OUCH!", 120f, bold: true, Centre, new Vector2(1040f, 220f), Vector2.Zero, new UiColor(1f, 0.42f, 0.38f));
+        gm.ouchFeedback = ouch.gameObject;
+        gm.ouchFeedback.SetActive(false);
+
+        var offer = Node("ReviveOffer", root, Centre, new Vector2(700f, 760f), new Vector2(0f, -40f));
+        var ringBack = Node("RingBack", offer, Top, new Vector2(380f, 380f), Vector2.Zero).gameObject.AddComponent<Image>();
+        ringBack.sprite = Ring;
+        ringBack.color = Shade;
+        ringBack.raycastTarget = false;
+        var ring = Node("Ring", offer, Top, new Vector2(380f, 380f), Vector2.Zero).gameObject.AddComponent<Image>();
+        ring.sprite = Ring;
+        ring.color = ReviveGreen;
+        ring.type = Image.Type.Filled;
+        ring.fillMethod = Image.FillMethod.Radial360;
+        ring.fillOrigin = (int)Image.Origin360.Top;
+        ring.fillClockwise = false;
+        ring.raycastTarget = false;
+        var revive = Node("ReviveButton", offer, Top, new Vector2(290f, 290f), new Vector2(0f, -45f));
+        var reviveImage = revive.gameObject.AddComponent<Image>();
+        reviveImage.sprite = Circle;
+        reviveImage.color = ReviveGreen;
+        var reviveButton = revive.gameObject.AddComponent<Button>();
+        reviveButton.onClick.AddPersistentListener(gm, nameof(GameManager.ClickReviveButton));
+        Label("Text", revive, "REVIVE", 58f, bold: true, Centre, new Vector2(290f, 80f), new Vector2(0f, 20f), UiColor.White);
+        Label("Video", revive, "WATCH VIDEO", 28f, bold: false, Centre, new Vector2(290f, 40f), new Vector2(0f, -42f), UiColor.White);
+        var decline = PillButton("NoThanksButton", offer, "NO THANKS", Top, new Vector2(380f, 96f), new Vector2(0f, -460f), Shade, 40f);
+        decline.onClick.AddPersistentListener(gm, nameof(GameManager.ClickNoThanks));
+        var countdown = offer.gameObject.AddComponent<ReviveButtonCD>();
+        countdown.reviveCdImage = ring;
+        gm.revive_NoThanks_Parent = offer.gameObject;
+        gm.revive_NoThanks_Parent.SetActive(false);
+
+        var respawn = Node("RespawnCountdown", root, Centre, new Vector2(1000f, 180f), new Vector2(0f, 320f));
+        gm.respawnCDText = Shadowed("Text", respawn, "", 100f, bold: true, Centre, new Vector2(1000f, 180f), Vector2.Zero, UiColor.White);
+        gm.respawnCD = respawn.gameObject;
+        gm.respawnCD.SetActive(false);
+    }
+
+    private static void BuildRateDialog(GameManager gm, Transform root)
+    {
+        // Opened after the listed levels. The star rating comes with the rate dialog's own work.
+        var dialog = Stretch("RateDialog", root);
+        var dim = dialog.gameObject.AddComponent<Image>();
+        dim.color = new UiColor(0f, 0f, 0f, 0.55f);
+        var panel = Node("Panel", dialog, Centre, new Vector2(820f, 520f), Vector2.Zero).gameObject.AddComponent<Image>();
+        panel.sprite = Panel;
+        panel.color = new UiColor(0.98f, 0.97f, 0.94f);
+        Label("Title", panel.transform, "ENJOYING COILMAZE?", 56f, bold: true, Top, new Vector2(760f, 120f), new Vector2(0f, -50f), new UiColor(0.15f, 0.15f, 0.2f));
+        Label("Body", panel.transform, "Thanks for playing!", 40f, bold: false, Top, new Vector2(760f, 80f), new Vector2(0f, -190f), new UiColor(0.3f, 0.3f, 0.36f));
+        var later = PillButton("LaterButton", panel.transform, "LATER", Bottom, new Vector2(300f, 100f), new Vector2(0f, 50f), new UiColor(0.25f, 0.5f, 0.95f), 42f);
+        later.onClick.AddPersistentListener(dialog.gameObject, nameof(GameObject.SetActive), false);
+        gm._wndRate = dialog.gameObject;
+        gm._wndRate.SetActive(false);
+    }
+
+    // ---- building blocks ----
+
+    private static Transform Node(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position, Vector2? pivot = null)
+    {
+        var go = new GameObject(name, parent);
+        go.AddComponent<UiRect>().Place(anchor, size, position, pivot);
+        return go.transform;
+    }
+
+    private static Transform Stretch(string name, Transform parent)
+    {
+        var go = new GameObject(name, parent);
+        go.AddComponent<UiRect>().Stretch();
+        return go.transform;
+    }
+
+    private static Text Label(string name, Transform parent, string text, float size, bool bold, Vector2 anchor, Vector2 rectSize,
+        Vector2 position, UiColor color, TextAnchor alignment = TextAnchor.MiddleCenter, Vector2? pivot = null)
+    {
+        var label = Node(name, parent, anchor, rectSize, position, pivot).gameObject.AddComponent<Text>();
+        label.text = text;
+        label.fontSize = size;
+        label.bold = bold;
+        label.alignment = alignment;
+        label.color = color;
+        return label;
+    }
+
+    /// <summary>A label with a dark copy behind it, for text that lies over the maze.</summary>
+    private static Text Shadowed(string name, Transform parent, string text, float size, bool bold, Vector2 anchor, Vector2 rectSize,
+        Vector2 position, UiColor color, TextAnchor alignment = TextAnchor.MiddleCenter, Vector2? pivot = null)
+    {
+        var offset = new Vector2(size * 0.045f + 1f, -(size * 0.045f + 1f));
+        var copy = Label(name + "Shadow", parent, text, size, bold, anchor, rectSize, position + offset, ShadowColour, alignment, pivot);
+        // Shown by the label's shadow component while the label is.
+        copy.gameObject.SetActive(false);
+        var label = Label(name, parent, text, size, bold, anchor, rectSize, position, color, alignment, pivot);
+        label.gameObject.AddComponent<DropShadow>().shadow = copy;
+        return label;
+    }
+
+    private static Button PillButton(string name, Transform parent, string text, Vector2 anchor, Vector2 size, Vector2 position, UiColor color, float fontSize)
+    {
+        var node = Node(name, parent, anchor, size, position);
+        var image = node.gameObject.AddComponent<Image>();
+        image.sprite = Rounded;
+        image.color = color;
+        var button = node.gameObject.AddComponent<Button>();
+        Label("Text", node, text, fontSize, bold: true, Centre, size, Vector2.Zero, UiColor.White);
+        return button;
+    }
+}

@@ -1,0 +1,18 @@
+using Coilmaze.Engine;
+
+namespace Coilmaze.Game;
+
+/// <summary>Presses the button on its object when a key goes down, so a keyboard player can use it too.</summary>
+public class KeyPressesButton : Behaviour
+{
+    public KeyCode key = KeyCode.Return;
+
+    private Button? _button;
+
+    protected override void Awake() => _button = GetComponent<Button>();
+
+    protected override void Update()
+    {
+        if (_button != null && Input.GetKeyDown(key)) _button.Press();
+    }
+}

@@ -1,0 +1,58 @@
+using Coilmaze.Desktop;
+using Coilmaze.Engine;
+
+namespace Coilmaze.Desktop.Tests;
+
+public class FramePacingTests
+{
+    private sealed class Glider : Behaviour
+    {
+        public const float Speed = 6f;
+
+        protected override void FixedUpdate() => transform.position += new Vector3(Speed * Time.fixedDeltaTime, 0f, 0f);
+    }
+
+    private static (World World, FramePacer Pacer, Transform Body) Make()
+    {
+        var world = new World { RethrowCallbackExceptions = true };
+        Transform body = null!;
+        world.SceneManager.Register(0, "Glide", _ => body = new GameObject("Body").AddComponent<Glider>().transform);
+        world.SceneManager.LoadNow(0);
+        return (world, new FramePacer(world), body);
+    }
+
+    [Fact]
+    public void Frame_times_near_a_sixtieth_run_exactly_one_fixed_step_and_move_evenly()
+    {
+        var (world, pacer, body) = Make();
+        var noise = new Random(5);
+        float? step = null;
+        for (int frame = 0; frame < 300; frame++)
+        {
+            double measured = 1.0 / 60.0 + (noise.NextDouble() * 2.0 - 1.0) * 0.001;
+            float before = body.position.X;
+            pacer.RunFrame(measured, null);
+            Assert.Equal(1, world.Time.fixedStepsThisFrame);
+            float moved = body.position.X - before;
+            step ??= moved;
+            Assert.Equal(step.Value, moved, 5);
+        }
+        Assert.Equal(Glider.Speed / 60f, step!.Value, 5);
+    }
+
+    [Theory]
+    [InlineData(0.050, 3)]
+    [InlineData(0.100, 6)]
+    [InlineData(0.500, 12)]
+    public void A_stall_runs_the_fixed_steps_it_owes_up_to_the_clamp(double stall, int steps)
+    {
+        var (world, pacer, body) = Make();
+        for (int i = 0; i < 10; i++) pacer.RunFrame(1.0 / 60.0, null);
+        float before = body.position.X;
+        pacer.RunFrame(stall, null);
+        Assert.Equal(steps, world.Time.fixedStepsThisFrame);
+        Assert.Equal(steps * Glider.Speed / 60f, body.position.X - before, 4);
+        pacer.RunFrame(1.0 / 60.0 + 0.0008, null);
+        Assert.Equal(1, world.Time.fixedStepsThisFrame);
+    }
+}

@@ -1,0 +1,110 @@
+using Coilmaze.Desktop;
+using Coilmaze.Engine;
+using Raylib_cs;
+
+namespace Coilmaze.Desktop.Tests;
+
+public class InputBridgeTests
+{
+    private sealed class FakeSource : IInputSource
+    {
+        public readonly HashSet<KeyboardKey> down = new();
+
+        public Vector2 MousePosition { get; set; }
+
+        public bool IsMouseDown { get; set; }
+
+        public bool IsKeyDown(KeyboardKey key) => down.Contains(key);
+    }
+
+    private static (HeadlessHost Host, FakeSource Source, Action Frame) Make()
+    {
+        var host = new HeadlessHost();
+        var source = new FakeSource();
+        var bridge = new InputBridge(source);
+        return (host, source, () =>
+        {
+            bridge.Poll(host.World.Input, 540, 960);
+            host.Step();
+        });
+    }
+
+    [Fact]
+    public void The_mouse_is_a_finger_in_screen_coordinates_with_y_up()
+    {
+        var (host, source, frame) = Make();
+        var input = host.World.Input;
+        source.MousePosition = new Vector2(100f, 900f);
+        source.IsMouseDown = true;
+        frame();
+        Assert.True(input.pointerDown && input.pointerHeld);
+        Assert.Equal(new Vector2(100f, 60f), input.pointerPosition);
+
+        source.MousePosition = new Vector2(300f, 500f);
+        frame();
+        Assert.False(input.pointerDown);
+        Assert.True(input.pointerHeld);
+        Assert.Equal(new Vector2(300f, 460f), input.pointerPosition);
+
+        source.IsMouseDown = false;
+        frame();
+        Assert.True(input.pointerUp);
+        Assert.False(input.pointerHeld);
+        Assert.Equal(540, input.screenWidth);
+        Assert.Equal(960, input.screenHeight);
+    }
+
+    [Theory]
+    [InlineData(KeyboardKey.Up, KeyCode.UpArrow)]
+    [InlineData(KeyboardKey.W, KeyCode.UpArrow)]
+    [InlineData(KeyboardKey.A, KeyCode.LeftArrow)]
+    [InlineData(KeyboardKey.S, KeyCode.DownArrow)]
+    [InlineData(KeyboardKey.D, KeyCode.RightArrow)]
+    [InlineData(KeyboardKey.Right, KeyCode.RightArrow)]
+    [InlineData(KeyboardKey.Escape, KeyCode.Escape)]
+    [InlineData(KeyboardKey.P, KeyCode.P)]
+    [InlineData(KeyboardKey.Space, KeyCode.Space)]
+    [InlineData(KeyboardKey.Three, KeyCode.Alpha3)]
+    public void Keys_reach_the_engine_and_the_swipe_keys_read_as_arrows(KeyboardKey key, KeyCode code)
+    {
+        var (host, source, frame) = Make();
+        source.down.Add(key);
+        frame();
+        Assert.True(host.World.Input.GetKeyDown(code));
+        frame();
+        Assert.True(host.World.Input.GetKey(code));
+        Assert.False(host.World.Input.GetKeyDown(code));
+        source.down.Remove(key);
+        frame();
+        Assert.True(host.World.Input.GetKeyUp(code));
+    }
+
+    [Theory]
+    [InlineData(false, true, false)]
+    [InlineData(true, false, true)]
+    public void The_steering_letters_reach_the_game_as_letters_only_with_shift(bool shift, bool swipe, bool letter)
+    {
+        var (host, source, frame) = Make();
+        if (shift) source.down.Add(KeyboardKey.LeftShift);
+        source.down.Add(KeyboardKey.S);
+        frame();
+        Assert.Equal(swipe, host.World.Input.GetKeyDown(KeyCode.DownArrow));
+        Assert.Equal(letter, host.World.Input.GetKeyDown(KeyCode.S));
+    }
+
+    [Fact]
+    public void An_arrow_held_by_two_keys_is_released_when_both_are()
+    {
+        var (host, source, frame) = Make();
+        source.down.Add(KeyboardKey.Up);
+        frame();
+        source.down.Add(KeyboardKey.W);
+        frame();
+        source.down.Remove(KeyboardKey.Up);
+        frame();
+        Assert.True(host.World.Input.GetKey(KeyCode.UpArrow));
+        source.down.Remove(KeyboardKey.W);
+        frame();
+        Assert.True(host.World.Input.GetKeyUp(KeyCode.UpArrow));
+    }
+}

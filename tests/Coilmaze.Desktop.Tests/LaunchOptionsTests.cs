@@ -1,0 +1,70 @@
+using Coilmaze.Desktop;
+
+namespace Coilmaze.Desktop.Tests;
+
+public class LaunchOptionsTests
+{
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var o = LaunchOptions.Parse(new[] { "--data-dir", "saves", "--seed", "-42", "--frames", "30", "--screenshot", "shot.png" }, out var error)!;
+        Assert.Null(error);
+        Assert.Equal("saves", o.DataDirectory);
+        Assert.Equal(-42, o.Seed);
+        Assert.Equal(30, o.Frames);
+        Assert.Equal("shot.png", o.ScreenshotPath);
+        Assert.False(o.Headless);
+        Assert.True(LaunchOptions.Parse(new[] { "--headless", "--frames", "1" }, out _)!.Headless);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--level'", "--level", "3")]
+    [InlineData("unknown option 'extra'", "extra")]
+    [InlineData("option --frames needs a number", "--frames")]
+    [InlineData("option --frames needs a whole number, got 'ten'", "--frames", "ten")]
+    [InlineData("option --frames needs a number of at least 1, got 0", "--frames", "0")]
+    [InlineData("option --seed needs a whole number, got '1.5'", "--seed", "1.5")]
+    [InlineData("option --data-dir needs a value", "--data-dir", "--headless")]
+    [InlineData("option --screenshot needs --frames N (the picture is the last of N frames)", "--screenshot", "a.png")]
+    [InlineData("option --screenshot needs the window; it cannot be used with --headless", "--headless", "--frames", "2", "--screenshot", "a.png")]
+    public void A_bad_command_line_is_refused_with_a_one_line_reason_and_exit_code_2(string reason, params string[] args)
+    {
+        Assert.Null(LaunchOptions.Parse(args, out var error));
+        Assert.Equal(reason, error);
+        var errors = new StringWriter();
+        Assert.Equal(2, Program.Run(args, _ => ":0", TextWriter.Null, errors));
+        Assert.Equal("coilmaze: " + reason + " (see --help)" + Environment.NewLine, errors.ToString());
+    }
+
+    [Fact]
+    public void Help_prints_the_options_and_succeeds()
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, Program.Run(new[] { "--help" }, _ => null, output, TextWriter.Null));
+        foreach (var option in new[] { "--data-dir DIR", "--seed N", "--frames N", "--screenshot FILE", "--headless", "--help" })
+            Assert.Contains(option, output.ToString());
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_is_not_attempted()
+    {
+        var errors = new StringWriter();
+        Assert.Equal(2, Program.Run(new[] { "--frames", "1" }, _ => null, TextWriter.Null, errors));
+        Assert.Contains("no display", errors.ToString());
+    }
+
+    [Fact]
+    public void Headless_runs_the_frames_and_keeps_its_log_in_the_data_directory()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "coilmaze-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Assert.Equal(0, Program.Run(new[] { "--headless", "--frames", "5", "--data-dir", dir, "--seed", "3" }, _ => null, TextWriter.Null, TextWriter.Null));
+            Assert.True(File.Exists(Path.Combine(dir, "log.txt")));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+}
