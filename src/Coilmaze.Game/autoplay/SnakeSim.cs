@@ -263,15 +263,13 @@ internal sealed class SnakeSim
             int p = _touching[k];
             if (Contains(s.insidePellets, s.insidePelletCount, p) || s.eaten[p]) continue;
             Eat(s, p);
-            if (s.left <= 0)
-            {
-                s.insidePelletCount = Copy(_touching, ref s.insidePellets);
-                return SimOutcome.Won;
-            }
+            // The level ends on the last pellet; the rest of this step's contacts still count.
+            if (s.left <= 0) break;
         }
         s.insidePelletCount = Copy(_touching, ref s.insidePellets);
 
         if (Bitten(s)) return SimOutcome.Bitten;
+        if (s.left <= 0) return SimOutcome.Won;
         return stopped ? SimOutcome.Stopped : SimOutcome.Moving;
     }
 

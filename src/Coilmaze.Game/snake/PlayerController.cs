@@ -120,6 +120,9 @@ public partial class PlayerController : Behaviour
     {
         if (player is null) player = gameObject;
         if (headCollider is null) headCollider = GetComponent<SphereCollider>();
+        // A scene that left these links unset still has one maze builder and one camera rig.
+        if (mazeBuilder is null) mazeBuilder = FindObjectOfType<MazeBuilder>(true);
+        if (camMover is null) camMover = FindObjectOfType<CamMover>(true);
     }
 
     protected override void Start()

@@ -71,6 +71,8 @@ public class Playerball : Behaviour
     protected override void Awake()
     {
         if (playerController is null) playerController = GetComponent<PlayerController>();
+        // A scene that left the link unset still has the one game manager.
+        if (gameManager is null && GameManager.instance != null) gameManager = GameManager.instance;
     }
 
     protected override void Start()

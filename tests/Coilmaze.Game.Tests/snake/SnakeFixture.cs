@@ -110,7 +110,7 @@ internal sealed class SnakeFixture : IDisposable
         var ground = new Material("Ground", Color.white);
         var pelletMaterial = new Material("Pellet", Color.white);
         Manager = new GameObject("GameController") { tag = Tags.GameController }.AddComponentInactive<GameManager>();
-        Builder = new GameObject("MazeBuilder").AddComponent<MazeBuilder>();
+        Builder = new GameObject("MazeBuilder").AddComponentInactive<MazeBuilder>();
         for (int row = 0; row < _rows.Length; row++)
         {
             for (int col = 0; col < _rows[_rows.Length - 1 - row].Length; col++)
