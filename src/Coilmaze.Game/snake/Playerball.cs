@@ -120,6 +120,7 @@ public class Playerball : Behaviour
         pellet.tag = Tags.DeadPellet;
         var r = pellet.GetComponentInChildren<MeshRenderer>(true);
         if (r is not null) r.enabled = false;
+        gameManager?.PlaySoundFromSource1(sound_ScorePoints, 1f + 0.03f * GameManager.pelletCombo);
         Haptics.Play(GameManager.usingStrongHaptics ? HapticKind.LightImpact : HapticKind.Selection);
 
         pelletsRemainingForNextBodypart--;

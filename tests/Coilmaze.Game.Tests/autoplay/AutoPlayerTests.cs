@@ -47,7 +47,7 @@ public class AutoPlayerTests
         {
             fx.Snake.Playerball.pelletsNeededToGainBodypart = pelletsPerPart;
             new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
-        });
+        }, levelEnds: true);
         var auto = Object(f);
         bool over = f.Host.StepUntil(() => auto.Won || auto.Bitten, 60 * 600);
         Assert.True(over, string.Join("\n", Debug.RecentLines().Where(l => l.StartsWith("AUTOPLAY", StringComparison.Ordinal))) + " eaten " + f.Ball.PelletsEaten + "/" + f.Pellets.Count + " moving " + f.Controller.isMoving + " at " + f.HeadPosition);

@@ -79,7 +79,10 @@ public class BodyTests
     public void The_body_files_along_the_trail_without_gaps()
     {
         using var f = Create();
+        Assert.True(f.SwipeToNextStop(Directions.Right));
+        // New parts wait on the tail's last trail point until the trail moves on.
         for (int n = 4; n < 14; n++) f.Controller.AddBodyPart();
+        Assert.True(f.SwipeToNextStop(Directions.Down));
         Assert.True(f.SwipeToNextStop(Directions.Right));
         var c = f.Controller;
         // Every part stands on its trail point and the points keep about one spacing apart.

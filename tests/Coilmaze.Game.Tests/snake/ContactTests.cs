@@ -119,6 +119,30 @@ public class ContactTests
         Assert.Same(f.Controller.meshMouthClosed, f.Controller.snakeHeadMeshFilter!.mesh);
     }
 
+    [Theory]
+    [InlineData(9, new[] { 4, 4, 5, 5, 5, 6, 6, 6, 6 })]
+    [InlineData(12, new[] { 4, 4, 5, 5, 5, 6, 6, 6, 7, 7, 7 })]
+    public void The_body_grows_every_third_pellet_but_not_on_the_last(int levelPellets, int[] partsAfterEach)
+    {
+        using var f = SnakeFixture.Create(Ring, configure: fx => fx.Snake.Playerball.pelletsNeededToGainBodypart = 3);
+        f.Manager.SetTotalPellets(levelPellets);
+        var parts = new List<int>();
+        f.Swipe(Directions.Right);
+        for (int i = 0; i < 400 && parts.Count < partsAfterEach.Length; i++)
+        {
+            int before = f.Ball.PelletsEaten;
+            f.Host.Step();
+            if (f.Ball.PelletsEaten > before) parts.Add(f.Controller.GetBodyPartsNumber());
+        }
+        Assert.Equal(partsAfterEach, parts);
+        if (levelPellets == 9)
+        {
+            // The last pellet completed the level: the snake was halted.
+            Assert.False(f.Controller.isMoving);
+            Assert.Equal(0, f.Manager.GetTotalPellets());
+        }
+    }
+
     [Fact]
     public void A_checkpoint_is_passed_once_and_switched_off()
     {

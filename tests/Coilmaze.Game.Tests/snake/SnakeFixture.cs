@@ -27,8 +27,9 @@ internal sealed class SnakeFixture : IDisposable
     public List<Waypoint> Waypoints { get; } = [];
     public List<GameObject> Pellets { get; } = [];
     public Vec3 Spawn { get; private set; }
+    public string DataDirectory { get; }
 
-    private SnakeFixture(string[] rows, float moveSpeed, float boost, Action<SnakeFixture>? configure)
+    private SnakeFixture(string[] rows, float moveSpeed, float boost, bool levelEnds, Action<SnakeFixture>? configure)
     {
         _rows = rows;
         Haptics.ResetCounters();
@@ -39,6 +40,9 @@ internal sealed class SnakeFixture : IDisposable
         PlayerController.swipeBlocked = false;
         Host = new HeadlessHost();
         World.RethrowCallbackExceptions = true;
+        DataDirectory = Directory.CreateTempSubdirectory("coilmaze-snake-").FullName;
+        World.DataDirectory = DataDirectory;
+        World.Store = new KeyValueStore();
         World.SceneManager.Register(1, "SnakeFixture", _ =>
         {
             BuildMaze();
@@ -47,18 +51,21 @@ internal sealed class SnakeFixture : IDisposable
             Snake.PlayerController.SetMoveSpeed(moveSpeed);
             Snake.PlayerController.SetSwipeSpeedBoost(boost);
             Snake.Playerball.gameManager = Manager;
+            Manager.playerController = Snake.PlayerController;
+            Manager.playerBall = Snake.Playerball;
             Snake.Playerball.SetTailBonusEnabled(true);
             configure?.Invoke(this);
         });
         World.SceneManager.LoadNow(1);
-        Manager.SetTotalPellets(Pellets.Count);
+        // Steering tests drive the snake over the whole maze; only some want the level to end.
+        Manager.SetTotalPellets(levelEnds ? Pellets.Count : 1_000_000);
     }
 
     /// <summary>Builds the maze and the snake, runs the first frame and switches the head's volume on, as the intro does.</summary>
-    public static SnakeFixture Create(string grid, float moveSpeed = 20f, float boost = 0f, Action<SnakeFixture>? configure = null)
+    public static SnakeFixture Create(string grid, float moveSpeed = 20f, float boost = 0f, Action<SnakeFixture>? configure = null, bool levelEnds = false)
     {
         var rows = grid.Replace("\r", "").Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        var f = new SnakeFixture(rows, moveSpeed, boost, configure);
+        var f = new SnakeFixture(rows, moveSpeed, boost, levelEnds, configure);
         f.Host.Step();
         f.Controller.ToggleCollision(true);
         f.Host.Step();
@@ -188,6 +195,14 @@ internal sealed class SnakeFixture : IDisposable
 
     public void Dispose()
     {
+        try
+        {
+            Directory.Delete(DataDirectory, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        GameManager.currentLevel = 0;
         PlayerController.swipedDirection = Directions.None;
         PlayerController.swipeBlocked = false;
         Time.timeScale = 1f;
