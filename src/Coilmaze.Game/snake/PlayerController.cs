@@ -150,7 +150,7 @@ public partial class PlayerController : Behaviour
         AssignSnakeGradientType();
         DefineColorVariatorsAtFirst();
 
-        trailSpeedLinesGradient = new Gradient();
+        trailSpeedLinesGradient = trailSpeedLines is not null ? trailSpeedLines.colorGradient : new Gradient();
         PlayHeadState(StateArriveInMap);
         matProperties = new MaterialPropertyBlock();
     }
@@ -439,14 +439,14 @@ public partial class PlayerController : Behaviour
     private void SetTrailAlpha(float alpha)
     {
         if (trailSpeedLines is null) return;
-        trailSpeedLinesGradient ??= new Gradient();
+        // The trail's own gradient is changed in place (handing the trail a gradient copies it).
+        trailSpeedLinesGradient = trailSpeedLines.colorGradient;
         var c = trailSpeedLinesColor.ToEngine();
         _trailColorKeys[0] = new GradientColorKey(c, 0f);
         _trailColorKeys[1] = new GradientColorKey(c, 1f);
         _trailAlphaKeys[0] = new GradientAlphaKey(alpha, 0f);
         _trailAlphaKeys[1] = new GradientAlphaKey(alpha, 1f);
         trailSpeedLinesGradient.SetKeys(_trailColorKeys, _trailAlphaKeys);
-        trailSpeedLines.colorGradient = trailSpeedLinesGradient;
     }
 
     /// <summary>

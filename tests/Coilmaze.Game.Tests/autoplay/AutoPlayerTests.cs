@@ -59,3 +59,36 @@ public class AutoPlayerTests
 
     private static AutoPlayer Object(SnakeFixture f) => EngineObject.FindObjectOfType<AutoPlayer>()!;
 }
+
+public class AutoPlayerRunTests
+{
+    [Fact]
+    public void Attached_to_the_game_it_plays_level_after_level_tapping_to_continue()
+    {
+        Tests.GameSceneFixture.ResetGameStatics();
+        var data = Directory.CreateTempSubdirectory("coilmaze-autoplay-").FullName;
+        bool console = Debug.ConsoleEnabled;
+        Debug.ConsoleEnabled = false;
+        try
+        {
+            var host = new HeadlessHost();
+            host.World.RethrowCallbackExceptions = true;
+            host.World.DataDirectory = data;
+            host.World.Store = new KeyValueStore();
+            GameScenes.Register(host.World);
+            AutoPlayer.Attach(host.World);
+            int wonBefore = AutoPlayer.LevelsWon;
+            int lostBefore = AutoPlayer.LevelsLost;
+            host.World.SceneManager.LoadNow(GameScenes.GameSceneIndex);
+            Assert.True(host.StepUntil(() => AutoPlayer.LevelsWon >= wonBefore + 3, 60 * 60 * 6), "won " + (AutoPlayer.LevelsWon - wonBefore) + " levels, now on level " + GameManager.currentLevel);
+            Assert.Equal(3, GameManager.currentLevel);
+            Assert.Equal(lostBefore, AutoPlayer.LevelsLost);
+        }
+        finally
+        {
+            Debug.ConsoleEnabled = console;
+            Tests.GameSceneFixture.ResetGameStatics();
+            Directory.Delete(data, recursive: true);
+        }
+    }
+}
