@@ -31,6 +31,9 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>The plan being played, or null before the first stop.</summary>
     public RoutePlan? Plan { get; private set; }
 
+    /// <summary>Real seconds spent planning on this level.</summary>
+    public double PlanSeconds { get; private set; }
+
     /// <summary>Whether this level has been won (all pellets eaten).</summary>
     public bool Won { get; private set; }
 
@@ -105,8 +108,18 @@ public sealed class AutoPlayer : Behaviour
 
         bool receiving = _receiver is not null && _receiver.isActiveAndEnabled;
         bool volumeOn = c.headCollider is null || c.headCollider.enabled;
-        if (c.isMoving || !receiving || !volumeOn || PlayerController.swipeBlocked)
+        if (c.isMoving || !receiving || !volumeOn)
         {
+            _readyFrames = 0;
+            return;
+        }
+        if (PlayerController.swipeBlocked)
+        {
+            // A block left by a touch that ended unseen: a tap without travel lifts it.
+            var input = World.Current.Input;
+            var centre = new Vec2(input.screenWidth * 0.5f, input.screenHeight * 0.5f);
+            input.QueuePointerDown(centre);
+            input.QueuePointerUp(centre);
             _readyFrames = 0;
             return;
         }
@@ -148,6 +161,7 @@ public sealed class AutoPlayer : Behaviour
         var state = sim.Capture(c, _ball!);
         var plan = new RouteSolver(sim).Solve(state);
         watch.Stop();
+        PlanSeconds += watch.Elapsed.TotalSeconds;
         Plan = plan;
         _next = 0;
         _targetEaten = _ball!.PelletsEaten + model.pellets.Count;

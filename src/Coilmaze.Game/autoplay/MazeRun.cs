@@ -13,6 +13,13 @@ public static class MazeRun
 {
     public sealed record Result(bool Planned, bool Won, int Bites, int PelletsLeft, int Frames, double WallSeconds, RoutePlan? Plan)
     {
+        /// <summary>Real seconds the scene load took (building every maze of the lists, inactive).</summary>
+        public double LoadSeconds { get; init; }
+
+        /// <summary>Real seconds the route search took.</summary>
+        public double PlanSeconds { get; init; }
+
+
         /// <summary>Game seconds played per real second spent.</summary>
         public double TimesRealTime => WallSeconds > 0 ? Frames / 60.0 / WallSeconds : 0;
 
@@ -52,6 +59,7 @@ public static class MazeRun
         {
             var watch = Stopwatch.StartNew();
             world.SceneManager.LoadNow(GameScenes.GameSceneIndex);
+            double load = watch.Elapsed.TotalSeconds;
             var auto = EngineObject.FindObjectOfType<AutoPlayer>() ?? new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
             int frames = 0;
             while (frames < maxFrames && !auto.Won && !auto.Bitten && plan is not { Found: false })
@@ -61,7 +69,11 @@ public static class MazeRun
             }
             watch.Stop();
             var ball = EngineObject.FindObjectOfType<Playerball>()!;
-            return new Result(plan?.Found ?? false, auto.Won, ball.Bites, GameManager.instance.totalPellets, frames, watch.Elapsed.TotalSeconds, plan);
+            return new Result(plan?.Found ?? false, auto.Won, ball.Bites, GameManager.instance.totalPellets, frames, watch.Elapsed.TotalSeconds, plan)
+            {
+                LoadSeconds = load,
+                PlanSeconds = auto.PlanSeconds,
+            };
         }
         finally
         {

@@ -1,0 +1,48 @@
+using Coilmaze.Engine;
+using Coilmaze.Game;
+using Coilmaze.Game.Autoplay;
+using Coilmaze.Game.Level.Content;
+
+namespace Coilmaze.Bench;
+
+/// <summary>The built-in player wins the largest shipped maze in the headless game: how many times faster than real time.</summary>
+public static class SnakeAutoplayBench
+{
+    public static void Run()
+    {
+        var content = LevelContentSource.Get();
+        var largest = content.Mazes
+            .Select(m => (Maze: m, Cells: MazeAssembler.Assemble(content, m, new int[m.Tiles.Count], [])?.Cells().Count(c => c.Item3.IsPath) ?? 0))
+            .OrderByDescending(m => m.Cells)
+            .First();
+        Debug.ConsoleEnabled = Environment.GetEnvironmentVariable("BENCH_LOG") == "1";
+        MazeRun.Result? last = null;
+        var runs = new List<double>();
+        int repeat = int.TryParse(Environment.GetEnvironmentVariable("BENCH_REPEAT"), out var rr) ? rr : 10;
+        for (int i = 0; i < repeat; i++)
+        {
+            var data = Directory.CreateTempSubdirectory("coilmaze-bench-").FullName;
+            try
+            {
+                GameManager.score = 0;
+                GameManager.currentLevel = 0;
+                var host = new HeadlessHost();
+                host.World.DataDirectory = data;
+                host.World.Store = new KeyValueStore();
+                using var seed = GameRandom.Fixed(4242);
+                last = MazeRun.Play(host, largest.Maze.Name, 0);
+                if (i >= 3) runs.Add(last.TimesRealTime);
+            }
+            finally
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+        Debug.ConsoleEnabled = true;
+        runs.Sort();
+        var r = last!;
+        Console.WriteLine($"autoplay, largest maze {largest.Maze.Name} ({largest.Cells} path cells): {(r.Won ? "won" : "NOT won")}, {r.Frames} frames "
+            + $"({r.Frames / 60.0:F1} s of game time) in {r.WallSeconds * 1000:F0} ms (scene load {r.LoadSeconds * 1000:F0} ms, route search {r.PlanSeconds * 1000:F0} ms over {r.Plan?.Expansions} stops); "
+            + $"{runs[runs.Count / 2]:F0} times faster than real time (median of {runs.Count}, goal 500)");
+    }
+}
