@@ -1,11 +1,174 @@
+using System.Collections;
 using Coilmaze.Engine;
 
 namespace Coilmaze.Game;
 
-// CONTRACT SKELETON: the members other subsystems call. The snake developer fills the bodies.
+/// <summary>
+/// The head's contacts: it eats pellets (a point each, a new body part every few), ends the run when it
+/// hits its own body, grants a near-miss bonus when it brushes past its tail, and counts checkpoints.
+/// </summary>
 public class Playerball : Behaviour
 {
+    public const int NearMissPoints = 100;
+
+    /// <summary>Seconds between a tail brush and its bonus; a bite in between cancels it.</summary>
+    public const float NearMissDelay = 0.06f;
+
+    /// <summary>The five near-miss texts, chosen at random.</summary>
+    public static readonly string[] NearTailTexts =
+    [
+        "THAT WAS\nCLOSE!",
+        "RISKY!",
+        "DANGER\nBONUS!",
+        "PHEW!",
+        "HELLO\nTAIL!",
+    ];
+
+    public GameManager? gameManager;
+    public PlayerController? playerController;
+
+    /// <summary>Pellets per new body part.</summary>
+    public int pelletsNeededToGainBodypart = 4;
+
+    public int pelletsRemainingForNextBodypart;
+
+    /// <summary>The near-miss bonus may be granted.</summary>
     public bool tailBonusEnabled;
 
+    /// <summary>A bonus was granted and the body has not grown enough since.</summary>
+    public bool alreadyPassedNearTail;
+
+    public int bodyLengthWhenPassNearTail;
+
+    /// <summary>A near-miss bonus is pending (between its two steps).</summary>
+    public bool CoroutineIsRunning;
+
+    /// <summary>The floating bonus text (a 3D text in its subtree).</summary>
+    public GameObject? scoreFeedback3dText;
+
+    public GameObject? particleSweat;
+
+    /// <summary>Played where the head dies.</summary>
+    public ParticleSystem? reactionParticle1;
+
+    /// <summary>The pellet sound.</summary>
+    public AudioClip? sound_ScorePoints;
+
+    private static readonly WaitForSeconds NearMissWait = new(NearMissDelay);
+    private Coroutine? _nearMiss;
+
+    /// <summary>Pellets eaten in this load (the autoplayer and the tests read it).</summary>
+    public int PelletsEaten { get; private set; }
+
+    /// <summary>Bites of the body in this load.</summary>
+    public int Bites { get; private set; }
+
     public void SetTailBonusEnabled(bool status) => tailBonusEnabled = status;
+
+    /// <summary>One of the five near-miss texts, uniformly at random.</summary>
+    public string NearTailText() => NearTailTexts[GameRandom.Range(0, NearTailTexts.Length)];
+
+    protected override void Awake()
+    {
+        if (playerController is null) playerController = GetComponent<PlayerController>();
+        // A scene that left the link unset still has the one game manager.
+        if (gameManager is null && GameManager.instance != null) gameManager = GameManager.instance;
+    }
+
+    protected override void Start()
+    {
+        pelletsRemainingForNextBodypart = pelletsNeededToGainBodypart;
+        alreadyPassedNearTail = false;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var go = other.gameObject;
+        switch (go.tag)
+        {
+            case Tags.Pellet:
+                EatPellet(go);
+                break;
+            case Tags.DeadPellet:
+                GameManager.pelletCombo = 0;
+                playerController?.MouthOoh();
+                break;
+            case Tags.PlayerTail:
+                if (!alreadyPassedNearTail && tailBonusEnabled) _nearMiss = StartCoroutine(PassNearTail(go.transform));
+                break;
+            case Tags.PlayerBody:
+                DieFromBumpIntoBody();
+                if (CoroutineIsRunning)
+                {
+                    StopCoroutine(_nearMiss);
+                    CoroutineIsRunning = false;
+                    scoreFeedback3dText?.SetActive(false);
+                }
+                break;
+            case Tags.Checkpoint:
+                go.SetActive(false);
+                gameManager?.PassCheckpoint();
+                break;
+        }
+    }
+
+    private void EatPellet(GameObject pellet)
+    {
+        PelletsEaten++;
+        gameManager?.UpdateScore(1);
+        gameManager?.DecrementTotalPellets();
+        pellet.tag = Tags.DeadPellet;
+        var r = pellet.GetComponentInChildren<MeshRenderer>(true);
+        if (r is not null) r.enabled = false;
+        gameManager?.PlaySoundFromSource1(sound_ScorePoints, 1f + 0.03f * GameManager.pelletCombo);
+        Haptics.Play(GameManager.usingStrongHaptics ? HapticKind.LightImpact : HapticKind.Selection);
+
+        pelletsRemainingForNextBodypart--;
+        if (pelletsRemainingForNextBodypart <= 0 && PelletsLeft() > 0)
+        {
+            playerController?.AddBodyPart();
+            pelletsRemainingForNextBodypart = pelletsNeededToGainBodypart;
+        }
+        GameManager.pelletCombo++;
+        if (BodyParts() > bodyLengthWhenPassNearTail + 2) alreadyPassedNearTail = false;
+    }
+
+    private int PelletsLeft() => gameManager is not null ? gameManager.GetTotalPellets() : 1;
+
+    private int BodyParts() => playerController is not null ? playerController.GetBodyPartsNumber() : 0;
+
+    /// <summary>Ends the run: a failure pulse, the reaction effect where the head is, and the game manager's game over.</summary>
+    public void DieFromBumpIntoBody()
+    {
+        Bites++;
+        Haptics.Play(HapticKind.Failure);
+        if (reactionParticle1 is not null)
+        {
+            reactionParticle1.transform.position = transform.position;
+            reactionParticle1.Play();
+        }
+        gameManager?.GameOver();
+    }
+
+    /// <summary>The near-miss bonus for one tail part: the text is set at once, the points come a moment later.</summary>
+    private IEnumerator PassNearTail(Transform tailPart)
+    {
+        CoroutineIsRunning = true;
+        if (scoreFeedback3dText is not null)
+        {
+            scoreFeedback3dText.transform.position = tailPart.position + new Vec3(0f, 20f, 0f);
+            var text = scoreFeedback3dText.GetComponentInChildren<TextMesh>(true);
+            if (text is not null) text.text = NearTailText() + "\n+ 100";
+        }
+        alreadyPassedNearTail = true;
+        yield return NearMissWait;
+
+        gameManager?.UpdateScore(NearMissPoints);
+        scoreFeedback3dText?.SetActive(true);
+        particleSweat?.SetActive(true);
+        Haptics.Play(HapticKind.Success);
+        gameManager?.PassNearTail();
+        bodyLengthWhenPassNearTail = BodyParts();
+        CoroutineIsRunning = false;
+    }
 }

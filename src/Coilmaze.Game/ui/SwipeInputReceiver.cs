@@ -4,41 +4,54 @@ namespace Coilmaze.Game;
 
 /// <summary>
 /// Turns touches into steering words for the snake. A swipe is delivered as soon as the finger, still
-/// down, has travelled past the swipe distance mostly along one screen axis; lifting the finger clears the
-/// pending swipe and the block, so each touch steers once. The arrow keys and WASD act as swipes: a key
-/// going down is a finger going down and swiping that way, the key coming up is the finger lifting.
-/// While this object is inactive nothing is delivered.
+/// down, has travelled past the swipe distance mostly along one screen axis; the snake does not wait for
+/// the finger to lift. While the finger stays down it may steer again: at once when it turns to another
+/// direction (a swipe into a wall followed by an open one), and after <see cref="repeatDelay"/> when it
+/// keeps going the same way. Lifting the finger clears the pending swipe and the block, so each touch
+/// steers the snake once. The arrow keys act as swipes: a key going down is a finger going down and
+/// swiping that way, the key coming up is the finger lifting. While this object is inactive nothing is
+/// delivered, and a touch it was following ends.
 /// </summary>
 public class SwipeInputReceiver : Behaviour
 {
     /// <summary>The controller that takes the words.</summary>
     public PlayerController? playerController;
 
-    /// <summary>Travel, as a fraction of the screen's shorter side, that makes a swipe (about 5 mm on a phone).</summary>
-    public float swipeDistanceFraction = 0.055f;
+    /// <summary>Travel, as a fraction of the screen's shorter side, that makes a swipe (about 3 mm on a phone: a quick flick).</summary>
+    public float swipeDistanceFraction = 0.05f;
 
     /// <summary>Smallest travel in pixels that makes a swipe, whatever the screen.</summary>
-    public float minSwipePixels = 18f;
+    public float minSwipePixels = 16f;
 
     /// <summary>How far from an axis (degrees) a swipe may lean and still count for that axis.</summary>
     public float angleTolerance = 40f;
 
-    /// <summary>Real seconds before a finger still down may make a further swipe.</summary>
+    /// <summary>Real seconds before a finger still down may repeat the same swipe.</summary>
     public float repeatDelay = 0.5f;
 
+    private static readonly KeyCode[] ArrowKeys = [KeyCode.UpArrow, KeyCode.DownArrow, KeyCode.LeftArrow, KeyCode.RightArrow];
+    private static readonly string[] ArrowWords = [Directions.Up, Directions.Down, Directions.Left, Directions.Right];
+
     private bool _tracking;
-    private Vector2 _anchor;
+    private Vec2 _anchor;
+    private string _lastWord = Directions.None;
     private float _lastSwipeTime = float.NegativeInfinity;
-    private bool _swipedThisTouch;
     private int _keysHeld;
 
     /// <summary>Words delivered so far (tests and the autoplayer read it).</summary>
     public int SwipesDelivered { get; private set; }
 
+    /// <summary>The last word delivered.</summary>
+    public string LastWord => _lastWord;
+
     protected override void OnDisable()
     {
+        bool touching = _tracking || _keysHeld > 0;
         _tracking = false;
         _keysHeld = 0;
+        _lastWord = Directions.None;
+        // The finger's lift will not be seen any more: end its touch now, or the block would outlive it.
+        if (touching) Lift();
     }
 
     protected override void Update()
@@ -49,27 +62,19 @@ public class SwipeInputReceiver : Behaviour
 
     private void ReadKeys()
     {
-        Key(KeyCode.UpArrow, Directions.Up);
-        Key(KeyCode.W, Directions.Up);
-        Key(KeyCode.DownArrow, Directions.Down);
-        Key(KeyCode.S, Directions.Down);
-        Key(KeyCode.LeftArrow, Directions.Left);
-        Key(KeyCode.A, Directions.Left);
-        Key(KeyCode.RightArrow, Directions.Right);
-        Key(KeyCode.D, Directions.Right);
-    }
-
-    private void Key(KeyCode key, string word)
-    {
-        if (Input.GetKeyDown(key))
+        for (int i = 0; i < ArrowKeys.Length; i++)
         {
-            _keysHeld++;
-            Deliver(word);
-        }
-        if (Input.GetKeyUp(key) && _keysHeld > 0)
-        {
-            _keysHeld--;
-            if (_keysHeld == 0 && !Input.GetMouseButton(0)) Lift();
+            var key = ArrowKeys[i];
+            if (Input.GetKeyDown(key))
+            {
+                _keysHeld++;
+                Deliver(ArrowWords[i]);
+            }
+            if (Input.GetKeyUp(key) && _keysHeld > 0)
+            {
+                _keysHeld--;
+                if (_keysHeld == 0 && !_tracking) Lift();
+            }
         }
     }
 
@@ -78,37 +83,45 @@ public class SwipeInputReceiver : Behaviour
         var pos = Input.mousePosition;
         if (Input.GetMouseButtonDown(0))
         {
-            _tracking = !UiSystem.IsPointerOverUi;
+            _tracking = !UiSystem.PressStartedOverUi && !UiSystem.IsPointerOverUi;
             _anchor = pos;
-            _swipedThisTouch = false;
+            _lastWord = Directions.None;
         }
         if (_tracking && Input.GetMouseButton(0))
         {
-            bool mayRepeat = _swipedThisTouch && Time.unscaledTime - _lastSwipeTime >= repeatDelay;
-            if (!_swipedThisTouch || mayRepeat)
+            var word = Recognise(pos - _anchor);
+            if (word != Directions.None)
             {
-                var word = Recognise(pos - _anchor);
-                if (word != Directions.None)
+                if (word != _lastWord)
                 {
                     Deliver(word);
-                    _swipedThisTouch = true;
                     _lastSwipeTime = Time.unscaledTime;
-                    _anchor = pos;
                 }
+                else if (Time.unscaledTime - _lastSwipeTime >= repeatDelay)
+                {
+                    Deliver(word);
+                    _lastSwipeTime = Time.unscaledTime;
+                }
+                // Measure the next swipe from here, so a finger that turns is read at once.
+                _anchor = pos;
             }
         }
         if (Input.GetMouseButtonUp(0))
         {
-            if (_tracking) Lift();
+            bool was = _tracking;
             _tracking = false;
+            _lastWord = Directions.None;
+            if (was && _keysHeld == 0) Lift();
         }
     }
 
+    /// <summary>The swipe distance in pixels on the current screen.</summary>
+    public float Threshold => MathF.Max(minSwipePixels, swipeDistanceFraction * MathF.Min(Screen.width, Screen.height));
+
     /// <summary>The word for a finger's travel on screen (y up), or "None" while it is too short or too slanted.</summary>
-    public string Recognise(Vector2 travel)
+    public string Recognise(Vec2 travel)
     {
-        float threshold = MathF.Max(minSwipePixels, swipeDistanceFraction * MathF.Min(Screen.width, Screen.height));
-        if (travel.Length() < threshold) return Directions.None;
+        if (travel.Length() < Threshold) return Directions.None;
         float ax = MathF.Abs(travel.X), ay = MathF.Abs(travel.Y);
         float lean = MathF.Atan2(MathF.Min(ax, ay), MathF.Max(ax, ay)) * GameMath.Rad2Deg;
         if (lean > angleTolerance) return Directions.None;
@@ -119,7 +132,8 @@ public class SwipeInputReceiver : Behaviour
     private void Deliver(string word)
     {
         SwipesDelivered++;
-        if (playerController != null) playerController.SetSwipeDirections(word);
+        _lastWord = word;
+        if (playerController is not null) playerController.SetSwipeDirections(word);
         else PlayerController.swipedDirection = word;
     }
 
