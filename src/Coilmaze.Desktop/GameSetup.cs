@@ -1,5 +1,6 @@
 using Coilmaze.Engine;
 using Coilmaze.Game;
+using Coilmaze.Game.Autoplay;
 
 namespace Coilmaze.Desktop;
 
@@ -15,5 +16,6 @@ internal static class GameSetup
             RenderSystem.For(world).Seed(seed);
         }
         if (options.Level is int level) GameScenes.SetStartLevel(world, level);
+        if (options.Autoplay) AutoPlayer.Attach(world, GameScenes.GameSceneIndex);
     }
 }
