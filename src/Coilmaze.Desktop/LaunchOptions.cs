@@ -19,6 +19,12 @@ internal sealed record LaunchOptions
 
     public bool Help { get; init; }
 
+    /// <summary>Start on this level index, as the level cheat does (the level goes into the profile).</summary>
+    public int? Level { get; init; }
+
+    /// <summary>The built-in player steers, taps to continue and plays level after level.</summary>
+    public bool Autoplay { get; init; }
+
     public const string Usage = """
         Usage: Coilmaze.Desktop [options]
 
@@ -27,6 +33,8 @@ internal sealed record LaunchOptions
           --frames N           run N frames, then exit with code 0
           --screenshot FILE    with --frames: write a PNG of the last frame
           --headless           no window: the same loop with a fixed frame time, as fast as it goes
+          --level N            start on level index N (0 is LEVEL 1); the level is saved in the profile
+          --autoplay           the built-in player steers and plays level after level
           --help               show this text
         """;
 
@@ -46,6 +54,13 @@ internal sealed record LaunchOptions
                     break;
                 case "--headless":
                     o = o with { Headless = true };
+                    break;
+                case "--autoplay":
+                    o = o with { Autoplay = true };
+                    break;
+                case "--level":
+                    if (!TakeInt(args, ref i, a, 0, out var level, out error)) return null;
+                    o = o with { Level = level };
                     break;
                 case "--data-dir":
                     if (!TakeValue(args, ref i, a, out var dir, out error)) return null;

@@ -5,8 +5,8 @@ namespace Coilmaze.Desktop;
 /// <summary>Reads the command line, makes the world, registers the scenes and runs the window (or the headless loop).</summary>
 internal static class Program
 {
-    /// <summary>Registers the scenes of the world (scene 0 is loaded first). The demo scene until the game's scenes are wired.</summary>
-    internal static Action<World, LaunchOptions> SceneSetup { get; set; } = DemoScene.Register;
+    /// <summary>Registers the scenes of the world (scene 0 is loaded first): the game, or the demo scene in tests.</summary>
+    internal static Action<World, LaunchOptions> SceneSetup { get; set; } = GameSetup.Register;
 
     /// <summary>Makes the interface pass once the window is open (argument: the regular font's path).</summary>
     internal static Func<string, IUiPass> CreateUiPass { get; set; } = fontPath => new CanvasUiPass(fontPath);

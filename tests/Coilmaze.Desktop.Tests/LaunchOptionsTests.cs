@@ -15,10 +15,13 @@ public class LaunchOptionsTests
         Assert.Equal("shot.png", o.ScreenshotPath);
         Assert.False(o.Headless);
         Assert.True(LaunchOptions.Parse(new[] { "--headless", "--frames", "1" }, out _)!.Headless);
+        var game = LaunchOptions.Parse(new[] { "--level", "7", "--autoplay" }, out _)!;
+        Assert.Equal(7, game.Level);
+        Assert.True(game.Autoplay);
     }
 
     [Theory]
-    [InlineData("unknown option '--level'", "--level", "3")]
+    [InlineData("option --level needs a number of at least 0, got -1", "--level", "-1")]
     [InlineData("unknown option 'extra'", "extra")]
     [InlineData("option --frames needs a number", "--frames")]
     [InlineData("option --frames needs a whole number, got 'ten'", "--frames", "ten")]
@@ -41,7 +44,7 @@ public class LaunchOptionsTests
     {
         var output = new StringWriter();
         Assert.Equal(0, Program.Run(new[] { "--help" }, _ => null, output, TextWriter.Null));
-        foreach (var option in new[] { "--data-dir DIR", "--seed N", "--frames N", "--screenshot FILE", "--headless", "--help" })
+        foreach (var option in new[] { "--data-dir DIR", "--seed N", "--frames N", "--screenshot FILE", "--headless", "--level N", "--autoplay", "--help" })
             Assert.Contains(option, output.ToString());
     }
 
@@ -59,8 +62,10 @@ public class LaunchOptionsTests
         var dir = Path.Combine(Path.GetTempPath(), "coilmaze-test-" + Guid.NewGuid().ToString("N"));
         try
         {
-            Assert.Equal(0, Program.Run(new[] { "--headless", "--frames", "5", "--data-dir", dir, "--seed", "3" }, _ => null, TextWriter.Null, TextWriter.Null));
+            Assert.Equal(0, Program.Run(new[] { "--headless", "--frames", "5", "--data-dir", dir, "--seed", "3", "--level", "2" }, _ => null, TextWriter.Null, TextWriter.Null));
             Assert.True(File.Exists(Path.Combine(dir, "log.txt")));
+            var profile = Coilmaze.Game.PlayerProfileFile.Read(Coilmaze.Game.PlayerProfileFile.PathIn(dir));
+            Assert.Equal(2, profile.Data!.savedCurrentLevel);
         }
         finally
         {

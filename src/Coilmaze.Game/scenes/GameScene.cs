@@ -47,6 +47,21 @@ public static class GameScene
         gm.sleekSettingsObj.tintColor = Color.black.WithAlpha(0f);
         gm.endCinematic = rig.EndCinematic;
 
+        // The head steers on the level's maze, widens the rig's view as it grows and reports to the manager.
+        snake.PlayerController.mazeBuilder = level.MazeBuilder;
+        snake.PlayerController.camMover = rig.CamMover;
+        snake.Playerball.gameManager = gm;
+
+        // The colour manager paints the level's shared materials, the camera and the sky behind the maze.
+        var colors = snake.ColorManager;
+        colors.refColorObj_indx01_Path = level.PathReference;
+        colors.refColorObj_indx01_Waypoints = level.WaypointsReference;
+        colors.refColorObj_indx00_Pellets = level.PelletsReference;
+        colors.cameras = [rig.Camera];
+        var sky = rig.Camera.gameObject.AddComponent<BackgroundGradient>();
+        sky.material = new Material("Sky", Color.white) { lit = false };
+        colors.refColorObj_indx02_GradientUpper = rig.Camera.gameObject;
+
         var fade = gm.sleekSettingsObj.gameObject.AddComponent<FadeOutManager>();
         fade.sleekSettingsObj = gm.sleekSettingsObj;
         fade.fadeDuration = tuning.fadeDuration;
@@ -54,7 +69,7 @@ public static class GameScene
         gm.fadeManager = fade;
 
         BuildStartTrigger(gm, tuning);
-        BuildEffects(gm, snake.Head, tuning);
+        BuildEffects(gm, snake, tuning);
         GameHud.Build(gm);
         GameSounds.Build(gm);
     }
@@ -78,8 +93,9 @@ public static class GameScene
         gm.gameStarter = starter;
     }
 
-    private static void BuildEffects(GameManager gm, GameObject head, FlowTuning tuning)
+    private static void BuildEffects(GameManager gm, SnakeSceneParts snake, FlowTuning tuning)
     {
+        var head = snake.Head;
         var effects = new GameObject("Effects");
 
         gm.confettiExplosion = ConfettiTemplate("ConfettiExplosion", up: true, burst: 160, speed: 34f, lifetime: 2.2f, gravity: 2.2f);
@@ -106,17 +122,11 @@ public static class GameScene
         respawn.SetActive(false);
         gm.ballRespawnParticle = respawn;
 
-        gm.particleDust = Dust("ParticleDust", head.transform, loop: true, burst: 0, rate: 10f);
+        // The snake brings its own intro trail and the dust that follows the head; the arrival burst is ours.
+        gm.particleDust = snake.ParticleDust;
         gm.particleDust_Burst = Dust("ParticleDust_Burst", head.transform, loop: false, burst: 24, rate: 0f);
-
-        var trailObject = new GameObject("PlayerTrail_ForIntroAnim", head.transform);
-        var trail = trailObject.AddComponent<TrailRenderer>();
-        trail.time = 0.35f;
-        trail.startWidth = 1.4f;
-        trail.endWidth = 0f;
-        trail.sharedMaterial = new Material("IntroTrail", new Color(1f, 1f, 1f, 0.6f)) { lit = false };
-        trailObject.SetActive(false);
-        gm.playerTrail_ForIntroAnim = trailObject;
+        gm.playerTrail_ForIntroAnim = snake.IntroTrail;
+        gm.cheatHiddenPlayerRefPoint = snake.HiddenPlayerRefPoint;
 
         gm.exitPole = ExitPole(effects.transform);
         var reference = new GameObject("ExitPoleRefPos", head.transform);

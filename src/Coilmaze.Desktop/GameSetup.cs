@@ -1,0 +1,21 @@
+using Coilmaze.Engine;
+using Coilmaze.Game;
+using Coilmaze.Game.Autoplay;
+
+namespace Coilmaze.Desktop;
+
+/// <summary>Registers the game's scenes and applies the options that concern the game.</summary>
+internal static class GameSetup
+{
+    public static void Register(World world, LaunchOptions options)
+    {
+        GameScenes.Register(world);
+        if (options.Seed is int seed)
+        {
+            GameRandom.Seed(seed);
+            RenderSystem.For(world).Seed(seed);
+        }
+        if (options.Level is int level) GameScenes.SetStartLevel(world, level);
+        if (options.Autoplay) AutoPlayer.Attach(world, GameScenes.GameSceneIndex);
+    }
+}
