@@ -50,6 +50,7 @@ public sealed class AutoPlayer : Behaviour
     private float _overSince = -1f;
     private float _lastTap = float.NegativeInfinity;
     private bool _tapDown;
+    private Vec2 _tapPoint;
     private int _targetEaten = -1;
 
     /// <summary>
@@ -193,19 +194,40 @@ public sealed class AutoPlayer : Behaviour
     private void TapToContinue()
     {
         var input = World.Current.Input;
-        var centre = new Vec2(input.screenWidth * 0.5f, input.screenHeight * 0.5f);
         if (_tapDown)
         {
-            input.QueuePointerUp(centre);
+            input.QueuePointerUp(_tapPoint);
             _tapDown = false;
             return;
         }
         float wait = Bitten ? afterBiteDelay : 1f;
         float now = Time.unscaledTime;
         if (now - _overSince < wait || now - _lastTap < tapInterval) return;
-        input.QueuePointerDown(centre);
+        _tapPoint = TapPoint(new Vec2(input.screenWidth * 0.5f, input.screenHeight * 0.5f));
+        input.QueuePointerDown(_tapPoint);
         _tapDown = true;
         _lastTap = now;
+    }
+
+    /// <summary>
+    /// Where to tap: the middle of the screen, unless a panel that is no button covers it (a dialog), in
+    /// which case the nearest button of that panel (its "later" or "close").
+    /// </summary>
+    private static Vec2 TapPoint(Vec2 centre)
+    {
+        var ui = World.Current.GetSystem<UiSystem>();
+        var hit = ui?.Raycast(centre);
+        if (hit is null || hit.GetComponentInParent<Button>() is not null) return centre;
+        for (var t = hit.transform; t is not null; t = t.parent)
+        {
+            foreach (var b in t.gameObject.GetComponentsInChildren<Button>())
+            {
+                if (!b.interactable || !b.isActiveAndEnabled) continue;
+                var g = b.targetGraphic ?? b.GetComponent<Graphic>();
+                if (g is not null && g.isActiveAndEnabled) return g.screenRect.center;
+            }
+        }
+        return centre;
     }
 
     protected override void OnDisable() => Release();

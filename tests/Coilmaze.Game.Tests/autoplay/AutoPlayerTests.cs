@@ -80,8 +80,9 @@ public class AutoPlayerRunTests
             int wonBefore = AutoPlayer.LevelsWon;
             int lostBefore = AutoPlayer.LevelsLost;
             host.World.SceneManager.LoadNow(GameScenes.GameSceneIndex);
-            Assert.True(host.StepUntil(() => AutoPlayer.LevelsWon >= wonBefore + 3, 60 * 60 * 6), "won " + (AutoPlayer.LevelsWon - wonBefore) + " levels, now on level " + GameManager.currentLevel);
-            Assert.Equal(3, GameManager.currentLevel);
+            Assert.True(host.StepUntil(() => AutoPlayer.LevelsWon >= wonBefore + 4, 60 * 60 * 8), "won " + (AutoPlayer.LevelsWon - wonBefore) + " levels, now on level " + GameManager.currentLevel);
+            // The third level opens the rate dialog; its "later" button is tapped before continuing.
+            Assert.Equal(4, GameManager.currentLevel);
             Assert.Equal(lostBefore, AutoPlayer.LevelsLost);
         }
         finally
