@@ -18,7 +18,7 @@ public static class SnakeAutoplayBench
         Debug.ConsoleEnabled = Environment.GetEnvironmentVariable("BENCH_LOG") == "1";
         MazeRun.Result? last = null;
         var runs = new List<double>();
-        int repeat = int.TryParse(Environment.GetEnvironmentVariable("BENCH_REPEAT"), out var rr) ? rr : 10;
+        int repeat = int.TryParse(Environment.GetEnvironmentVariable("BENCH_REPEAT"), out var rr) ? rr : 16;
         for (int i = 0; i < repeat; i++)
         {
             var data = Directory.CreateTempSubdirectory("coilmaze-bench-").FullName;
@@ -31,7 +31,7 @@ public static class SnakeAutoplayBench
                 host.World.Store = new KeyValueStore();
                 using var seed = GameRandom.Fixed(4242);
                 last = MazeRun.Play(host, largest.Maze.Name, 0);
-                if (i >= 3) runs.Add(last.TimesRealTime);
+                if (i >= repeat / 2) runs.Add(last.TimesRealTime);
             }
             finally
             {

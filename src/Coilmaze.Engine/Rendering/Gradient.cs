@@ -29,13 +29,23 @@ public sealed class Gradient
     {
         ArgumentNullException.ThrowIfNull(colors);
         ArgumentNullException.ThrowIfNull(alphas);
-        var c = colors.Length == 0 ? new[] { new GradientColorKey(Color.white, 0f) } : (GradientColorKey[])colors.Clone();
-        var a = alphas.Length == 0 ? new[] { new GradientAlphaKey(1f, 0f) } : (GradientAlphaKey[])alphas.Clone();
+        // The key arrays are never handed out (the getters copy), so keys of the same count are copied in place:
+        // a gradient changed every frame allocates nothing.
+        var c = colors.Length == 0 ? new[] { new GradientColorKey(Color.white, 0f) }
+            : colors.Length == _colorKeys.Length ? CopyInto(colors, _colorKeys) : (GradientColorKey[])colors.Clone();
+        var a = alphas.Length == 0 ? new[] { new GradientAlphaKey(1f, 0f) }
+            : alphas.Length == _alphaKeys.Length ? CopyInto(alphas, _alphaKeys) : (GradientAlphaKey[])alphas.Clone();
         Array.Sort(c, static (x, y) => x.time.CompareTo(y.time));
         Array.Sort(a, static (x, y) => x.time.CompareTo(y.time));
         _colorKeys = c;
         _alphaKeys = a;
         version++;
+    }
+
+    private static T[] CopyInto<T>(T[] source, T[] target)
+    {
+        Array.Copy(source, target, source.Length);
+        return target;
     }
 
     /// <summary>Two colours from start to end, opacity taken from their alpha.</summary>

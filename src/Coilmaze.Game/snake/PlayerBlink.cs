@@ -1,4 +1,3 @@
-using System.Collections;
 using Coilmaze.Engine;
 
 namespace Coilmaze.Game;
@@ -18,29 +17,29 @@ public class PlayerBlink : Behaviour
     public SnakeTexture? mainTexture { get; private set; }
 
     private Vec3[] _eyeScales = [];
-    private WaitForSeconds? _wait;
+    private float _shutFor = -1f;
 
     protected override void Start()
     {
         _eyeScales = new Vec3[eyes.Length];
         for (int i = 0; i < eyes.Length; i++) _eyeScales[i] = eyes[i].localScale;
-        _wait = new WaitForSeconds(blinkDuration);
         SetTexture(texNormal);
     }
 
     protected override void Update()
     {
+        // The blink itself: shut for blinkDuration of game time, then open again (kept off the routine
+        // runner, so a blink every two seconds allocates nothing).
+        if (_shutFor >= 0f)
+        {
+            _shutFor -= Time.deltaTime;
+            if (_shutFor < 0f) SetTexture(texNormal);
+        }
         blinkIn -= Time.deltaTime;
         if (blinkIn > 0f) return;
-        StartCoroutine(Blink());
-        blinkIn = GameRandom.Range(2f * blinkDuration, 2.5f);
-    }
-
-    private IEnumerator Blink()
-    {
         SetTexture(texBlink);
-        yield return _wait;
-        SetTexture(texNormal);
+        _shutFor = blinkDuration;
+        blinkIn = GameRandom.Range(2f * blinkDuration, 2.5f);
     }
 
     private void SetTexture(SnakeTexture? tex)
