@@ -30,6 +30,10 @@ public static class SnakeAutoplayBench
                 host.World.DataDirectory = data;
                 host.World.Store = new KeyValueStore();
                 using var seed = GameRandom.Fixed(4242);
+                // The worlds of earlier runs are garbage now: collect them before this run is timed.
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                GC.Collect();
                 last = MazeRun.Play(host, largest.Maze.Name, 0);
                 if (i >= repeat / 2) runs.Add(last.TimesRealTime);
             }

@@ -99,8 +99,8 @@ internal sealed class LevelModel
     public readonly List<WaypointInfo> waypoints = new();
     public readonly List<Volume> pellets = new();
     public readonly List<GameObject> pelletObjects = new();
-    private readonly Dictionary<(int, int), List<int>> _waypointBuckets = new();
-    private readonly Dictionary<(int, int), List<int>> _pelletBuckets = new();
+    private Grid _waypointGrid = null!;
+    private Grid _pelletGrid = null!;
     private float _waypointReach;
     private float _pelletReach;
 
@@ -136,7 +136,6 @@ internal sealed class LevelModel
                 wp.GetDirUp(), wp.GetDirDown(), wp.GetDirLeft(), wp.GetDirRight(), Volume.Of(col));
             m._waypointReach = MathF.Max(m._waypointReach, info.volume.Reach);
             m.waypoints.Add(info);
-            Add(m._waypointBuckets, info.position, info.index);
         }
         foreach (var p in GameObject.FindGameObjectsWithTag(Tags.Pellet))
         {
@@ -144,10 +143,11 @@ internal sealed class LevelModel
             if (col is null || !col.enabled) continue;
             var v = Volume.Of(col);
             m._pelletReach = MathF.Max(m._pelletReach, v.Reach);
-            Add(m._pelletBuckets, v.center, m.pellets.Count);
             m.pellets.Add(v);
             m.pelletObjects.Add(p);
         }
+        m._waypointGrid = new Grid(m.waypoints.Select(w => w.position).ToList());
+        m._pelletGrid = new Grid(m.pellets.Select(v => v.center).ToList());
         return m;
     }
 
@@ -167,35 +167,75 @@ internal sealed class LevelModel
         return -1;
     }
 
-    private static (int, int) Key(Vec3 p) => ((int)MathF.Floor(p.X / BucketSize), (int)MathF.Floor(p.Z / BucketSize));
-
-    private static void Add(Dictionary<(int, int), List<int>> buckets, Vec3 p, int index)
-    {
-        var k = Key(p);
-        if (!buckets.TryGetValue(k, out var l)) buckets[k] = l = new List<int>(4);
-        l.Add(index);
-    }
-
     /// <summary>Fills <paramref name="result"/> with the waypoints whose volume the head touches at <paramref name="head"/>.</summary>
-    public void WaypointsTouching(Vec3 head, List<int> result) => Query(_waypointBuckets, head, headRadius + _waypointReach, true, result);
+    public void WaypointsTouching(Vec3 head, List<int> result) => Query(_waypointGrid, head, headRadius + _waypointReach, true, result);
 
     /// <summary>Fills <paramref name="result"/> with the pellets whose volume the head touches.</summary>
-    public void PelletsTouching(Vec3 head, List<int> result) => Query(_pelletBuckets, head, headRadius + _pelletReach, false, result);
+    public void PelletsTouching(Vec3 head, List<int> result) => Query(_pelletGrid, head, headRadius + _pelletReach, false, result);
 
-    private void Query(Dictionary<(int, int), List<int>> buckets, Vec3 head, float reach, bool ofWaypoints, List<int> result)
+    private void Query(Grid grid, Vec3 head, float reach, bool ofWaypoints, List<int> result)
     {
         result.Clear();
-        int x0 = (int)MathF.Floor((head.X - reach) / BucketSize), x1 = (int)MathF.Floor((head.X + reach) / BucketSize);
-        int z0 = (int)MathF.Floor((head.Z - reach) / BucketSize), z1 = (int)MathF.Floor((head.Z + reach) / BucketSize);
-        for (int x = x0; x <= x1; x++)
-            for (int z = z0; z <= z1; z++)
+        if (!grid.Range(head, reach, out int x0, out int x1, out int z0, out int z1)) return;
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
             {
-                if (!buckets.TryGetValue((x, z), out var l)) continue;
-                for (int k = 0; k < l.Count; k++)
+                int cell = z * grid.width + x;
+                for (int k = grid.start[cell]; k < grid.start[cell + 1]; k++)
                 {
-                    var v = ofWaypoints ? waypoints[l[k]].volume : pellets[l[k]];
-                    if (v.Touches(head, headRadius)) result.Add(l[k]);
+                    int i = grid.items[k];
+                    var v = ofWaypoints ? waypoints[i].volume : pellets[i];
+                    if (v.Touches(head, headRadius)) result.Add(i);
                 }
             }
+    }
+
+    /// <summary>Items by the ground cell (4 units) their centre lies in, packed in one array per level.</summary>
+    private sealed class Grid
+    {
+        private const float Size = 4f;
+        private readonly float _minX;
+        private readonly float _minZ;
+        public readonly int width;
+        private readonly int _height;
+        public readonly int[] start;
+        public readonly int[] items;
+
+        public Grid(List<Vec3> points)
+        {
+            if (points.Count == 0)
+            {
+                width = _height = 1;
+                start = new int[2];
+                items = [];
+                return;
+            }
+            _minX = points.Min(p => p.X) - Size;
+            _minZ = points.Min(p => p.Z) - Size;
+            width = (int)((points.Max(p => p.X) - _minX) / Size) + 2;
+            _height = (int)((points.Max(p => p.Z) - _minZ) / Size) + 2;
+            var counts = new int[width * _height + 1];
+            var cells = new int[points.Count];
+            for (int i = 0; i < points.Count; i++)
+            {
+                cells[i] = (int)((points[i].Z - _minZ) / Size) * width + (int)((points[i].X - _minX) / Size);
+                counts[cells[i] + 1]++;
+            }
+            for (int c = 1; c < counts.Length; c++) counts[c] += counts[c - 1];
+            start = counts;
+            items = new int[points.Count];
+            var fill = (int[])counts.Clone();
+            for (int i = 0; i < points.Count; i++) items[fill[cells[i]]++] = i;
+        }
+
+        /// <summary>The cells a circle of radius <paramref name="r"/> around <paramref name="p"/> may touch, clipped to the grid.</summary>
+        public bool Range(Vec3 p, float r, out int x0, out int x1, out int z0, out int z1)
+        {
+            x0 = Math.Max(0, (int)MathF.Floor((p.X - r - _minX) / Size));
+            x1 = Math.Min(width - 1, (int)MathF.Floor((p.X + r - _minX) / Size));
+            z0 = Math.Max(0, (int)MathF.Floor((p.Z - r - _minZ) / Size));
+            z1 = Math.Min(_height - 1, (int)MathF.Floor((p.Z + r - _minZ) / Size));
+            return x0 <= x1 && z0 <= z1;
+        }
     }
 }

@@ -96,6 +96,7 @@ internal sealed class RouteSolver
         {
             _noise = attempt == 0 ? null : new Random(attempt * 7919);
             _expansions = 0;
+            _depth = 0;
             _swipes.Clear();
             _stops.Clear();
             bool found = Search(start, 0);
@@ -107,19 +108,34 @@ internal sealed class RouteSolver
 
     private readonly record struct Child(string Dir, SnakeState State, SimOutcome Outcome, int Gain, float Key);
 
+    // States and child lists reused by depth, so a search allocates only while it goes deeper than before.
+    private readonly List<SnakeState[]> _statePool = new();
+    private readonly List<List<Child>> _childPool = new();
+    private int _depth;
+
     private bool Search(SnakeState s, int idle)
     {
         if (++_expansions > budget) return false;
-        var children = new List<Child>(4);
+        if (_depth == _statePool.Count)
+        {
+            _statePool.Add([new SnakeState(), new SnakeState(), new SnakeState(), new SnakeState()]);
+            _childPool.Add(new List<Child>(4));
+        }
+        var states = _statePool[_depth];
+        var children = _childPool[_depth];
+        children.Clear();
+        int used = 0;
         foreach (var d in Order)
         {
             if (!s.MayLeave(d)) continue;
-            var c = s.Clone();
+            var c = states[used];
+            c.CopyFrom(s);
             long before = c.steps;
             _sim.StartMoving(c, d);
             var o = _sim.RunToStop(c);
             _steps += c.steps - before;
             if (o is SimOutcome.Bitten or SimOutcome.Lost) continue;
+            used++;
             int gain = c.eatenCount - s.eatenCount;
             if (o == SimOutcome.Won)
             {
@@ -147,7 +163,10 @@ internal sealed class RouteSolver
             if (float.IsPositiveInfinity(ch.Key)) continue;
             _swipes.Add(ch.Dir);
             _stops.Add(ch.State.head);
-            if (Search(ch.State, nextIdle)) return true;
+            _depth++;
+            bool found = Search(ch.State, nextIdle);
+            _depth--;
+            if (found) return true;
             _swipes.RemoveAt(_swipes.Count - 1);
             _stops.RemoveAt(_stops.Count - 1);
             if (_expansions > budget) return false;
@@ -155,12 +174,17 @@ internal sealed class RouteSolver
         return false;
     }
 
+    private readonly Dictionary<(int, string), int> _dist = new();
+    private readonly PriorityQueue<(int Wp, string Arrival), int> _queue = new();
+
     /// <summary>Steps of travel from a stop to the nearest move that still eats, on the body-less graph.</summary>
     private float DistanceToFood(SnakeState s)
     {
         if (s.stopWaypoint < 0) return float.PositiveInfinity;
-        var dist = new Dictionary<(int, string), int>();
-        var queue = new PriorityQueue<(int Wp, string Arrival), int>();
+        var dist = _dist;
+        var queue = _queue;
+        dist.Clear();
+        queue.Clear();
         var startKey = (s.stopWaypoint, s.prev ?? Directions.None);
         dist[startKey] = 0;
         queue.Enqueue(startKey, 0);

@@ -43,6 +43,43 @@ internal sealed class SnakeState
 
     public long steps;
 
+    /// <summary>Makes this state a copy of <paramref name="o"/>, reusing its own arrays where they are big enough.</summary>
+    public void CopyFrom(SnakeState o)
+    {
+        head = o.head;
+        dir = o.dir;
+        prev = o.prev;
+        next = o.next;
+        landing = o.landing;
+        landingPos = o.landingPos;
+        moving = o.moving;
+        homing = o.homing;
+        boost = o.boost;
+        upOk = o.upOk;
+        downOk = o.downOk;
+        leftOk = o.leftOk;
+        rightOk = o.rightOk;
+        stopWaypoint = o.stopWaypoint;
+        parts = o.parts;
+        left = o.left;
+        untilPart = o.untilPart;
+        eatenCount = o.eatenCount;
+        insideWaypointCount = o.insideWaypointCount;
+        insidePelletCount = o.insidePelletCount;
+        steps = o.steps;
+        Fit(ref targets, o.targets, o.parts);
+        Fit(ref partPos, o.partPos, o.parts);
+        Fit(ref eaten, o.eaten, o.eaten.Length);
+        Fit(ref insideWaypoints, o.insideWaypoints, o.insideWaypoints.Length);
+        Fit(ref insidePellets, o.insidePellets, o.insidePellets.Length);
+    }
+
+    private static void Fit<T>(ref T[] mine, T[] theirs, int count)
+    {
+        if (mine.Length < theirs.Length) mine = new T[theirs.Length];
+        Array.Copy(theirs, mine, count);
+    }
+
     public SnakeState Clone()
     {
         var c = (SnakeState)MemberwiseClone();
