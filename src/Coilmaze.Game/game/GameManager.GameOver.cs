@@ -35,6 +35,12 @@ public partial class GameManager
     /// <summary>The head ran into the body: the snake stops, and a revive is offered once per load when a video is there.</summary>
     public void GameOver()
     {
+        // The last pellet and a bite can land in the same physics step: a won level stays won.
+        if (levelCompletedThisLoad)
+        {
+            Debug.Log(GameTime() + " - TAMBRELO >> GAME MANAGER >> Game over ignored: the level is already complete");
+            return;
+        }
         quickRestartButton?.SetActive(false);
         PlaySoundFromSource3(sound_BallExpl, 1f);
         playerController?.OpenMouth();

@@ -17,8 +17,12 @@ public partial class GameManager
     /// The level is done: the snake stops, the level advances and is saved, the score goes into the carrier,
     /// and the end sequence plays. A second call (a cheat) advances and saves again.
     /// </summary>
+    /// <summary>Set once this load's level is complete; a game over after it changes nothing.</summary>
+    public bool levelCompletedThisLoad;
+
     public void LevelComplete()
     {
+        levelCompletedThisLoad = true;
         Debug.Log(GameTime() + " - TAMBRELO >> GAME MANAGER >> LEVEL COMPLETE");
 
         playerController?.SetIsMoving(false);

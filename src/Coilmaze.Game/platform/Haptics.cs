@@ -29,7 +29,7 @@ public static class Haptics
     {
         PlayedCount++;
         Last = kind;
-        Debug.LogDebug("Haptic: " + kind);
+        if (Debug.MinimumLevel <= LogLevel.Debug) Debug.LogDebug("Haptic: " + kind);
         Service?.Play(kind);
     }
 

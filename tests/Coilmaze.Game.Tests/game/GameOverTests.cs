@@ -69,6 +69,20 @@ public sealed class GameOverTests : IDisposable
     }
 
     [Fact]
+    public void A_bite_in_the_step_that_eats_the_last_pellet_leaves_the_level_won()
+    {
+        StartRun();
+        Gm.LevelComplete();
+
+        Gm.GameOver();
+        _game.Host.Step(3);
+
+        Assert.False(Gm.ouchFeedback.activeSelf);
+        Assert.False(Gm.revive_NoThanks_Parent.activeSelf);
+        Assert.Equal(1, GameManager.currentLevel);
+    }
+
+    [Fact]
     public void A_game_over_on_level_0_says_OUCH()
     {
         StartRun();
