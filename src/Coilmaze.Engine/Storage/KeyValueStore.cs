@@ -16,7 +16,7 @@ public sealed class KeyValueStore
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     private readonly object _gate = new();
-    private bool _dirty;
+    private volatile bool _dirty;
 
     /// <summary>A store kept in memory only (nothing is written).</summary>
     public KeyValueStore()
@@ -88,13 +88,7 @@ public sealed class KeyValueStore
     }
 
     /// <summary>True when changes wait to be written.</summary>
-    public bool IsDirty
-    {
-        get
-        {
-            lock (_gate) return _dirty;
-        }
-    }
+    public bool IsDirty => _dirty;
 
     /// <summary>Writes the store now if anything changed.</summary>
     public void Save()
