@@ -19,7 +19,7 @@ public static class Debug
 {
     private static readonly object Gate = new();
     private static StreamWriter? _file;
-    private static readonly List<string> Recent = new();
+    private static readonly List<(int Thread, string Line)> Recent = new();
     private const int RecentCapacity = 4096;
 
     /// <summary>Lines below this level are dropped. Debug-level lines are off unless asked for.</summary>
@@ -72,7 +72,7 @@ public static class Debug
         lock (Gate)
         {
             if (Recent.Count == RecentCapacity) Recent.RemoveAt(0);
-            Recent.Add(message);
+            Recent.Add((Environment.CurrentManagedThreadId, message));
             if (ConsoleEnabled)
             {
                 if (level >= LogLevel.Warning) Console.Error.WriteLine(message);
@@ -83,15 +83,26 @@ public static class Debug
         LineWritten?.Invoke(level, message);
     }
 
-    /// <summary>A copy of the most recent lines, oldest first.</summary>
+    /// <summary>
+    /// A copy of the most recent lines written on the calling thread, oldest first (a world runs on one
+    /// thread, so tests running side by side each read their own lines).
+    /// </summary>
     public static List<string> RecentLines()
     {
-        lock (Gate) return new List<string>(Recent);
+        int thread = Environment.CurrentManagedThreadId;
+        lock (Gate)
+        {
+            var lines = new List<string>();
+            foreach (var (t, line) in Recent)
+                if (t == thread) lines.Add(line);
+            return lines;
+        }
     }
 
-    /// <summary>Forgets the kept lines (tests call this between cases).</summary>
+    /// <summary>Forgets the kept lines of the calling thread (tests call this between cases).</summary>
     public static void ClearRecent()
     {
-        lock (Gate) Recent.Clear();
+        int thread = Environment.CurrentManagedThreadId;
+        lock (Gate) Recent.RemoveAll(e => e.Thread == thread);
     }
 }

@@ -289,17 +289,21 @@ public sealed partial class World
         list.Insert(i, b);
     }
 
-    internal void RunFixedStep()
+    /// <summary>Calls one callback on every started, live, enabled behaviour of a list, in order; later additions wait.</summary>
+    private void RunPhase(List<Behaviour> list, Action<Behaviour> call)
     {
         MergePending();
-        var list = _fixedUpdaters;
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
             var b = list[i];
-            if (b.started && !b.destroyed && b.enabled_ && b.enabledCalled)
-                Guard(b, static x => x.FixedUpdate());
+            if (b.started && !b.destroyed && b.enabled_ && b.enabledCalled) Guard(b, call);
         }
+    }
+
+    internal void RunFixedStep()
+    {
+        RunPhase(_fixedUpdaters, static x => x.FixedUpdate());
         for (int i = 0; i < _systems.Count; i++) _systems[i].FixedStep();
         Coroutines.ResumeFixed();
     }
@@ -321,36 +325,14 @@ public sealed partial class World
         if (any || n > 0) _toStart.RemoveAll(static b => b.started || b.destroyed);
     }
 
-    internal void RunUpdates()
-    {
-        MergePending();
-        var list = _updaters;
-        int n = list.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var b = list[i];
-            if (b.started && !b.destroyed && b.enabled_ && b.enabledCalled)
-                Guard(b, static x => x.Update());
-        }
-    }
+    internal void RunUpdates() => RunPhase(_updaters, static x => x.Update());
 
     internal void RunAfterUpdateSystems()
     {
         for (int i = 0; i < _systems.Count; i++) _systems[i].AfterUpdate();
     }
 
-    internal void RunLateUpdates()
-    {
-        MergePending();
-        var list = _lateUpdaters;
-        int n = list.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var b = list[i];
-            if (b.started && !b.destroyed && b.enabled_ && b.enabledCalled)
-                Guard(b, static x => x.LateUpdate());
-        }
-    }
+    internal void RunLateUpdates() => RunPhase(_lateUpdaters, static x => x.LateUpdate());
 
     /// <summary>Tells every live behaviour that overrides the pause callback that the application paused or resumed.</summary>
     public void SendApplicationPause(bool paused)

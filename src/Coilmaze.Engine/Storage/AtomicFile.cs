@@ -6,7 +6,8 @@ namespace Coilmaze.Engine;
 /// </summary>
 public static class AtomicFile
 {
-    /// <summary>Test hook: runs after the temporary file is complete and before the rename.</summary>
+    /// <summary>Test hook: runs after the temporary file is complete and before the rename (on the thread that set it).</summary>
+    [ThreadStatic]
     internal static Action<string>? BeforeRename;
 
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)

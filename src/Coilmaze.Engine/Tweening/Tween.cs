@@ -224,71 +224,41 @@ public abstract class Tweener : Tween
     protected abstract void Apply(float p);
 }
 
-/// <summary>Tweens a float through a getter and a setter.</summary>
-public sealed class FloatTweener : Tweener
+/// <summary>Tweens a value (a float, a vector, a colour) through a getter, a setter and the value's own blend.</summary>
+public sealed class ValueTweener<T> : Tweener
 {
-    private readonly Func<float> _get;
-    private readonly Action<float> _set;
-    private readonly float _to;
-    private float _from;
+    private readonly Func<T> _get;
+    private readonly Action<T> _set;
+    private readonly Func<T, T, float, T> _blend;
+    private readonly T _to;
+    private T _from = default!;
 
-    internal FloatTweener(Func<float> getter, Action<float> setter, float to, float duration)
+    internal ValueTweener(Func<T> getter, Action<T> setter, Func<T, T, float, T> blend, T to, float duration)
     {
         _get = getter;
         _set = setter;
+        _blend = blend;
         _to = to;
         this.duration = Math.Max(0f, duration);
     }
 
     protected override void OnStart() => _from = _get();
 
-    protected override void Apply(float p) => _set(_from + (_to - _from) * p);
+    protected override void Apply(float p) => _set(_blend(_from, _to, p));
 }
 
-/// <summary>Tweens a vector through a getter and a setter.</summary>
-public sealed class Vector3Tweener : Tweener
+/// <summary>The blends the built-in tweens use: straight lines from the start to the end value.</summary>
+internal static class TweenBlends
 {
-    private readonly Func<Vector3> _get;
-    private readonly Action<Vector3> _set;
-    private readonly Vector3 _to;
-    private Vector3 _from;
+    public static readonly Func<float, float, float, float> Float = static (a, b, p) => a + (b - a) * p;
 
-    internal Vector3Tweener(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration)
-    {
-        _get = getter;
-        _set = setter;
-        _to = to;
-        this.duration = Math.Max(0f, duration);
-    }
+    public static readonly Func<Vector3, Vector3, float, Vector3> Vector = static (a, b, p) => a + (b - a) * p;
 
-    protected override void OnStart() => _from = _get();
-
-    protected override void Apply(float p) => _set(_from + (_to - _from) * p);
-}
-
-/// <summary>Tweens a colour through a getter and a setter.</summary>
-public sealed class ColorTweener : Tweener
-{
-    private readonly Func<UiColor> _get;
-    private readonly Action<UiColor> _set;
-    private readonly UiColor _to;
-    private UiColor _from;
-
-    internal ColorTweener(Func<UiColor> getter, Action<UiColor> setter, UiColor to, float duration)
-    {
-        _get = getter;
-        _set = setter;
-        _to = to;
-        this.duration = Math.Max(0f, duration);
-    }
-
-    protected override void OnStart() => _from = _get();
-
-    protected override void Apply(float p) => _set(new UiColor(
-        _from.r + (_to.r - _from.r) * p,
-        _from.g + (_to.g - _from.g) * p,
-        _from.b + (_to.b - _from.b) * p,
-        _from.a + (_to.a - _from.a) * p));
+    public static readonly Func<UiColor, UiColor, float, UiColor> Color = static (a, b, p) => new UiColor(
+        a.r + (b.r - a.r) * p,
+        a.g + (b.g - a.g) * p,
+        a.b + (b.b - a.b) * p,
+        a.a + (b.a - a.a) * p);
 }
 
 /// <summary>Settings of a tween, chained as it is made: <c>Tweens.Scale(t, 1f, 0.5f).SetEase(Ease.OutBack).SetUpdate(true)</c>.</summary>

@@ -8,39 +8,39 @@ public static class Tweens
 
     /// <summary>Fades a canvas group's alpha.</summary>
     public static Tweener Fade(CanvasGroup group, float to, float duration) =>
-        Make(new FloatTweener(() => group.alpha, v => group.alpha = v, to, duration), group);
+        Make(new ValueTweener<float>(() => group.alpha, v => group.alpha = v, TweenBlends.Float, to, duration), group);
 
     /// <summary>Fades the alpha of an image's or a text's colour.</summary>
     public static Tweener Fade(Graphic graphic, float to, float duration) =>
-        Make(new FloatTweener(() => graphic.color.a, v => graphic.color = graphic.color with { a = v }, to, duration), graphic);
+        Make(new ValueTweener<float>(() => graphic.color.a, v => graphic.color = graphic.color with { a = v }, TweenBlends.Float, to, duration), graphic);
 
     public static Tweener Color(Graphic graphic, UiColor to, float duration) =>
-        Make(new ColorTweener(() => graphic.color, v => graphic.color = v, to, duration), graphic);
+        Make(new ValueTweener<UiColor>(() => graphic.color, v => graphic.color = v, TweenBlends.Color, to, duration), graphic);
 
     public static Tweener FillAmount(Image image, float to, float duration) =>
-        Make(new FloatTweener(() => image.fillAmount, v => image.fillAmount = v, to, duration), image);
+        Make(new ValueTweener<float>(() => image.fillAmount, v => image.fillAmount = v, TweenBlends.Float, to, duration), image);
 
     /// <summary>Scales a transform's local scale to <paramref name="to"/>.</summary>
     public static Tweener Scale(Transform transform, Vector3 to, float duration) =>
-        Make(new Vector3Tweener(() => transform.localScale, v => transform.localScale = v, to, duration), transform);
+        Make(new ValueTweener<Vector3>(() => transform.localScale, v => transform.localScale = v, TweenBlends.Vector, to, duration), transform);
 
     /// <summary>Scales uniformly on all three axes.</summary>
     public static Tweener Scale(Transform transform, float to, float duration) => Scale(transform, new Vector3(to), duration);
 
     /// <summary>Moves a transform's local position (for interface elements: the anchored position).</summary>
     public static Tweener MoveLocal(Transform transform, Vector3 to, float duration) =>
-        Make(new Vector3Tweener(() => transform.localPosition, v => transform.localPosition = v, to, duration), transform);
+        Make(new ValueTweener<Vector3>(() => transform.localPosition, v => transform.localPosition = v, TweenBlends.Vector, to, duration), transform);
 
     /// <summary>Moves a transform's world position.</summary>
     public static Tweener Move(Transform transform, Vector3 to, float duration) =>
-        Make(new Vector3Tweener(() => transform.position, v => transform.position = v, to, duration), transform);
+        Make(new ValueTweener<Vector3>(() => transform.position, v => transform.position = v, TweenBlends.Vector, to, duration), transform);
 
     /// <summary>Tweens any float value.</summary>
     public static Tweener To(Func<float> getter, Action<float> setter, float to, float duration)
     {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
-        return Make(new FloatTweener(getter, setter, to, duration), null);
+        return Make(new ValueTweener<float>(getter, setter, TweenBlends.Float, to, duration), null);
     }
 
     public static Sequence Sequence()
