@@ -66,6 +66,14 @@ public static class GameMath
         return current + diff / MathF.Sqrt(sqr) * maxDelta;
     }
 
+    /// <summary>The smoothing's frequency ω = 2 / T' and decay e = 1 / (1 + x + 0.48x² + 0.235x³), with x = ω·dt.</summary>
+    private static (float Omega, float Decay) SmoothFactors(float smoothTime, float dt)
+    {
+        var omega = 2f / MathF.Max(MinSmoothTime, smoothTime);
+        var x = omega * dt;
+        return (omega, 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x));
+    }
+
     /// <summary>
     /// Critically damped smoothing of current toward target over about smoothTime seconds.
     /// The caller keeps <paramref name="velocity"/> between frames; dt is the frame's game-time step.
@@ -75,9 +83,7 @@ public static class GameMath
     /// </summary>
     public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
     {
-        var omega = 2f / MathF.Max(MinSmoothTime, smoothTime);
-        var x = omega * dt;
-        var e = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        var (omega, e) = SmoothFactors(smoothTime, dt);
         var change = current - target;
         var temp = (velocity + omega * change) * dt;
         velocity = (velocity - omega * temp) * e;
@@ -107,9 +113,7 @@ public static class GameMath
     /// </summary>
     public static Vec3 SmoothDamp(Vec3 current, Vec3 target, ref Vec3 velocity, float smoothTime, float dt)
     {
-        var omega = 2f / MathF.Max(MinSmoothTime, smoothTime);
-        var x = omega * dt;
-        var e = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        var (omega, e) = SmoothFactors(smoothTime, dt);
         var change = current - target;
         var temp = (velocity + omega * change) * dt;
         velocity = (velocity - omega * temp) * e;
