@@ -27,8 +27,8 @@ public sealed class PhysicsWorld : EngineSystem, ITransformWatcher
     private readonly List<Collider> _scratch = new(64);
     private List<ContactPair> _pairs = new(256);
     private List<ContactPair> _previousPairs = new(256);
-    private HashSet<ContactPair> _pairSet = new(256);
-    private HashSet<ContactPair> _previousPairSet = new(256);
+    private HashSet<ContactPair> _pairSet = new();
+    private HashSet<ContactPair> _previousPairSet = new();
     private RaycastHit[] _allHits = new RaycastHit[32];
     private int _stamp;
     private bool _warnedBadQuery;
