@@ -18,7 +18,8 @@ public static class SnakeAutoplayBench
         Debug.ConsoleEnabled = Environment.GetEnvironmentVariable("BENCH_LOG") == "1";
         MazeRun.Result? last = null;
         var runs = new List<double>();
-        int repeat = int.TryParse(Environment.GetEnvironmentVariable("BENCH_REPEAT"), out var rr) ? rr : 16;
+        // The first half of the runs warms the code up to fully optimised machine code (tiered JIT); the second half is measured.
+        int repeat = int.TryParse(Environment.GetEnvironmentVariable("BENCH_REPEAT"), out var rr) ? rr : 48;
         for (int i = 0; i < repeat; i++)
         {
             var data = Directory.CreateTempSubdirectory("coilmaze-bench-").FullName;
