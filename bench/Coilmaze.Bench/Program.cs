@@ -22,7 +22,7 @@ internal static class Program
         if (args.Length == 0 || args.Contains("--help"))
         {
             Console.WriteLine("usage: Coilmaze.Bench NAME... | all");
-            foreach (var (name, about, _) in Benchmarks) Console.WriteLine("  " + name.PadRight(12) + about);
+            foreach (var (name, about, _) in Benchmarks) Console.WriteLine("  " + name.PadRight(16) + about);
             return 0;
         }
         var chosen = new List<Action>();
