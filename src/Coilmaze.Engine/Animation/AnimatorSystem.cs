@@ -10,16 +10,7 @@ public sealed class AnimatorSystem : EngineSystem
     }
 
     /// <summary>The animator system of a world, created on first use.</summary>
-    public static AnimatorSystem For(World world)
-    {
-        var s = world.GetSystem<AnimatorSystem>();
-        if (s is null)
-        {
-            s = new AnimatorSystem(world);
-            world.AddSystem(s);
-        }
-        return s;
-    }
+    public static AnimatorSystem For(World world) => world.GetOrAddSystem(static w => new AnimatorSystem(w));
 
     internal void Register(Animator a) => _animators.Add(a);
 

@@ -17,16 +17,7 @@ public sealed class AudioSystem : EngineSystem
     public IAudioBackend? Backend { get; set; }
 
     /// <summary>The audio system of a world, created on first use.</summary>
-    public static AudioSystem For(World world)
-    {
-        var s = world.GetSystem<AudioSystem>();
-        if (s is null)
-        {
-            s = new AudioSystem(world);
-            world.AddSystem(s);
-        }
-        return s;
-    }
+    public static AudioSystem For(World world) => world.GetOrAddSystem(static w => new AudioSystem(w));
 
     internal void Register(AudioSource s) => _sources.Add(s);
 

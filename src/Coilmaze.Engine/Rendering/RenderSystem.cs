@@ -32,13 +32,7 @@ public sealed class RenderSystem : EngineSystem
     public static RenderSystem For(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var s = world.GetSystem<RenderSystem>();
-        if (s is null)
-        {
-            s = new RenderSystem(world);
-            world.AddSystem(s);
-        }
-        return s;
+        return world.GetOrAddSystem(static w => new RenderSystem(w));
     }
 
     public IReadOnlyList<MeshRenderer> MeshRenderers => meshRenderers;

@@ -22,7 +22,7 @@ public sealed class TextMesh : Renderer
     /// <summary>Font size; 0 means the default of 10.</summary>
     public int fontSize;
 
-    public TextMeshAnchor anchor = TextMeshAnchor.MiddleCenter;
+    public TextAnchor anchor = TextAnchor.MiddleCenter;
 
     public TextMeshAlignment alignment = TextMeshAlignment.Center;
 

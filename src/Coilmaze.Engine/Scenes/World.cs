@@ -71,6 +71,18 @@ public sealed partial class World
 
     public void AddSystem(EngineSystem system) => _systems.Add(system);
 
+    /// <summary>The world's system of type T, made with <paramref name="create"/> and added the first time it is asked for.</summary>
+    public T GetOrAddSystem<T>(Func<World, T> create) where T : EngineSystem
+    {
+        var s = GetSystem<T>();
+        if (s is null)
+        {
+            s = create(this);
+            AddSystem(s);
+        }
+        return s;
+    }
+
     public T? GetSystem<T>() where T : EngineSystem
     {
         for (int i = 0; i < _systems.Count; i++)

@@ -14,16 +14,7 @@ public sealed class TweenSystem : EngineSystem
     }
 
     /// <summary>The tween system of a world, created on first use.</summary>
-    public static TweenSystem For(World world)
-    {
-        var s = world.GetSystem<TweenSystem>();
-        if (s is null)
-        {
-            s = new TweenSystem(world);
-            world.AddSystem(s);
-        }
-        return s;
-    }
+    public static TweenSystem For(World world) => world.GetOrAddSystem(static w => new TweenSystem(w));
 
     /// <summary>Top-level tweens alive (running, waiting for their delay or paused).</summary>
     public int ActiveCount

@@ -1,6 +1,6 @@
 namespace Coilmaze.Engine;
 
-/// <summary>Where text sits in its rectangle.</summary>
+/// <summary>Where text sits in its rectangle (interface text), or which point of a 3D text sits on its object.</summary>
 public enum TextAnchor
 {
     UpperLeft,

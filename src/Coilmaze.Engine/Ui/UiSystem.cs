@@ -28,16 +28,7 @@ public sealed class UiSystem : EngineSystem
     public List<string> sortingLayers { get; } = new() { "Default", "UI" };
 
     /// <summary>The UI system of a world, created on first use.</summary>
-    public static UiSystem For(World world)
-    {
-        var s = world.GetSystem<UiSystem>();
-        if (s is null)
-        {
-            s = new UiSystem(world);
-            world.AddSystem(s);
-        }
-        return s;
-    }
+    public static UiSystem For(World world) => world.GetOrAddSystem(static w => new UiSystem(w));
 
     /// <summary>True when the pointer is over an element of the current world's interface that catches it.</summary>
     public static bool IsPointerOverUi => World.CurrentOrNull?.GetSystem<UiSystem>()?.pointerOverUi ?? false;
