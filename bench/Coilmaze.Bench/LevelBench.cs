@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Coilmaze.Engine;
 using Coilmaze.Game;
-using Coilmaze.Game.Level.Content;
 
 namespace Coilmaze.Bench;
 

@@ -1,7 +1,5 @@
 using Coilmaze.Engine;
 using Coilmaze.Game;
-using Coilmaze.Game.Autoplay;
-using Coilmaze.Game.Level.Content;
 
 namespace Coilmaze.Bench;
 

@@ -2,7 +2,6 @@ using Vec3 = System.Numerics.Vector3;
 using System.Diagnostics;
 using Coilmaze.Engine;
 using Coilmaze.Game;
-using Layers = Coilmaze.Game.Layers;
 
 namespace Coilmaze.Bench;
 
@@ -121,7 +120,7 @@ public static class SnakeStepBench
 
     private static void Floor(Vec3 centre, Vec3 size)
     {
-        var go = new GameObject("Floor") { tag = Tags.Ground, layer = Layers.GroundIndex, isStatic = true };
+        var go = new GameObject("Floor") { tag = Tags.Ground, layer = GameLayers.GroundIndex, isStatic = true };
         go.transform.position = centre + new Vec3(0f, 0.5f, 0f);
         go.AddComponent<BoxCollider>().size = size;
     }

@@ -1,6 +1,5 @@
 using Coilmaze.Engine;
 using Coilmaze.Game;
-using Coilmaze.Game.Autoplay;
 
 namespace Coilmaze.Desktop;
 

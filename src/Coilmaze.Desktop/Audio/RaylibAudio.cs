@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 using Coilmaze.Engine;
 using Raylib_cs;
 
-namespace Coilmaze.Desktop.Audio;
+namespace Coilmaze.Desktop;
 
 /// <summary>
 /// Plays the world's audio sources through raylib. Each clip is loaded once; each source gets its own alias

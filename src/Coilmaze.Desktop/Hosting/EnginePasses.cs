@@ -1,5 +1,3 @@
-using Coilmaze.Desktop.Audio;
-using Coilmaze.Desktop.Ui;
 using Coilmaze.Engine;
 
 namespace Coilmaze.Desktop;

@@ -6,7 +6,7 @@ using Raylib_cs;
 using Color = Raylib_cs.Color;
 using Image = Coilmaze.Engine.Image;
 
-namespace Coilmaze.Desktop.Ui;
+namespace Coilmaze.Desktop;
 
 /// <summary>
 /// Draws the interface canvases of a world with raylib, on top of whatever is already on screen: images as

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Coilmaze.Desktop.Ui;
 using Coilmaze.Engine;
 using Raylib_cs;
 using Xunit.Abstractions;
@@ -7,7 +6,7 @@ using Image = Coilmaze.Engine.Image;
 using Transform = Coilmaze.Engine.Transform;
 using Color = Raylib_cs.Color;
 
-namespace Coilmaze.Desktop.Tests.Ui;
+namespace Coilmaze.Desktop.Tests;
 
 /// <summary>Opens a real raylib window; needs a display (CI runs the tests under Xvfb).</summary>
 [Collection("Window")]

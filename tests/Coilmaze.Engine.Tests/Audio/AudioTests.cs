@@ -1,6 +1,6 @@
 using Coilmaze.Engine;
 
-namespace Coilmaze.Engine.Tests.Audio;
+namespace Coilmaze.Engine.Tests;
 
 public class AudioTests
 {

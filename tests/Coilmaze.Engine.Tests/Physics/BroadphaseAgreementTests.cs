@@ -1,7 +1,7 @@
 using System.Numerics;
-using static Coilmaze.Engine.Tests.Physics.PhysicsFixture;
+using static Coilmaze.Engine.Tests.PhysicsFixture;
 
-namespace Coilmaze.Engine.Tests.Physics;
+namespace Coilmaze.Engine.Tests;
 
 /// <summary>The grid must give the answers that testing every collider gives, on random scenes that keep changing.</summary>
 public class BroadphaseAgreementTests

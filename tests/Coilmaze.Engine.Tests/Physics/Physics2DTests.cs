@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Coilmaze.Engine.Tests.Physics;
+namespace Coilmaze.Engine.Tests;
 
 public class Physics2DTests
 {

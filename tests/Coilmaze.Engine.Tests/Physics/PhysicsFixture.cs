@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Coilmaze.Engine.Tests.Physics;
+namespace Coilmaze.Engine.Tests;
 
 /// <summary>A fresh headless world and small builders for physics scenes.</summary>
 internal sealed class PhysicsFixture

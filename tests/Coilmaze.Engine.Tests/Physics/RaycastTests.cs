@@ -1,8 +1,8 @@
 using System.Numerics;
-using static Coilmaze.Engine.Tests.Physics.PhysicsFixture;
+using static Coilmaze.Engine.Tests.PhysicsFixture;
 using P = Coilmaze.Engine.Physics;
 
-namespace Coilmaze.Engine.Tests.Physics;
+namespace Coilmaze.Engine.Tests;
 
 public class RaycastTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
-using static Coilmaze.Engine.Tests.Physics.PhysicsFixture;
+using static Coilmaze.Engine.Tests.PhysicsFixture;
 
-namespace Coilmaze.Engine.Tests.Physics;
+namespace Coilmaze.Engine.Tests;
 
 public class TriggerContactTests
 {

@@ -1,6 +1,6 @@
 using Coilmaze.Engine;
 
-namespace Coilmaze.Engine.Tests.Rendering;
+namespace Coilmaze.Engine.Tests;
 
 public class TrailRendererTests
 {

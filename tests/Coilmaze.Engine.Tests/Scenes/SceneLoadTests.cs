@@ -1,6 +1,6 @@
 using Coilmaze.Engine;
 
-namespace Coilmaze.Engine.Tests.Scenes;
+namespace Coilmaze.Engine.Tests;
 
 public class SceneLoadTests
 {

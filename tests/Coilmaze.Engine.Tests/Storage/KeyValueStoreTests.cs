@@ -1,6 +1,6 @@
 using Coilmaze.Engine;
 
-namespace Coilmaze.Engine.Tests.Storage;
+namespace Coilmaze.Engine.Tests;
 
 public sealed class KeyValueStoreTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using System.Collections;
 using Coilmaze.Engine;
 
-namespace Coilmaze.Engine.Tests.Timing;
+namespace Coilmaze.Engine.Tests;
 
 public class AllocationTests
 {

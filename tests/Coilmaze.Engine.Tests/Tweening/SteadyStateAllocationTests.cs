@@ -1,7 +1,7 @@
 using System.Numerics;
 using Coilmaze.Engine;
 
-namespace Coilmaze.Engine.Tests.Tweening;
+namespace Coilmaze.Engine.Tests;
 
 public class SteadyStateAllocationTests
 {

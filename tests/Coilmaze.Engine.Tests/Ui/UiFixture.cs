@@ -1,7 +1,7 @@
 using System.Numerics;
 using Coilmaze.Engine;
 
-namespace Coilmaze.Engine.Tests.Ui;
+namespace Coilmaze.Engine.Tests;
 
 /// <summary>A headless world with one canvas of the default reference resolution on a 540x960 screen.</summary>
 internal sealed class UiFixture

@@ -1,0 +1,83 @@
+using System.Diagnostics;
+using Coilmaze.Engine;
+
+namespace Coilmaze.Game;
+
+/// <summary>
+/// One level of the real game scene played by the built-in player in a headless world: the content check
+/// and the benchmarks use it. The chosen maze is put in the tutorial slot for level 0 (so every block shows
+/// variant 0) or in the advanced slots for an advanced level (so the blocks draw their variants from the
+/// random source, which the caller may seed).
+/// </summary>
+public static class MazeRun
+{
+    public sealed record Result(bool Planned, bool Won, int Bites, int PelletsLeft, int Frames, double WallSeconds, RoutePlan? Plan)
+    {
+        /// <summary>Real seconds the scene load took (building every maze of the lists, inactive).</summary>
+        public double LoadSeconds { get; init; }
+
+        /// <summary>Real seconds the route search took.</summary>
+        public double PlanSeconds { get; init; }
+
+
+        /// <summary>Game seconds played per real second spent.</summary>
+        public double TimesRealTime => WallSeconds > 0 ? Frames / 60.0 / WallSeconds : 0;
+
+        public override string ToString() =>
+            (Plan?.Note ?? "no plan") + $", {Frames} frames, {Plan?.Swipes.Count ?? 0} swipes, {PelletsLeft} pellets left, {Bites} bites";
+    }
+
+    /// <summary>
+    /// Plays <paramref name="maze"/> on <paramref name="level"/> in <paramref name="host"/>'s world, whose data
+    /// directory and store the caller has set (and a profile holding the level, for a level above 0).
+    /// </summary>
+    public static Result Play(HeadlessHost host, string maze, int level, int maxFrames = 60 * 60 * 4)
+    {
+        var world = host.World;
+        world.SceneManager.Register(GameScenes.GameSceneIndex, GameScenes.GameSceneName, w =>
+        {
+            GameScene.Build(w);
+            var builder = EngineObject.FindObjectOfType<MazeBuilder>(true)!;
+            var chosen = builder.mazesTutorial.Concat(builder.mazesEarly).Concat(builder.mazesEarly_IncludeSpecialLevels)
+                .Concat(builder.mazesAdvanced).Concat(builder.mazesAdvanced_IncludeSpecialLevels)
+                .FirstOrDefault(m => m.layout?.Name == maze) ?? throw new ArgumentException("no maze named " + maze, nameof(maze));
+            if (level < MazeBuilder.FirstVariedLevel)
+            {
+                builder.mazesTutorial = [chosen];
+            }
+            else
+            {
+                builder.mazesTutorial = [];
+                builder.mazesAdvanced = [chosen];
+                builder.mazesAdvanced_IncludeSpecialLevels = [chosen];
+            }
+        });
+        RoutePlan? plan = null;
+        void OnPlan(RoutePlan p) => plan ??= p;
+        AutoPlayer.Planned += OnPlan;
+        try
+        {
+            var watch = Stopwatch.StartNew();
+            world.SceneManager.LoadNow(GameScenes.GameSceneIndex);
+            double load = watch.Elapsed.TotalSeconds;
+            var auto = EngineObject.FindObjectOfType<AutoPlayer>() ?? new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
+            int frames = 0;
+            while (frames < maxFrames && !auto.Won && !auto.Bitten && plan is not { Found: false })
+            {
+                host.Step();
+                frames++;
+            }
+            watch.Stop();
+            var ball = EngineObject.FindObjectOfType<Playerball>()!;
+            return new Result(plan?.Found ?? false, auto.Won, ball.Bites, GameManager.instance.totalPellets, frames, watch.Elapsed.TotalSeconds, plan)
+            {
+                LoadSeconds = load,
+                PlanSeconds = auto.PlanSeconds,
+            };
+        }
+        finally
+        {
+            AutoPlayer.Planned -= OnPlan;
+        }
+    }
+}

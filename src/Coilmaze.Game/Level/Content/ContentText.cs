@@ -1,0 +1,68 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Coilmaze.Game;
+
+/// <summary>One meaningful line of a content file: its number, the words on it, and the text without comment.</summary>
+internal readonly record struct ContentLine(int Number, string Text, string[] Words);
+
+/// <summary>Line splitting and small readers shared by the content parsers.</summary>
+internal static partial class ContentText
+{
+    /// <summary>
+    /// The lines of a file with comments removed: a '#' that starts the line's text or is followed by a space (or
+    /// ends the line) starts a comment, so colours such as "#FF7A59" survive. Blank lines are kept (as empty text)
+    /// because a blank line ends a grid.
+    /// </summary>
+    public static IEnumerable<ContentLine> Lines(string text)
+    {
+        var raw = text.Replace("\r\n", "\n").Replace('\r', '\n').Split('\n');
+        for (var i = 0; i < raw.Length; i++)
+        {
+            var line = StripComment(raw[i]).Trim();
+            line = CommaSpaces().Replace(line, ",");
+            var words = line.Length == 0 ? [] : line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            yield return new ContentLine(i + 1, line, words);
+        }
+    }
+
+    private static string StripComment(string line)
+    {
+        for (var i = 0; i < line.Length; i++)
+        {
+            if (line[i] != '#') continue;
+            var startsText = line.AsSpan(0, i).Trim().Length == 0;
+            var followedBySpace = i + 1 == line.Length || char.IsWhiteSpace(line[i + 1]);
+            if (startsText || followedBySpace) return line[..i];
+        }
+        return line;
+    }
+
+    [GeneratedRegex(@"\s*,\s*")]
+    private static partial Regex CommaSpaces();
+
+    public static bool TryInt(string word, out int value) =>
+        int.TryParse(word, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+
+    public static bool TryNumber(string word, out double value) =>
+        double.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
+
+    /// <summary>Reads "col,row" as two integers.</summary>
+    public static bool TryCell(string word, out int col, out int row)
+    {
+        col = row = 0;
+        var parts = word.Split(',');
+        return parts.Length == 2 && TryInt(parts[0], out col) && TryInt(parts[1], out row);
+    }
+
+    /// <summary>Reads "col,row" as two numbers (halves allowed, for points between cells).</summary>
+    public static bool TryPoint(string word, out float col, out float row)
+    {
+        col = row = 0;
+        var parts = word.Split(',');
+        if (parts.Length != 2 || !TryNumber(parts[0], out var c) || !TryNumber(parts[1], out var r)) return false;
+        col = (float)c;
+        row = (float)r;
+        return true;
+    }
+}

@@ -1,0 +1,180 @@
+using Coilmaze.Engine;
+
+namespace Coilmaze.Game;
+
+/// <summary>What the level part of the game scene hands to the scene assembly.</summary>
+public sealed record LevelSceneParts(GameObject Root, MazeBuilder MazeBuilder, PelletPlacer PelletPlacer)
+{
+    /// <summary>Every maze of the lists, inactive until the builder chooses one.</summary>
+    public IReadOnlyList<Maze> Mazes { get; init; } = [];
+
+    /// <summary>The content the level was built from (maze layouts, swipe hints, colour sets, tuning).</summary>
+    public LevelContent? Content { get; init; }
+
+    public LevelTemplates? Templates { get; init; }
+
+    /// <summary>Renderers holding the shared materials the colour manager paints: path, junction markers, pellets.</summary>
+    public MeshRenderer? PathRenderer { get; init; }
+    public MeshRenderer? WaypointRenderer { get; init; }
+    public MeshRenderer? PelletRenderer { get; init; }
+
+    /// <summary>The objects of those renderers, for links that take an object (the colour manager's reference objects).</summary>
+    public GameObject? PathReference => PathRenderer?.gameObject;
+    public GameObject? WaypointsReference => WaypointRenderer?.gameObject;
+    public GameObject? PelletsReference => PelletRenderer?.gameObject;
+
+    /// <summary>The shared materials themselves (also in <see cref="LevelMaterials"/>).</summary>
+    public Material PathMaterial => LevelMaterials.Path;
+    public Material WaypointMaterial => LevelMaterials.Waypoint;
+    public Material PelletMaterial => LevelMaterials.Pellet;
+
+    /// <summary>The shared scenery object that each maze's landmark spot pulls to itself.</summary>
+    public GameObject? Landmark { get; init; }
+}
+
+/// <summary>
+/// Builds the level part of the game scene from the content folder: the block-type table with its templates, every
+/// maze of the five lists (inactive), the maze builder that picks and assembles one when the scene comes to
+/// life, and the pellet placer whose grid covers every maze. A broken content file stops the build with a
+/// <see cref="ContentFormatException"/> that names the file, the line and what is wrong.
+/// </summary>
+public static class LevelScene
+{
+    public static LevelSceneParts Build()
+    {
+        var content = LevelContentSource.Get();
+        var templates = LevelTemplates.For(content);
+        var tuning = templates.Tuning;
+
+        var root = new GameObject("Level");
+        var builderObject = new GameObject("MazeBuilder", root.transform);
+        var mapping = builderObject.AddComponent<Maze_BlocksMapping>();
+        var mazeBuilder = builderObject.AddComponent<MazeBuilder>();
+
+        var blockTypes = new GameObject("BlockTypes", root.transform);
+        mapping.blockIds = content.Blocks.Select((b, t) =>
+        {
+            var holder = new GameObject($"Block_{t:00}_{b.Name}", blockTypes.transform);
+            holder.AddComponent<Maze_BlockContainer>().blocksContained = templates.Blocks[t];
+            return holder;
+        }).ToArray();
+
+        var landmark = Landmark(root.transform);
+        var mazesParent = new GameObject("Mazes", root.transform);
+        var mazes = new Dictionary<string, Maze>(StringComparer.Ordinal);
+        Maze[] List(MazeListKind kind) => content.MazesOf(kind).Select(layout =>
+        {
+            if (!mazes.TryGetValue(layout.Name, out var maze))
+            {
+                maze = BuildMaze(content, layout, mazesParent.transform, tuning, landmark);
+                mazes.Add(layout.Name, maze);
+            }
+            return maze;
+        }).ToArray();
+        mazeBuilder.mazesTutorial = List(MazeListKind.MazesTutorial);
+        mazeBuilder.mazesEarly = List(MazeListKind.MazesEarly);
+        mazeBuilder.mazesEarly_IncludeSpecialLevels = List(MazeListKind.MazesEarlyIncludeSpecialLevels);
+        mazeBuilder.mazesAdvanced = List(MazeListKind.MazesAdvanced);
+        mazeBuilder.mazesAdvanced_IncludeSpecialLevels = List(MazeListKind.MazesAdvancedIncludeSpecialLevels);
+
+        var placerObject = new GameObject("PelletPlacer", root.transform);
+        var pelletPlacer = placerObject.AddComponent<PelletPlacer>();
+        pelletPlacer.pellet = templates.Pellet;
+        pelletPlacer.waypoint = templates.Waypoint;
+        pelletPlacer.pelletParent = new GameObject("Pellets", root.transform).transform;
+        pelletPlacer.pelletSpacing = tuning.PelletSpacing;
+        pelletPlacer.pelletOffsetFromGround = tuning.PelletOffsetFromGround;
+        pelletPlacer.groundHeight = tuning.GroundHeight;
+        var grid = GridCovering(content, mazes.Values.Select(m => m.layout!));
+        pelletPlacer.gridBottomLeftPoint = grid.BottomLeft;
+        pelletPlacer.pelletRows = grid.Rows;
+        pelletPlacer.pelletColumns = grid.Columns;
+
+        return new LevelSceneParts(root, mazeBuilder, pelletPlacer)
+        {
+            Mazes = mazes.Values.ToList(),
+            Content = content,
+            Templates = templates,
+            PathRenderer = FirstRendererWith(templates.Blocks[0][0], LevelMaterials.Path),
+            WaypointRenderer = FirstRendererWith(templates.Waypoint, LevelMaterials.Waypoint),
+            PelletRenderer = templates.Pellet.GetComponent<MeshRenderer>(),
+            Landmark = landmark,
+        };
+    }
+
+    /// <summary>One maze as an inactive scene object: its tiles in the file's order, camera reference, props and landmark spot.</summary>
+    private static Maze BuildMaze(LevelContent content, MazeLayout layout, Transform parent, LevelTuning tuning, GameObject landmark)
+    {
+        var mazeObject = new GameObject("Maze_" + layout.Name, parent);
+        mazeObject.SetActive(false);
+        var maze = mazeObject.AddComponent<Maze>();
+        maze.bonusStage = layout.BonusStage;
+        maze.layout = layout;
+
+        var assembled = MazeAssembler.Assemble(content, layout, new int[layout.Tiles.Count], []);
+        var camera = assembled?.CameraReference ?? Vec3.Zero;
+        maze.fixedCamPos = Shapes.Empty(mazeObject.transform, "FixedCamPos", camera);
+
+        for (var i = 0; i < layout.Tiles.Count; i++)
+        {
+            var tile = layout.Tiles[i];
+            var block = content.Blocks[tile.BlockType];
+            var tileObject = Shapes.Empty(mazeObject.transform, $"Tile_{i}_{block.Name}", MazeGeometry.TileWorldPosition(tile, block));
+            tileObject.transform.localRotation = MazeGeometry.TileRotation(tile.Rotation);
+            var t = tileObject.AddComponent<MazeBlock_Tile>();
+            t.blockType = tile.BlockType;
+            t.isWideBlock = tile.IsWideBlock;
+        }
+
+        if (layout.Props.Count > 0)
+        {
+            var props = new GameObject("Props", mazeObject.transform);
+            foreach (var p in layout.Props)
+            {
+                PropBuilder.Create(p.Kind, props.transform, MazeGeometry.CellCentre(p.Col, p.Row), p.TurnDirection, tuning);
+            }
+        }
+
+        if (assembled is not null)
+        {
+            // The landmark stands a cell and a half below the maze's bottom row, under its middle.
+            var spot = MazeGeometry.CellCentre(assembled.MinCol + (assembled.Width - 1) / 2f, assembled.MinRow - 1.5f);
+            var placeholder = Shapes.Empty(mazeObject.transform, "LandmarkSpot", spot);
+            placeholder.AddComponent<DecorationPlaceHolder>().myOriginalDecoration = landmark;
+        }
+        return maze;
+    }
+
+    /// <summary>The pellet grid that covers every maze: from the lowest, leftmost cell centre of any of them to the farthest.</summary>
+    internal static PelletGrid GridCovering(LevelContent content, IEnumerable<MazeLayout> layouts)
+    {
+        int? minCol = null, minRow = null, maxCol = null, maxRow = null;
+        foreach (var layout in layouts)
+        {
+            var m = MazeAssembler.Assemble(content, layout, new int[layout.Tiles.Count], []);
+            if (m is null || m.Tiles.Count == 0) continue;
+            minCol = Math.Min(minCol ?? m.MinCol, m.MinCol);
+            minRow = Math.Min(minRow ?? m.MinRow, m.MinRow);
+            maxCol = Math.Max(maxCol ?? int.MinValue, m.MinCol + m.Width - 1);
+            maxRow = Math.Max(maxRow ?? int.MinValue, m.MinRow + m.Height - 1);
+        }
+        if (minCol is null) return MazeGeometry.PelletGridFor(0, 0, 1, 1);
+        return MazeGeometry.PelletGridFor(minCol.Value, minRow!.Value, maxCol!.Value - minCol.Value + 1, maxRow!.Value - minRow.Value + 1);
+    }
+
+    /// <summary>A small grove on an island, moved beside whichever maze is played.</summary>
+    private static GameObject Landmark(Transform parent)
+    {
+        var grove = new GameObject("Landmark", parent);
+        Shapes.Disc(grove.transform, "Island", LevelMaterials.Grass, 0f, -0.6f, 0f, 6f, 0.6f);
+        foreach (var (x, z, size) in new[] { (-1.5f, 0.5f, 1.8f), (0.3f, -0.6f, 2.2f), (1.7f, 0.7f, 1.5f) })
+        {
+            Shapes.Disc(grove.transform, "Trunk", LevelMaterials.Trunk, x, 0f, z, 0.5f, 1.4f);
+            Shapes.Ball(grove.transform, "Leaves", LevelMaterials.Leaves, new Vec3(x, 1.4f + size / 2f, z), size, size);
+        }
+        return grove;
+    }
+
+    private static MeshRenderer? FirstRendererWith(GameObject template, Material material) =>
+        template.GetComponentsInChildren<MeshRenderer>(true).FirstOrDefault(r => r.sharedMaterial == material);
+}

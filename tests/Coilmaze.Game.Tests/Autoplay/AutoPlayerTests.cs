@@ -1,0 +1,93 @@
+using Coilmaze.Engine;
+
+namespace Coilmaze.Game.Tests;
+
+public class AutoPlayerTests
+{
+    public static TheoryData<string, int> Mazes => new()
+    {
+        {
+            """
+            +-+-+
+            |.|.|
+            +-S-+
+            """, 4
+        },
+        {
+            """
+            +-+-+-+
+            |.|.|.|
+            +-+-S-+
+            |.|.|.|
+            +-+-+-+
+            """, 4
+        },
+        {
+            """
+            +---+-+---+
+            |...|.|...|
+            +-+-+-+-+-+
+            |.|.|...|.|
+            +-+-S---+-+
+            |.|.|...|.|
+            +-+-+-+-+-+
+            |...|.|...|
+            +---+-+---+
+            """, 3
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Mazes))]
+    public void The_built_in_player_eats_every_pellet_of_a_maze_without_a_bite(string grid, int pelletsPerPart)
+    {
+        using var f = SnakeFixture.Create(grid, moveSpeed: 24f, boost: 20f, configure: fx =>
+        {
+            fx.Snake.Playerball.pelletsNeededToGainBodypart = pelletsPerPart;
+            new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
+        }, levelEnds: true);
+        var auto = Object(f);
+        bool over = f.Host.StepUntil(() => auto.Won || auto.Bitten, 60 * 600);
+        Assert.True(over, string.Join("\n", Debug.RecentLines().Where(l => l.StartsWith("AUTOPLAY", StringComparison.Ordinal))) + " eaten " + f.Ball.PelletsEaten + "/" + f.Pellets.Count + " moving " + f.Controller.isMoving + " at " + f.HeadPosition);
+        Assert.True(auto.Plan!.Found, auto.Plan.Note + " " + f.Pellets.Count + " pellets");
+        Assert.True(auto.Won);
+        Assert.Equal(0, f.Ball.Bites);
+        Assert.All(f.Pellets, p => Assert.Equal(Tags.DeadPellet, p.tag));
+    }
+
+    private static AutoPlayer Object(SnakeFixture f) => EngineObject.FindObjectOfType<AutoPlayer>()!;
+}
+
+public class AutoPlayerRunTests
+{
+    [Fact]
+    public void Attached_to_the_game_it_plays_level_after_level_tapping_to_continue()
+    {
+        Tests.GameSceneFixture.ResetGameStatics();
+        var data = Directory.CreateTempSubdirectory("coilmaze-autoplay-").FullName;
+        bool console = Debug.ConsoleEnabled;
+        Debug.ConsoleEnabled = false;
+        try
+        {
+            var host = new HeadlessHost();
+            host.World.RethrowCallbackExceptions = true;
+            host.World.DataDirectory = data;
+            host.World.Store = new KeyValueStore();
+            GameScenes.Register(host.World);
+            AutoPlayer.Attach(host.World);
+            int wonBefore = AutoPlayer.LevelsWon;
+            int lostBefore = AutoPlayer.LevelsLost;
+            host.World.SceneManager.LoadNow(GameScenes.GameSceneIndex);
+            Assert.True(host.StepUntil(() => AutoPlayer.LevelsWon >= wonBefore + 4, 60 * 60 * 8), "won " + (AutoPlayer.LevelsWon - wonBefore) + " levels, now on level " + GameManager.currentLevel);
+            // The third level opens the rate dialog; its "later" button is tapped before continuing.
+            Assert.Equal(4, GameManager.currentLevel);
+            Assert.Equal(lostBefore, AutoPlayer.LevelsLost);
+        }
+        finally
+        {
+            Debug.ConsoleEnabled = console;
+            Tests.GameSceneFixture.ResetGameStatics();
+            Directory.Delete(data, recursive: true);
+        }
+    }
+}
