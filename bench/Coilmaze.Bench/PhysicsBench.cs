@@ -1,6 +1,6 @@
-using Stopwatch = System.Diagnostics.Stopwatch;
 using System.Numerics;
 using Coilmaze.Engine;
+using Stopwatch = System.Diagnostics.Stopwatch;
 
 namespace Coilmaze.Bench;
 

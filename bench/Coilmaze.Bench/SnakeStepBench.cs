@@ -1,7 +1,7 @@
-using Vec3 = System.Numerics.Vector3;
 using System.Diagnostics;
 using Coilmaze.Engine;
 using Coilmaze.Game;
+using Vec3 = System.Numerics.Vector3;
 
 namespace Coilmaze.Bench;
 

@@ -26,7 +26,8 @@ public class InputBridgeTests
         {
             bridge.Poll(host.World.Input, 540, 960);
             host.Step();
-        });
+        }
+        );
     }
 
     [Fact]

@@ -2,9 +2,9 @@ using System.Numerics;
 using Coilmaze.Engine;
 using Raylib_cs;
 using Xunit.Abstractions;
+using Color = Raylib_cs.Color;
 using Image = Coilmaze.Engine.Image;
 using Transform = Coilmaze.Engine.Transform;
-using Color = Raylib_cs.Color;
 
 namespace Coilmaze.Desktop.Tests;
 

@@ -1,6 +1,6 @@
+using Coilmaze.Engine;
 using Quat = System.Numerics.Quaternion;
 using Vec3 = System.Numerics.Vector3;
-using Coilmaze.Engine;
 
 namespace Coilmaze.Game.Tests;
 

@@ -1,5 +1,5 @@
-using Vec3 = System.Numerics.Vector3;
 using Coilmaze.Engine;
+using Vec3 = System.Numerics.Vector3;
 
 namespace Coilmaze.Game.Tests;
 

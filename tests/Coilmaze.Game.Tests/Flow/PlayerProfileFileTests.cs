@@ -21,8 +21,12 @@ public sealed class PlayerProfileFileTests : IDisposable
 
     private static GameManager.PlayerData Sample() => new()
     {
-        savedCurrentLevel = 12, savedHighScore = 480, savedCoins = 95, savedCurrentSkinIndex = 2,
-        savedHapticsDisabled = true, savedSkinStates = ["available", "locked", "new", null, "locked"],
+        savedCurrentLevel = 12,
+        savedHighScore = 480,
+        savedCoins = 95,
+        savedCurrentSkinIndex = 2,
+        savedHapticsDisabled = true,
+        savedSkinStates = ["available", "locked", "new", null, "locked"],
     };
 
     private string[] FilesInDir() => Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName).Order().ToArray()!;

@@ -145,8 +145,12 @@ public class PlayerProfileFormatTests
 
     private static GameManager.PlayerData Expected(params string?[] skins) => new()
     {
-        savedCurrentLevel = 41, savedHighScore = 9000, savedCoins = 77, savedCurrentSkinIndex = 3,
-        savedHapticsDisabled = true, savedSkinStates = skins,
+        savedCurrentLevel = 41,
+        savedHighScore = 9000,
+        savedCoins = 77,
+        savedCurrentSkinIndex = 3,
+        savedHapticsDisabled = true,
+        savedSkinStates = skins,
     };
 
     /// <summary>Streams another writer of the format could produce: what the game's own writer never does.</summary>

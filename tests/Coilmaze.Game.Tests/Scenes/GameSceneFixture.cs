@@ -75,8 +75,11 @@ internal sealed class GameSceneFixture : IDisposable
     {
         var data = new GameManager.PlayerData
         {
-            savedCurrentLevel = level, savedHighScore = highScore, savedCoins = coins,
-            savedSkinStates = withoutSkins ? null : skins ?? GameManager.DefaultSkinStates(100), savedCurrentSkinIndex = skinIndex,
+            savedCurrentLevel = level,
+            savedHighScore = highScore,
+            savedCoins = coins,
+            savedSkinStates = withoutSkins ? null : skins ?? GameManager.DefaultSkinStates(100),
+            savedCurrentSkinIndex = skinIndex,
             savedHapticsDisabled = hapticsOff,
         };
         Assert.True(PlayerProfileFile.Save(dataDirectory, data));
