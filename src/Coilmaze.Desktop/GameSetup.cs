@@ -9,6 +9,7 @@ internal static class GameSetup
     public static void Register(World world, LaunchOptions options)
     {
         GameScenes.Register(world);
+        AddressOpener.Launcher = new SystemAddressLauncher();
         if (options.Seed is int seed)
         {
             GameRandom.Seed(seed);
