@@ -109,5 +109,5 @@ public sealed class Button : UiEventOwner, IPointerDownHandler, IPointerUpHandle
 
     internal override void OnAddedToWorld(World world) => UiSystem.For(world).Register(this);
 
-    internal override void OnRemovedFromWorld(World world) => world.GetSystem<UiSystem>()?.Unregister(this);
+    internal override void OnRemovedFromWorld(World world) => world.Ui.Unregister(this);
 }
