@@ -18,6 +18,9 @@ namespace Coilmaze.Engine;
 /// animators, interface (pointer events after input), audio (playback after input, the backend at the end
 /// of the frame), tweens; systems added later tick after them, in the order added. Nothing depends on which
 /// component a scene happened to make first.
+/// A scene load starts a fresh clock: the next two frames (the one whose measured time holds the load, and
+/// the new scene's first, which holds its first drawing) each count as at most one fixed step of real time,
+/// so neither the load nor the first frame of the new scene is paid back as a burst of fixed steps.
 /// </summary>
 public static class FrameLoop
 {
@@ -42,6 +45,11 @@ public static class FrameLoop
         world.MakeCurrent();
         var t = world.Time;
         float real = Math.Clamp(realDeltaSeconds, 0f, t.maximumDeltaTime);
+        if (t.freshClockFrames > 0)
+        {
+            t.freshClockFrames--;
+            real = Math.Min(real, t.fixedDeltaTime);
+        }
         t.frameCount++;
         t.unscaledDeltaTime = real;
         t.unscaledTime += real;

@@ -74,6 +74,7 @@ public class FrameLoopTests
         var host = TestWorld.Create(_ => r = new GameObject("r").AddComponent<Recorder>());
         host.World.AddSystem(new RecordingSystem(host.World, r.log));
 
+        // Past the fresh clock of the load, a frame of two fixed steps.
         host.Step(2);
         r.log.Clear();
         FrameLoop.Tick(host.World, 2f / 60f, () => r.log.Add("draw"));
@@ -123,5 +124,41 @@ public class FrameLoopTests
         // The tween writes last, so its value is what the frame ends with.
         Assert.Equal(0f, body.localPosition.X, 4);
         Assert.Equal(3f, body.localPosition.Z, 1);
+    }
+
+    private sealed class StepCounter : Behaviour
+    {
+        public int steps;
+
+        protected internal override void FixedUpdate() => steps++;
+    }
+
+    [Theory]
+    // The headless host's fixed frames.
+    [InlineData(1f / 60f, 1f / 60f)]
+    // A window: the frame that holds the load, then the new scene's first frame with its first drawing.
+    [InlineData(0.25f, 0.21f)]
+    [InlineData(0.2f, 0.05f)]
+    public void After_a_scene_load_the_next_frames_start_from_a_fresh_clock(float holdingTheLoad, float firstOfTheScene)
+    {
+        StepCounter counter = null!;
+        var host = TestWorld.Create(_ => counter = new GameObject("c").AddComponent<StepCounter>());
+        host.World.SceneManager.Register(1, "Next", _ => counter = new GameObject("c").AddComponent<StepCounter>());
+        host.Step(10);
+
+        host.World.SceneManager.RequestLoad(1);
+        host.Step();
+        var steps = new List<int>();
+        foreach (float delta in new[] { holdingTheLoad, firstOfTheScene, 1f / 60f })
+        {
+            host.Step(delta);
+            steps.Add(host.World.Time.fixedStepsThisFrame);
+        }
+
+        Assert.Equal([1, 1, 1], steps);
+        Assert.Equal(3, counter.steps);
+        // Away from a load, a stall is paid back as before.
+        host.Step(0.1f);
+        Assert.Equal(6, host.World.Time.fixedStepsThisFrame);
     }
 }
