@@ -42,7 +42,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         rs.GetDrawingCameras(_cameras);
         if (_cameras.Count == 0)
         {
-            Raylib.ClearBackground(RaylibConvert.ToRaylib(Color.black));
+            Raylib.ClearBackground(RaylibConvert.ToRaylib(Color.Black));
             return;
         }
         for (int i = 0; i < _cameras.Count; i++)
@@ -50,7 +50,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var cam = _cameras[i];
             // ClearBackground clears depth too; the first camera always clears so nothing of the last frame shows.
             if (cam.clearFlags == CameraClearFlags.SolidColor || i == 0)
-                Raylib.ClearBackground(RaylibConvert.ToRaylib(cam.clearFlags == CameraClearFlags.SolidColor ? cam.backgroundColor : Color.black));
+                Raylib.ClearBackground(RaylibConvert.ToRaylib(cam.clearFlags == CameraClearFlags.SolidColor ? cam.backgroundColor : Color.Black));
             else if (cam.clearFlags == CameraClearFlags.Depth)
                 DepthClear.Clear();
             DrawGradient(rs, cam, i == 0, width, height);
@@ -147,8 +147,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 float px = cam.orthographic ? radius * pixelScale : radius * pixelScale / MathF.Max(Vector3.Dot(world.Translation - camPos, camFwd), 1e-3f);
                 if (px < SmallSpherePixels) mesh = _sphereLow;
             }
-            var color = r.GetEffectiveColor(Engine.Material.ColorProperty, Color.white);
-            var emission = r.GetEffectiveColor(Engine.Material.EmissionProperty, Color.black);
+            var color = r.GetEffectiveColor(Engine.Material.ColorProperty, Color.White);
+            var emission = r.GetEffectiveColor(Engine.Material.EmissionProperty, Color.Black);
             bool lit = r.sharedMaterial?.lit ?? true;
             _batches.Add(new BatchKey(mesh, lit, new Vector3(emission.r, emission.g, emission.b), color.a < 0.999f), world, color);
         }
@@ -164,8 +164,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 var grp = groups[g];
                 if (!cam.ShowsLayer(grp.layer)) continue;
-                var color = grp.colorOverride ?? (grp.material is { } m && m.TryGetColor(Engine.Material.ColorProperty, out var mc) ? mc : Color.white);
-                var emission = grp.emissionOverride ?? (grp.material is { } m2 && m2.TryGetColor(Engine.Material.EmissionProperty, out var me) ? me : Color.black);
+                var color = grp.colorOverride ?? (grp.material is { } m && m.TryGetColor(Engine.Material.ColorProperty, out var mc) ? mc : Color.White);
+                var emission = grp.emissionOverride ?? (grp.material is { } m2 && m2.TryGetColor(Engine.Material.EmissionProperty, out var me) ? me : Color.Black);
                 bool lit = grp.material?.lit ?? true;
                 _batches.Add(new BatchKey(grp.mesh, lit, new Vector3(emission.r, emission.g, emission.b), color.a < 0.999f), world, color);
             }

@@ -43,7 +43,7 @@ public sealed class ParticleSystem : Component
     /// <summary>Size at the end of a particle's life, relative to its start size.</summary>
     public float endSizeFactor = 1f;
 
-    public Color startColor = Color.white;
+    public Color startColor = Color.White;
 
     /// <summary>When set, each particle takes one of these colours at random instead of <see cref="startColor"/>.</summary>
     public Color[]? startColors;

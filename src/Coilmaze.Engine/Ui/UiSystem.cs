@@ -293,7 +293,7 @@ public sealed class UiSystem : EngineSystem
             else state = SelectionState.Normal;
             b.currentState = state;
             var g = b.EffectiveTargetGraphic;
-            if (g is not null) g.stateTint = b.transition == ButtonTransition.ColorTint ? b.colors.For(state) : UiColor.White;
+            if (g is not null) g.stateTint = b.transition == ButtonTransition.ColorTint ? b.colors.For(state) : Color.White;
         }
     }
 }
