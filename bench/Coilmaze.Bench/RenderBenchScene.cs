@@ -84,7 +84,7 @@ internal sealed class RenderBenchScene
         var floorMat = new Material("Path", FloorColor);
         var markerMat = new Material("Waypoints", MarkerColor);
         var pelletMat = new Material("Pellets", PelletColor);
-        var bodyMat = new Material("Body", Color.white);
+        var bodyMat = new Material("Body", Color.White);
         var level = new GameObject("Level");
         foreach (var (m, _) in tiles) Place("Tile", Mesh.Cube, floorMat, m, level.transform);
         foreach (var (m, _) in markers) Place("Marker", Mesh.Cube, markerMat, m, level.transform);

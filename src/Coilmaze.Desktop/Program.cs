@@ -52,7 +52,7 @@ internal static class Program
 
     private static bool UseDataDirectory(World world, LaunchOptions options, TextWriter errors)
     {
-        string dir = options.DataDirectory ?? KeyValueStore.DefaultDataDirectory();
+        string dir = options.DataDirectory ?? KeyValueStore.DefaultDataDirectory(Game.GameIdentity.DataFolderName);
         try
         {
             dir = Path.GetFullPath(dir);

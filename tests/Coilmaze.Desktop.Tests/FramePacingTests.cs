@@ -55,4 +55,22 @@ public class FramePacingTests
         pacer.RunFrame(1.0 / 60.0 + 0.0008, null);
         Assert.Equal(1, world.Time.fixedStepsThisFrame);
     }
+
+    [Fact]
+    public void The_time_a_scene_load_takes_and_the_new_scenes_first_frame_are_not_paid_back_as_fixed_steps()
+    {
+        var (world, pacer, _) = Make();
+        world.SceneManager.Register(1, "Again", _ => new GameObject("Body").AddComponent<Glider>());
+        for (int i = 0; i < 10; i++) pacer.RunFrame(1.0 / 60.0, null);
+
+        world.SceneManager.RequestLoad(1);
+        pacer.RunFrame(1.0 / 60.0, null);
+        // The load took about 200 ms and the new scene's first frame about as long again.
+        pacer.RunFrame(0.23, null);
+        Assert.Equal(1, world.Time.fixedStepsThisFrame);
+        pacer.RunFrame(0.2, null);
+        Assert.Equal(1, world.Time.fixedStepsThisFrame);
+        pacer.RunFrame(1.0 / 60.0, null);
+        Assert.Equal(1, world.Time.fixedStepsThisFrame);
+    }
 }

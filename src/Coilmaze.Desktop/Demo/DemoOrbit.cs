@@ -14,7 +14,7 @@ internal sealed class DemoOrbit : Behaviour
 
     private float _angle;
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         _angle += speed / radius * Time.fixedDeltaTime;
         transform.position = center + new Vector3(MathF.Cos(_angle) * radius, 0f, MathF.Sin(_angle) * radius);

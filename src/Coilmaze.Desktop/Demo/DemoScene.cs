@@ -104,7 +104,7 @@ internal static class DemoScene
         text.text = "COILMAZE\n3D text";
         text.characterSize = 2.2f;
         text.bold = true;
-        text.color = Color.white;
+        text.color = Color.White;
 
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
         var buttonObject = new GameObject("Button", canvas.transform);
@@ -119,11 +119,11 @@ internal static class DemoScene
         label.fontSize = 64;
         label.bold = true;
         label.alignment = TextAnchor.MiddleCenter;
-        label.color = UiColor.White;
+        label.color = Color.White;
     }
 
     /// <summary>The demo button's colour at rest.</summary>
-    internal static readonly UiColor ButtonColor = new(0.98f, 0.55f, 0.10f, 1f);
+    internal static readonly Color ButtonColor = new(0.98f, 0.55f, 0.10f, 1f);
 
     private static GameObject Solid(string name, Mesh mesh, Material material, Vector3 position, Vector3 scale)
     {

@@ -7,7 +7,7 @@ internal sealed record WindowSettings
 
     public int Height { get; init; } = 960;
 
-    public string Title { get; init; } = "Coilmaze";
+    public string Title { get; init; } = Game.GameIdentity.Name;
 
     public bool Resizable { get; init; } = true;
 

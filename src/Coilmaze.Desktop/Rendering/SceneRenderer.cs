@@ -42,7 +42,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         rs.GetDrawingCameras(_cameras);
         if (_cameras.Count == 0)
         {
-            Raylib.ClearBackground(RaylibConvert.ToRaylib(Color.black));
+            Raylib.ClearBackground(RaylibConvert.ToRaylib(Color.Black));
             return;
         }
         for (int i = 0; i < _cameras.Count; i++)
@@ -50,7 +50,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var cam = _cameras[i];
             // ClearBackground clears depth too; the first camera always clears so nothing of the last frame shows.
             if (cam.clearFlags == CameraClearFlags.SolidColor || i == 0)
-                Raylib.ClearBackground(RaylibConvert.ToRaylib(cam.clearFlags == CameraClearFlags.SolidColor ? cam.backgroundColor : Color.black));
+                Raylib.ClearBackground(RaylibConvert.ToRaylib(cam.clearFlags == CameraClearFlags.SolidColor ? cam.backgroundColor : Color.Black));
             else if (cam.clearFlags == CameraClearFlags.Depth)
                 DepthClear.Clear();
             DrawGradient(rs, cam, i == 0, width, height);
@@ -61,7 +61,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static void DrawGradient(RenderSystem rs, Camera cam, bool firstCamera, int width, int height)
     {
-        var gradients = rs.gradients;
+        var gradients = rs.Gradients;
         for (int i = 0; i < gradients.Count; i++)
         {
             var g = gradients[i];
@@ -130,7 +130,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ? height / (2f * MathF.Max(cam.orthographicSize, 1e-6f))
             : height / (2f * MathF.Tan(Math.Clamp(cam.fieldOfView, 0.01f, 179f) * (MathF.PI / 360f)));
 
-        var renderers = rs.meshRenderers;
+        var renderers = rs.MeshRenderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -147,13 +147,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 float px = cam.orthographic ? radius * pixelScale : radius * pixelScale / MathF.Max(Vector3.Dot(world.Translation - camPos, camFwd), 1e-3f);
                 if (px < SmallSpherePixels) mesh = _sphereLow;
             }
-            var color = r.GetEffectiveColor(Engine.Material.ColorProperty, Color.white);
-            var emission = r.GetEffectiveColor(Engine.Material.EmissionProperty, Color.black);
+            var color = r.GetEffectiveColor(Engine.Material.ColorProperty, Color.White);
+            var emission = r.GetEffectiveColor(Engine.Material.EmissionProperty, Color.Black);
             bool lit = r.sharedMaterial?.lit ?? true;
             _batches.Add(new BatchKey(mesh, lit, new Vector3(emission.r, emission.g, emission.b), color.a < 0.999f), world, color);
         }
 
-        var batches = rs.staticBatches;
+        var batches = rs.StaticBatches;
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
@@ -164,19 +164,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 var grp = groups[g];
                 if (!cam.ShowsLayer(grp.layer)) continue;
-                var color = grp.colorOverride ?? (grp.material is { } m && m.TryGetColor(Engine.Material.ColorProperty, out var mc) ? mc : Color.white);
-                var emission = grp.emissionOverride ?? (grp.material is { } m2 && m2.TryGetColor(Engine.Material.EmissionProperty, out var me) ? me : Color.black);
+                var color = grp.colorOverride ?? (grp.material is { } m && m.TryGetColor(Engine.Material.ColorProperty, out var mc) ? mc : Color.White);
+                var emission = grp.emissionOverride ?? (grp.material is { } m2 && m2.TryGetColor(Engine.Material.EmissionProperty, out var me) ? me : Color.Black);
                 bool lit = grp.material?.lit ?? true;
                 _batches.Add(new BatchKey(grp.mesh, lit, new Vector3(emission.r, emission.g, emission.b), color.a < 0.999f), world, color);
             }
         }
 
-        var systems = rs.particleSystems;
+        var systems = rs.ParticleSystems;
         for (int i = 0; i < systems.Count; i++)
         {
             var ps = systems[i];
-            if (ps.particles.Count == 0 || !cam.ShowsLayer(ps.gameObject.layer) || !ps.gameObject.activeInHierarchy) continue;
-            var list = ps.particles;
+            if (ps.Particles.Count == 0 || !cam.ShowsLayer(ps.gameObject.layer) || !ps.gameObject.activeInHierarchy) continue;
+            var list = ps.Particles;
             for (int k = 0; k < list.Count; k++)
             {
                 var p = list[k];
@@ -212,17 +212,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawTrails(RenderSystem rs, Camera cam)
     {
-        var trails = rs.trails;
+        var trails = rs.Trails;
         bool started = false;
         var camPos = cam.transform.position;
         for (int i = 0; i < trails.Count; i++)
         {
             var tr = trails[i];
             if (!tr.isVisible || !cam.ShowsLayer(tr.gameObject.layer) || tr.time <= 0f) continue;
-            double now = tr.gameObject.world?.Time.time ?? 0d;
+            double now = rs.World.Time.time;
             _trailPoints.Clear();
             _trailAges.Clear();
-            var pts = tr.points;
+            var pts = tr.Points;
             for (int k = 0; k < pts.Count; k++)
             {
                 float age = (float)((now - pts[k].time) / tr.time);

@@ -23,7 +23,7 @@ internal sealed class TextMeshDrawer : IDisposable
 
     public void Draw(RenderSystem rs, Camera cam, int width, int height)
     {
-        var texts = rs.textMeshes;
+        var texts = rs.TextMeshes;
         for (int i = 0; i < texts.Count; i++)
         {
             var tm = texts[i];

@@ -92,7 +92,7 @@ public sealed class Animator : Behaviour
 
     internal override void OnAddedToWorld(World world) => AnimatorSystem.For(world).Register(this);
 
-    internal override void OnRemovedFromWorld(World world) => world.GetSystem<AnimatorSystem>()?.Unregister(this);
+    internal override void OnRemovedFromWorld(World world) => world.Animation.Unregister(this);
 
     internal override void ResetEngineStateForCopy()
     {

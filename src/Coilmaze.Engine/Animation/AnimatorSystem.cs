@@ -5,12 +5,12 @@ public sealed class AnimatorSystem : EngineSystem
 {
     private readonly List<Animator> _animators = new(64);
 
-    public AnimatorSystem(World world) : base(world)
+    internal AnimatorSystem(World world) : base(world)
     {
     }
 
-    /// <summary>The animator system of a world, created on first use.</summary>
-    public static AnimatorSystem For(World world) => world.GetOrAddSystem(static w => new AnimatorSystem(w));
+    /// <summary>The animator system of a world.</summary>
+    public static AnimatorSystem For(World world) => world.Animation;
 
     internal void Register(Animator a) => _animators.Add(a);
 

@@ -72,7 +72,7 @@ public sealed class AudioSource : Behaviour
         Backend?.PlayOneShot(this, oneShot, EffectiveVolume * Math.Clamp(volumeScale, 0f, 1f), pitch);
     }
 
-    private IAudioBackend? Backend => gameObject.world?.GetSystem<AudioSystem>()?.Backend;
+    private IAudioBackend? Backend => gameObject.world?.Audio.Backend;
 
     protected internal override void OnEnable()
     {
@@ -86,9 +86,8 @@ public sealed class AudioSource : Behaviour
     internal override void OnRemovedFromWorld(World world)
     {
         playing = false;
-        var system = world.GetSystem<AudioSystem>();
-        system?.Backend?.Release(this);
-        system?.Unregister(this);
+        world.Audio.Backend?.Release(this);
+        world.Audio.Unregister(this);
     }
 
     internal override void ResetEngineStateForCopy()

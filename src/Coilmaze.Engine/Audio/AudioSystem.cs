@@ -9,15 +9,15 @@ public sealed class AudioSystem : EngineSystem
 {
     private readonly List<AudioSource> _sources = new(16);
 
-    public AudioSystem(World world) : base(world)
+    internal AudioSystem(World world) : base(world)
     {
     }
 
     /// <summary>The sound output, or null for silence.</summary>
     public IAudioBackend? Backend { get; set; }
 
-    /// <summary>The audio system of a world, created on first use.</summary>
-    public static AudioSystem For(World world) => world.GetOrAddSystem(static w => new AudioSystem(w));
+    /// <summary>The audio system of a world.</summary>
+    public static AudioSystem For(World world) => world.Audio;
 
     internal void Register(AudioSource s) => _sources.Add(s);
 

@@ -2,12 +2,25 @@ namespace Coilmaze.Engine;
 
 /// <summary>
 /// Runs one frame of a world, in this order:
-///   1. fixed steps, while the scaled-time accumulator holds a step (capped): FixedUpdate, physics, fixed waits;
-///   2. this frame's input;
-///   3. Starts, Updates, the frame's coroutines (next frame, game seconds, real seconds, until), animators
-///      and tweens, LateUpdates;
+///   0. the clock: the real delta, clamped to <see cref="TimeState.maximumDeltaTime"/>; Starts of behaviours
+///      born since the last frame (so they start before their first fixed step);
+///   1. fixed steps, while the scaled-time accumulator holds a step (at most
+///      <see cref="TimeState.maxFixedStepsPerFrame"/>): FixedUpdates, then the systems' fixed step, then the
+///      coroutines waiting for the fixed step;
+///   2. this frame's input, the main-thread dispatcher, then the systems' after-input work;
+///   3. Starts, Updates, the frame's coroutines (next frame, game seconds, real seconds, until), the systems'
+///      after-update work, LateUpdates;
 ///   4. drawing, by the host (the callback between the halves);
-///   5. end-of-frame coroutines, deferred destroys, a requested scene load.
+///   5. end-of-frame coroutines, deferred destroys, the settings store's save, the systems' end-of-frame
+///      work, a requested scene load.
+/// The engine's systems are made with the world and tick in this one order in every phase:
+/// 3D physics, 2D physics, rendering (particles after Update, trail points at the end of the frame),
+/// animators, interface (pointer events after input), audio (playback after input, the backend at the end
+/// of the frame), tweens; systems added later tick after them, in the order added. Nothing depends on which
+/// component a scene happened to make first.
+/// A scene load starts a fresh clock: the next two frames (the one whose measured time holds the load, and
+/// the new scene's first, which holds its first drawing) each count as at most one fixed step of real time,
+/// so neither the load nor the first frame of the new scene is paid back as a burst of fixed steps.
 /// </summary>
 public static class FrameLoop
 {
@@ -32,6 +45,11 @@ public static class FrameLoop
         world.MakeCurrent();
         var t = world.Time;
         float real = Math.Clamp(realDeltaSeconds, 0f, t.maximumDeltaTime);
+        if (t.freshClockFrames > 0)
+        {
+            t.freshClockFrames--;
+            real = Math.Min(real, t.fixedDeltaTime);
+        }
         t.frameCount++;
         t.unscaledDeltaTime = real;
         t.unscaledTime += real;

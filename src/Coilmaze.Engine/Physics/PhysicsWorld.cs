@@ -13,7 +13,7 @@ namespace Coilmaze.Engine;
 /// </summary>
 public sealed class PhysicsWorld : EngineSystem, ITransformWatcher
 {
-    /// <summary>One path cell of the maze: a grid ray or a head volume touches only a handful of cells.</summary>
+    /// <summary>The grid's cell edge until the game sets its own: a few world units.</summary>
     public const float DefaultCellSize = 4f;
 
     private static readonly Action<Behaviour, Collider> EnterCall = static (b, c) => b.OnTriggerEnter(c);

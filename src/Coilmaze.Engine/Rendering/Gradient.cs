@@ -6,7 +6,7 @@ namespace Coilmaze.Engine;
 /// </summary>
 public sealed class Gradient
 {
-    private GradientColorKey[] _colorKeys = { new(Color.white, 0f), new(Color.white, 1f) };
+    private GradientColorKey[] _colorKeys = { new(Color.White, 0f), new(Color.White, 1f) };
     private GradientAlphaKey[] _alphaKeys = { new(1f, 0f), new(1f, 1f) };
 
     /// <summary>Changes whenever the keys change.</summary>
@@ -31,7 +31,7 @@ public sealed class Gradient
         ArgumentNullException.ThrowIfNull(alphas);
         // The key arrays are never handed out (the getters copy), so keys of the same count are copied in place:
         // a gradient changed every frame allocates nothing.
-        var c = colors.Length == 0 ? new[] { new GradientColorKey(Color.white, 0f) }
+        var c = colors.Length == 0 ? new[] { new GradientColorKey(Color.White, 0f) }
             : colors.Length == _colorKeys.Length ? CopyInto(colors, _colorKeys) : (GradientColorKey[])colors.Clone();
         var a = alphas.Length == 0 ? new[] { new GradientAlphaKey(1f, 0f) }
             : alphas.Length == _alphaKeys.Length ? CopyInto(alphas, _alphaKeys) : (GradientAlphaKey[])alphas.Clone();

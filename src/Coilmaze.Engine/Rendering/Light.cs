@@ -9,7 +9,7 @@ public sealed class Light : Behaviour
     /// <summary>The direction used when a scene has no light: from above, a little from the front left.</summary>
     public static readonly Vector3 DefaultDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
 
-    public Color color = Color.white;
+    public Color color = Color.White;
 
     /// <summary>Strength of the direct light on a face turned toward it.</summary>
     public float intensity = 0.6f;

@@ -14,7 +14,7 @@ public sealed class Material
     public Material(string name = "Material")
     {
         this.name = name;
-        _colors[ColorProperty] = Color.white;
+        _colors[ColorProperty] = Color.White;
     }
 
     public Material(string name, Color color) : this(name)
@@ -49,7 +49,7 @@ public sealed class Material
     public bool HasProperty(string property) => _colors.ContainsKey(property);
 
     /// <summary>A colour property; one never set reads as transparent black.</summary>
-    public Color GetColor(string property) => _colors.TryGetValue(property, out var c) ? c : Color.clear;
+    public Color GetColor(string property) => _colors.TryGetValue(property, out var c) ? c : Color.Clear;
 
     public bool TryGetColor(string property, out Color value) => _colors.TryGetValue(property, out value);
 

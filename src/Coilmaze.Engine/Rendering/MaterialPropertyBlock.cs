@@ -26,7 +26,7 @@ public sealed class MaterialPropertyBlock
     }
 
     /// <summary>The override for a property; one never set reads as transparent black.</summary>
-    public Color GetColor(string property) => TryGetColor(property, out var c) ? c : Color.clear;
+    public Color GetColor(string property) => TryGetColor(property, out var c) ? c : Color.Clear;
 
     public bool TryGetColor(string property, out Color value)
     {

@@ -43,7 +43,7 @@ public sealed class ParticleSystem : Component
     /// <summary>Size at the end of a particle's life, relative to its start size.</summary>
     public float endSizeFactor = 1f;
 
-    public Color startColor = Color.white;
+    public Color startColor = Color.White;
 
     /// <summary>When set, each particle takes one of these colours at random instead of <see cref="startColor"/>.</summary>
     public Color[]? startColors;
@@ -71,6 +71,9 @@ public sealed class ParticleSystem : Component
     public bool isEmitting => _emitting;
 
     public int particleCount => particles.Count;
+
+    /// <summary>The particles in the air, oldest first (read-only: the host draws them).</summary>
+    public IReadOnlyList<Particle> Particles => particles;
 
     /// <summary>Starts emitting (a burst, then the rate); does nothing while already emitting.</summary>
     public void Play(bool withChildren = true)
@@ -124,7 +127,7 @@ public sealed class ParticleSystem : Component
     }
 
     /// <summary>A particle's colour and edge length now: its start values faded and grown by its age.</summary>
-    internal (Color Color, float Size) Appearance(in Particle p)
+    public (Color Color, float Size) Appearance(in Particle p)
     {
         float t = Math.Clamp(p.age / p.lifetime, 0f, 1f);
         var c = p.color;
@@ -263,7 +266,8 @@ public sealed class ParticleSystem : Component
         if (startColors is not null) startColors = (Color[])startColors.Clone();
     }
 
-    internal struct Particle
+    /// <summary>One particle in the air, as the host draws it.</summary>
+    public struct Particle
     {
         public Vector3 position;
         public Vector3 velocity;

@@ -12,13 +12,13 @@ public sealed class PostProcess : Behaviour
     /// <summary>Opacity of the vignette at the corners, 0..1.</summary>
     public float vignetteIntensity = 0.45f;
 
-    public Color vignetteColor = Color.black;
+    public Color vignetteColor = Color.Black;
 
     /// <summary>Distance from the centre (0) to the corners (1) where the darkening begins.</summary>
     public float vignetteBeginRadius = 0.5f;
 
     /// <summary>The tint; its alpha is how much of the picture it covers (0 = none, 1 = all).</summary>
-    public Color tintColor = Color.clear;
+    public Color tintColor = Color.Clear;
 
     /// <summary>Sets the tint's opacity from a byte (0..255).</summary>
     public void SetTintOpacityByte(int opacity) => tintColor = tintColor.WithAlpha(Math.Clamp(opacity, 0, 255) / 255f);

@@ -17,7 +17,7 @@ public sealed class RenderSystem : EngineSystem
     internal readonly List<BackgroundGradient> gradients = new(1);
     internal readonly List<StaticBatch> staticBatches = new(4);
 
-    private RenderSystem(World world) : base(world)
+    internal RenderSystem(World world) : base(world)
     {
         random = new Random(RandomSeed);
     }
@@ -28,11 +28,11 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>The random source of particle emission.</summary>
     internal Random random { get; private set; }
 
-    /// <summary>The render system of a world, created on first use.</summary>
+    /// <summary>The render system of a world.</summary>
     public static RenderSystem For(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return world.GetOrAddSystem(static w => new RenderSystem(w));
+        return world.Rendering;
     }
 
     public IReadOnlyList<MeshRenderer> MeshRenderers => meshRenderers;

@@ -15,7 +15,7 @@ public sealed class TextMesh : Renderer
         set => _text = value ?? "";
     }
 
-    public Color color = Color.white;
+    public Color color = Color.White;
 
     public float characterSize = 1f;
 

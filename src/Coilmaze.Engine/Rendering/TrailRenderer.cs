@@ -56,6 +56,9 @@ public sealed class TrailRenderer : Renderer
 
     public int positionCount => points.Count;
 
+    /// <summary>The trail's points, oldest first (read-only: the host draws them).</summary>
+    public IReadOnlyList<TrailPoint> Points => points;
+
     /// <summary>A recorded point, oldest first.</summary>
     public Vector3 GetPosition(int index) => points[index].position;
 
@@ -90,5 +93,6 @@ public sealed class TrailRenderer : Renderer
         _gradient = g;
     }
 
-    internal readonly record struct TrailPoint(Vector3 position, double time);
+    /// <summary>A point of the trail and the game time it was laid.</summary>
+    public readonly record struct TrailPoint(Vector3 position, double time);
 }

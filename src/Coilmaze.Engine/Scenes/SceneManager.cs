@@ -53,6 +53,7 @@ public sealed class SceneManager
         _active = new Scene(buildIndex, name);
         _world.ReplaceScene(() => build(_world));
         LoadCount++;
+        _world.Time.freshClockFrames = TimeState.FreshClockFramesAfterLoad;
         SceneLoaded?.Invoke(_active);
     }
 

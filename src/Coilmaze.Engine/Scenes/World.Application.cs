@@ -3,7 +3,7 @@ namespace Coilmaze.Engine;
 public sealed partial class World
 {
     private KeyValueStore _store = new();
-    private string _dataDirectory = Path.Combine(Path.GetTempPath(), "coilmaze-unset");
+    private string _dataDirectory = Path.Combine(Path.GetTempPath(), "world-data-unset");
 
     /// <summary>The stored settings of this world. A host points it at the data directory.</summary>
     public KeyValueStore Store
@@ -21,9 +21,11 @@ public sealed partial class World
 
     public int TargetFrameRate { get; set; } = 60;
 
-    public string ApplicationIdentifier { get; set; } = "com.coilmaze.game";
+    /// <summary>The application's identifier, given by the game (empty until then).</summary>
+    public string ApplicationIdentifier { get; set; } = "";
 
-    public string ApplicationVersion { get; set; } = "1.0";
+    /// <summary>The application's version, given by the game (empty until then).</summary>
+    public string ApplicationVersion { get; set; } = "";
 
     /// <summary>Set by the game to ask the host to close.</summary>
     public bool QuitRequested { get; set; }

@@ -32,10 +32,14 @@ public sealed partial class World
         SceneManager = new SceneManager(this);
         Dispatcher = new MainThreadDispatcher();
         MakeCurrent();
-        Physics = new PhysicsWorld(this);
-        Physics2D = new Physics2DWorld(this);
-        AddSystem(Physics);
-        AddSystem(Physics2D);
+        // The engine's systems, made here in the order they tick (see the frame loop).
+        Physics = AddSystem(new PhysicsWorld(this));
+        Physics2D = AddSystem(new Physics2DWorld(this));
+        Rendering = AddSystem(new RenderSystem(this));
+        Animation = AddSystem(new AnimatorSystem(this));
+        Ui = AddSystem(new UiSystem(this));
+        Audio = AddSystem(new AudioSystem(this));
+        Tweening = AddSystem(new TweenSystem(this));
     }
 
     /// <summary>The world of the calling thread. Throws when there is none.</summary>
@@ -58,6 +62,21 @@ public sealed partial class World
 
     public Physics2DWorld Physics2D { get; }
 
+    /// <summary>The drawable things; particles after Update, trail points at the end of the frame.</summary>
+    public RenderSystem Rendering { get; }
+
+    /// <summary>The animators, advanced after Update.</summary>
+    public AnimatorSystem Animation { get; }
+
+    /// <summary>The interface's canvases and pointer events, right after input.</summary>
+    public UiSystem Ui { get; }
+
+    /// <summary>The audio sources, advanced right after input.</summary>
+    public AudioSystem Audio { get; }
+
+    /// <summary>The tweens, advanced after the animators.</summary>
+    public TweenSystem Tweening { get; }
+
     /// <summary>When true, an exception thrown by a game callback is rethrown (tests); otherwise it is logged and play goes on.</summary>
     public bool RethrowCallbackExceptions { get; set; }
 
@@ -69,18 +88,13 @@ public sealed partial class World
     /// <summary>Makes this world the current one on the calling thread.</summary>
     public void MakeCurrent() => _current = this;
 
-    public void AddSystem(EngineSystem system) => _systems.Add(system);
-
-    /// <summary>The world's system of type T, made with <paramref name="create"/> and added the first time it is asked for.</summary>
-    public T GetOrAddSystem<T>(Func<World, T> create) where T : EngineSystem
+    /// <summary>Adds a system of the host's or the game's own; it ticks after the engine's, in the order added.</summary>
+    public T AddSystem<T>(T system) where T : EngineSystem
     {
-        var s = GetSystem<T>();
-        if (s is null)
-        {
-            s = create(this);
-            AddSystem(s);
-        }
-        return s;
+        ArgumentNullException.ThrowIfNull(system);
+        if (system.World != this) throw new ArgumentException("The system belongs to another world.", nameof(system));
+        _systems.Add(system);
+        return system;
     }
 
     public T? GetSystem<T>() where T : EngineSystem

@@ -164,15 +164,17 @@ public sealed class KeyValueStore
         }
     }
 
-    /// <summary>The per-user data directory: $XDG_DATA_HOME/coilmaze, or ~/.local/share/coilmaze.</summary>
-    public static string DefaultDataDirectory()
+    /// <summary>The per-user data directory of an application: $XDG_DATA_HOME/<paramref name="folderName"/>, or ~/.local/share/<paramref name="folderName"/>.</summary>
+    public static string DefaultDataDirectory(string folderName)
     {
+        if (string.IsNullOrWhiteSpace(folderName) || folderName.IndexOfAny(['/', '\\']) >= 0 || folderName is "." or "..")
+            throw new ArgumentException("A data folder is one plain folder name.", nameof(folderName));
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "coilmaze");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, folderName);
         var appData = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
         if (string.IsNullOrEmpty(appData))
             appData = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(appData, "coilmaze");
+        return Path.Combine(appData, folderName);
     }
 
     internal static readonly Encoding Utf8 = new UTF8Encoding(false);

@@ -46,6 +46,12 @@ public sealed class TimeState
     public bool inFixedStep;
 
     internal double accumulator;
+
+    /// <summary>Frames still to run on a fresh clock after a scene load (see the frame loop).</summary>
+    internal int freshClockFrames;
+
+    /// <summary>Frames a scene load puts on a fresh clock: the frame that holds the load and the new scene's first.</summary>
+    internal const int FreshClockFramesAfterLoad = 2;
     internal float frameDeltaTime;
 }
 

@@ -254,11 +254,7 @@ internal static class TweenBlends
 
     public static readonly Func<Vector3, Vector3, float, Vector3> Vector = static (a, b, p) => a + (b - a) * p;
 
-    public static readonly Func<UiColor, UiColor, float, UiColor> Color = static (a, b, p) => new UiColor(
-        a.r + (b.r - a.r) * p,
-        a.g + (b.g - a.g) * p,
-        a.b + (b.b - a.b) * p,
-        a.a + (b.a - a.a) * p);
+    public static readonly Func<Color, Color, float, Color> Color = Coilmaze.Engine.Color.Unclamped;
 }
 
 /// <summary>Settings of a tween, chained as it is made: <c>Tweens.Scale(t, 1f, 0.5f).SetEase(Ease.OutBack).SetUpdate(true)</c>.</summary>

@@ -9,12 +9,12 @@ public sealed class TweenSystem : EngineSystem
     private readonly List<Tween> _active = new(64);
     private readonly List<Tween> _pending = new(16);
 
-    public TweenSystem(World world) : base(world)
+    internal TweenSystem(World world) : base(world)
     {
     }
 
-    /// <summary>The tween system of a world, created on first use.</summary>
-    public static TweenSystem For(World world) => world.GetOrAddSystem(static w => new TweenSystem(w));
+    /// <summary>The tween system of a world.</summary>
+    public static TweenSystem For(World world) => world.Tweening;
 
     /// <summary>Top-level tweens alive (running, waiting for their delay or paused).</summary>
     public int ActiveCount

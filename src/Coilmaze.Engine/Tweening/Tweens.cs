@@ -12,10 +12,10 @@ public static class Tweens
 
     /// <summary>Fades the alpha of an image's or a text's colour.</summary>
     public static Tweener Fade(Graphic graphic, float to, float duration) =>
-        Make(new ValueTweener<float>(() => graphic.color.a, v => graphic.color = graphic.color with { a = v }, TweenBlends.Float, to, duration), graphic);
+        Make(new ValueTweener<float>(() => graphic.color.a, v => graphic.color = graphic.color.WithAlpha(v), TweenBlends.Float, to, duration), graphic);
 
-    public static Tweener Color(Graphic graphic, UiColor to, float duration) =>
-        Make(new ValueTweener<UiColor>(() => graphic.color, v => graphic.color = v, TweenBlends.Color, to, duration), graphic);
+    public static Tweener Color(Graphic graphic, Color to, float duration) =>
+        Make(new ValueTweener<Color>(() => graphic.color, v => graphic.color = v, TweenBlends.Color, to, duration), graphic);
 
     public static Tweener FillAmount(Image image, float to, float duration) =>
         Make(new ValueTweener<float>(() => image.fillAmount, v => image.fillAmount = v, TweenBlends.Float, to, duration), image);

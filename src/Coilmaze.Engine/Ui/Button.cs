@@ -17,15 +17,15 @@ public enum ButtonTransition
 }
 
 /// <summary>The tints of a button's states.</summary>
-public record struct ColorBlock(UiColor normalColor, UiColor highlightedColor, UiColor pressedColor, UiColor disabledColor, float colorMultiplier = 1f)
+public record struct ColorBlock(Color normalColor, Color highlightedColor, Color pressedColor, Color disabledColor, float colorMultiplier = 1f)
 {
     public static ColorBlock Default => new(
-        UiColor.White,
-        new UiColor(0.96f, 0.96f, 0.96f, 1f),
-        new UiColor(0.78f, 0.78f, 0.78f, 1f),
-        new UiColor(0.78f, 0.78f, 0.78f, 0.5f));
+        Color.White,
+        new Color(0.96f, 0.96f, 0.96f, 1f),
+        new Color(0.78f, 0.78f, 0.78f, 1f),
+        new Color(0.78f, 0.78f, 0.78f, 0.5f));
 
-    public readonly UiColor For(SelectionState state) => (state switch
+    public readonly Color For(SelectionState state) => (state switch
     {
         SelectionState.Highlighted => highlightedColor,
         SelectionState.Pressed => pressedColor,
@@ -109,5 +109,5 @@ public sealed class Button : UiEventOwner, IPointerDownHandler, IPointerUpHandle
 
     internal override void OnAddedToWorld(World world) => UiSystem.For(world).Register(this);
 
-    internal override void OnRemovedFromWorld(World world) => world.GetSystem<UiSystem>()?.Unregister(this);
+    internal override void OnRemovedFromWorld(World world) => world.Ui.Unregister(this);
 }

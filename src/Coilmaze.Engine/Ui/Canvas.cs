@@ -77,7 +77,7 @@ public sealed class Canvas : Behaviour
 
     internal override void OnAddedToWorld(World world) => UiSystem.For(world).Register(this);
 
-    internal override void OnRemovedFromWorld(World world) => world.GetSystem<UiSystem>()?.Unregister(this);
+    internal override void OnRemovedFromWorld(World world) => world.Ui.Unregister(this);
 
     internal override void ResetEngineStateForCopy()
     {

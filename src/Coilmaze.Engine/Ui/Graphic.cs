@@ -8,24 +8,24 @@ namespace Coilmaze.Engine;
 public abstract class Graphic : Behaviour
 {
     /// <summary>The authored colour (the alpha fades it).</summary>
-    public UiColor color = UiColor.White;
+    public Color color = Color.White;
 
     /// <summary>Whether the pointer hits this graphic (and so the controls on it and above it).</summary>
     public bool raycastTarget = true;
 
     /// <summary>Button tint applied to this graphic (white unless a button targets it).</summary>
-    public UiColor stateTint { get; internal set; } = UiColor.White;
+    public Color stateTint { get; internal set; } = Color.White;
 
     /// <summary>Opacity from the canvas groups above, at the last layout.</summary>
     public float groupAlpha { get; internal set; } = 1f;
 
     /// <summary>The colour to draw: colour × button tint, alpha × group opacity.</summary>
-    public UiColor drawColor
+    public Color drawColor
     {
         get
         {
             var c = color * stateTint;
-            return c with { a = c.a * groupAlpha };
+            return c.WithAlpha(c.a * groupAlpha);
         }
     }
 

@@ -20,21 +20,21 @@ public sealed class UiSystem : EngineSystem
     private GameObject? _hoverClickObject;
     private Graphic? _hit;
 
-    public UiSystem(World world) : base(world)
+    internal UiSystem(World world) : base(world)
     {
     }
 
     /// <summary>Sorting layers, lowest first. A canvas on a layer not listed sorts with the first.</summary>
     public List<string> sortingLayers { get; } = new() { "Default", "UI" };
 
-    /// <summary>The UI system of a world, created on first use.</summary>
-    public static UiSystem For(World world) => world.GetOrAddSystem(static w => new UiSystem(w));
+    /// <summary>The UI system of a world.</summary>
+    public static UiSystem For(World world) => world.Ui;
 
     /// <summary>True when the pointer is over an element of the current world's interface that catches it.</summary>
-    public static bool IsPointerOverUi => World.CurrentOrNull?.GetSystem<UiSystem>()?.pointerOverUi ?? false;
+    public static bool IsPointerOverUi => World.CurrentOrNull?.Ui.pointerOverUi ?? false;
 
     /// <summary>True when the current (or last) press of the current world began over the interface.</summary>
-    public static bool PressStartedOverUi => World.CurrentOrNull?.GetSystem<UiSystem>()?.pressStartedOverUi ?? false;
+    public static bool PressStartedOverUi => World.CurrentOrNull?.Ui.pressStartedOverUi ?? false;
 
     /// <summary>The pointer is over an element that catches it (as of this frame's input).</summary>
     public bool pointerOverUi { get; private set; }
@@ -293,7 +293,7 @@ public sealed class UiSystem : EngineSystem
             else state = SelectionState.Normal;
             b.currentState = state;
             var g = b.EffectiveTargetGraphic;
-            if (g is not null) g.stateTint = b.transition == ButtonTransition.ColorTint ? b.colors.For(state) : UiColor.White;
+            if (g is not null) g.stateTint = b.transition == ButtonTransition.ColorTint ? b.colors.For(state) : Color.White;
         }
     }
 }

@@ -38,16 +38,7 @@ public static class GameMath
     }
 
     /// <inheritdoc cref="Lerp(float, float, float)"/>
-    public static ColorRGBA Lerp(ColorRGBA a, ColorRGBA b, float t)
-    {
-        if (t >= 1f) return b;
-        if (!(t > 0f)) return a;
-        return new ColorRGBA(
-            a.r + (b.r - a.r) * t,
-            a.g + (b.g - a.g) * t,
-            a.b + (b.b - a.b) * t,
-            a.a + (b.a - a.a) * t);
-    }
+    public static ColorRGBA Lerp(ColorRGBA a, ColorRGBA b, float t) => ColorRGBA.Lerp(a, b, t);
 
     /// <summary>A step from current toward target of at most maxDelta, landing exactly on target when within reach.</summary>
     public static float MoveTowards(float current, float target, float maxDelta)

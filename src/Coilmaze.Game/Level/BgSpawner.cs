@@ -23,7 +23,7 @@ public class BgSpawner : Behaviour
         var copy = Instantiate(objectsToSpawn[0], transform.position, Quat.Identity);
         copy.transform.Rotate(0f, GameRandom.Range(-30, 30), 0f);
         matProperties = new MaterialPropertyBlock();
-        matProperties.SetColor(Material.ColorProperty, Color.white);
+        matProperties.SetColor(Material.ColorProperty, Color.White);
         copy.GetComponentsInChildren(_renderers);
         foreach (var r in _renderers) r.SetPropertyBlock(matProperties);
         _renderers.Clear();

@@ -15,11 +15,11 @@ public static class GameHud
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
 
-    private static readonly UiColor Gold = new(1f, 0.84f, 0.25f);
-    private static readonly UiColor SoftWhite = new(1f, 1f, 1f, 0.92f);
-    private static readonly UiColor Shade = new(0.05f, 0.06f, 0.12f, 0.45f);
-    private static readonly UiColor ReviveGreen = new(0.22f, 0.8f, 0.42f);
-    private static readonly UiColor ShadowColour = new(0.04f, 0.05f, 0.1f, 0.55f);
+    private static readonly Color Gold = new(1f, 0.84f, 0.25f);
+    private static readonly Color SoftWhite = new(1f, 1f, 1f, 0.92f);
+    private static readonly Color Shade = new(0.05f, 0.06f, 0.12f, 0.45f);
+    private static readonly Color ReviveGreen = new(0.22f, 0.8f, 0.42f);
+    private static readonly Color ShadowColour = new(0.04f, 0.05f, 0.1f, 0.55f);
 
     private static readonly Sprite Rounded = Sprite.Shape("Rounded", SpriteShape.RoundedRectangle, 1f);
     private static readonly Sprite Panel = Sprite.Shape("Panel", SpriteShape.RoundedRectangle, 0.18f);
@@ -54,7 +54,7 @@ public static class GameHud
         gm.bonusStageUI.SetActive(false);
 
         // The score bumps about its centre, so its pivot is the centre.
-        gm.scoreUI = Shadowed("Score", top, "0", 140f, bold: true, Top, new Vector2(700f, 160f), new Vector2(0f, -250f), UiColor.White, pivot: Centre);
+        gm.scoreUI = Shadowed("Score", top, "0", 140f, bold: true, Top, new Vector2(700f, 160f), new Vector2(0f, -250f), Color.White, pivot: Centre);
 
         var gauge = Node("ComboGauge", top, Top, new Vector2(380f, 18f), new Vector2(0f, -345f), Centre);
         var back = gauge.gameObject.AddComponent<Image>();
@@ -79,12 +79,12 @@ public static class GameHud
         coinIcon.sprite = Circle;
         coinIcon.color = Gold;
         coinIcon.raycastTarget = false;
-        Label("CoinMark", coinIcon.transform, "C", 36f, bold: true, Centre, new Vector2(60f, 60f), Vector2.Zero, new UiColor(0.6f, 0.4f, 0.05f));
-        gm.coinsUI = Shadowed("Coins", top, "0", 58f, bold: true, TopRight, new Vector2(300f, 76f), new Vector2(-124f, -50f), UiColor.White, TextAnchor.MiddleRight);
+        Label("CoinMark", coinIcon.transform, "C", 36f, bold: true, Centre, new Vector2(60f, 60f), Vector2.Zero, new Color(0.6f, 0.4f, 0.05f));
+        gm.coinsUI = Shadowed("Coins", top, "0", 58f, bold: true, TopRight, new Vector2(300f, 76f), new Vector2(-124f, -50f), Color.White, TextAnchor.MiddleRight);
 
         // The shop shows the balance too; the shop panel itself comes with the shop.
         var shop = Node("ShopCoins", root, TopRight, new Vector2(300f, 76f), new Vector2(-124f, -50f));
-        gm.shopCoinsUI = Label("ShopCoinsText", shop, "0", 58f, bold: true, Centre, new Vector2(300f, 76f), Vector2.Zero, UiColor.White, TextAnchor.MiddleRight);
+        gm.shopCoinsUI = Label("ShopCoinsText", shop, "0", 58f, bold: true, Centre, new Vector2(300f, 76f), Vector2.Zero, Color.White, TextAnchor.MiddleRight);
         shop.gameObject.SetActive(false);
     }
 
@@ -121,7 +121,7 @@ public static class GameHud
         gm.levelCompletedText.maxSize = 84f;
 
         var congratulation = Node("Congratulation", root, Centre, new Vector2(1000f, 120f), new Vector2(0f, 290f));
-        gm.congratulationText = Shadowed("CongratulationText", congratulation, "", 56f, bold: true, Centre, new Vector2(1000f, 120f), Vector2.Zero, UiColor.White);
+        gm.congratulationText = Shadowed("CongratulationText", congratulation, "", 56f, bold: true, Centre, new Vector2(1000f, 120f), Vector2.Zero, Color.White);
         gm.congratulationText_Parent = congratulation.gameObject;
         gm.congratulationText_Parent.SetActive(false);
 
@@ -133,7 +133,7 @@ public static class GameHud
         // The whole screen is the control; Enter works too, for a keyboard.
         var tap = Stretch("TapToContinue", root);
         var catcher = tap.gameObject.AddComponent<Image>();
-        catcher.color = UiColor.Clear;
+        catcher.color = Color.Clear;
         var tapButton = tap.gameObject.AddComponent<Button>();
         tapButton.transition = ButtonTransition.None;
         tapButton.onClick.AddPersistentListener(gm, nameof(GameManager.TapToContinue));
@@ -141,7 +141,7 @@ public static class GameHud
         var band = Node("Band", tap, Bottom, new Vector2(1080f, 150f), new Vector2(0f, 200f), Bottom).gameObject.AddComponent<Image>();
         band.color = Shade;
         band.raycastTarget = false;
-        Label("Text", band.transform, "TAP TO CONTINUE", 64f, bold: true, Centre, new Vector2(1000f, 150f), Vector2.Zero, UiColor.White);
+        Label("Text", band.transform, "TAP TO CONTINUE", 64f, bold: true, Centre, new Vector2(1000f, 150f), Vector2.Zero, Color.White);
         gm.tapToContinueUI = tap.gameObject;
         gm.tapToContinueUI.SetActive(false);
     }
@@ -149,7 +149,7 @@ public static class GameHud
     private static void BuildGameOver(GameManager gm, Transform root)
     {
         var ouch = Node("OuchFeedback", root, Centre, new Vector2(1040f, 220f), new Vector2(0f, 440f));
-        Shadowed("Text", ouch, "OUCH!", 120f, bold: true, Centre, new Vector2(1040f, 220f), Vector2.Zero, new UiColor(1f, 0.42f, 0.38f));
+        Shadowed("Text", ouch, "OUCH!", 120f, bold: true, Centre, new Vector2(1040f, 220f), Vector2.Zero, new Color(1f, 0.42f, 0.38f));
         gm.ouchFeedback = ouch.gameObject;
         gm.ouchFeedback.SetActive(false);
 
@@ -172,8 +172,8 @@ public static class GameHud
         reviveImage.color = ReviveGreen;
         var reviveButton = revive.gameObject.AddComponent<Button>();
         reviveButton.onClick.AddPersistentListener(gm, nameof(GameManager.ClickReviveButton));
-        Label("Text", revive, "REVIVE", 58f, bold: true, Centre, new Vector2(290f, 80f), new Vector2(0f, 20f), UiColor.White);
-        Label("Video", revive, "WATCH VIDEO", 28f, bold: false, Centre, new Vector2(290f, 40f), new Vector2(0f, -42f), UiColor.White);
+        Label("Text", revive, "REVIVE", 58f, bold: true, Centre, new Vector2(290f, 80f), new Vector2(0f, 20f), Color.White);
+        Label("Video", revive, "WATCH VIDEO", 28f, bold: false, Centre, new Vector2(290f, 40f), new Vector2(0f, -42f), Color.White);
         var decline = PillButton("NoThanksButton", offer, "NO THANKS", Top, new Vector2(380f, 96f), new Vector2(0f, -460f), Shade, 40f);
         decline.onClick.AddPersistentListener(gm, nameof(GameManager.ClickNoThanks));
         var countdown = offer.gameObject.AddComponent<ReviveButtonCD>();
@@ -182,7 +182,7 @@ public static class GameHud
         gm.revive_NoThanks_Parent.SetActive(false);
 
         var respawn = Node("RespawnCountdown", root, Centre, new Vector2(1000f, 180f), new Vector2(0f, 320f));
-        gm.respawnCDText = Shadowed("Text", respawn, "", 100f, bold: true, Centre, new Vector2(1000f, 180f), Vector2.Zero, UiColor.White);
+        gm.respawnCDText = Shadowed("Text", respawn, "", 100f, bold: true, Centre, new Vector2(1000f, 180f), Vector2.Zero, Color.White);
         gm.respawnCD = respawn.gameObject;
         gm.respawnCD.SetActive(false);
     }
@@ -192,13 +192,13 @@ public static class GameHud
         // Opened after the listed levels. The star rating comes with the rate dialog's own work.
         var dialog = Stretch("RateDialog", root);
         var dim = dialog.gameObject.AddComponent<Image>();
-        dim.color = new UiColor(0f, 0f, 0f, 0.55f);
+        dim.color = new Color(0f, 0f, 0f, 0.55f);
         var panel = Node("Panel", dialog, Centre, new Vector2(820f, 520f), Vector2.Zero).gameObject.AddComponent<Image>();
         panel.sprite = Panel;
-        panel.color = new UiColor(0.98f, 0.97f, 0.94f);
-        Label("Title", panel.transform, "ENJOYING COILMAZE?", 56f, bold: true, Top, new Vector2(760f, 120f), new Vector2(0f, -50f), new UiColor(0.15f, 0.15f, 0.2f));
-        Label("Body", panel.transform, "Thanks for playing!", 40f, bold: false, Top, new Vector2(760f, 80f), new Vector2(0f, -190f), new UiColor(0.3f, 0.3f, 0.36f));
-        var later = PillButton("LaterButton", panel.transform, "LATER", Bottom, new Vector2(300f, 100f), new Vector2(0f, 50f), new UiColor(0.25f, 0.5f, 0.95f), 42f);
+        panel.color = new Color(0.98f, 0.97f, 0.94f);
+        Label("Title", panel.transform, "ENJOYING COILMAZE?", 56f, bold: true, Top, new Vector2(760f, 120f), new Vector2(0f, -50f), new Color(0.15f, 0.15f, 0.2f));
+        Label("Body", panel.transform, "Thanks for playing!", 40f, bold: false, Top, new Vector2(760f, 80f), new Vector2(0f, -190f), new Color(0.3f, 0.3f, 0.36f));
+        var later = PillButton("LaterButton", panel.transform, "LATER", Bottom, new Vector2(300f, 100f), new Vector2(0f, 50f), new Color(0.25f, 0.5f, 0.95f), 42f);
         later.onClick.AddPersistentListener(dialog.gameObject, nameof(GameObject.SetActive), false);
         gm._wndRate = dialog.gameObject;
         gm._wndRate.SetActive(false);
@@ -221,7 +221,7 @@ public static class GameHud
     }
 
     private static Text Label(string name, Transform parent, string text, float size, bool bold, Vector2 anchor, Vector2 rectSize,
-        Vector2 position, UiColor color, TextAnchor alignment = TextAnchor.MiddleCenter, Vector2? pivot = null)
+        Vector2 position, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, Vector2? pivot = null)
     {
         var label = Node(name, parent, anchor, rectSize, position, pivot).gameObject.AddComponent<Text>();
         label.text = text;
@@ -234,7 +234,7 @@ public static class GameHud
 
     /// <summary>A label with a dark copy behind it, for text that lies over the maze.</summary>
     private static Text Shadowed(string name, Transform parent, string text, float size, bool bold, Vector2 anchor, Vector2 rectSize,
-        Vector2 position, UiColor color, TextAnchor alignment = TextAnchor.MiddleCenter, Vector2? pivot = null)
+        Vector2 position, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, Vector2? pivot = null)
     {
         var offset = new Vector2(size * 0.045f + 1f, -(size * 0.045f + 1f));
         var copy = Label(name + "Shadow", parent, text, size, bold, anchor, rectSize, position + offset, ShadowColour, alignment, pivot);
@@ -245,14 +245,14 @@ public static class GameHud
         return label;
     }
 
-    private static Button PillButton(string name, Transform parent, string text, Vector2 anchor, Vector2 size, Vector2 position, UiColor color, float fontSize)
+    private static Button PillButton(string name, Transform parent, string text, Vector2 anchor, Vector2 size, Vector2 position, Color color, float fontSize)
     {
         var node = Node(name, parent, anchor, size, position);
         var image = node.gameObject.AddComponent<Image>();
         image.sprite = Rounded;
         image.color = color;
         var button = node.gameObject.AddComponent<Button>();
-        Label("Text", node, text, fontSize, bold: true, Centre, size, Vector2.Zero, UiColor.White);
+        Label("Text", node, text, fontSize, bold: true, Centre, size, Vector2.Zero, Color.White);
         return button;
     }
 }

@@ -44,7 +44,7 @@ public static class GameScene
         gm.camMover = rig.CamMover;
         gm.cam = rig.Camera;
         gm.sleekSettingsObj = rig.PostProcess;
-        gm.sleekSettingsObj.tintColor = Color.black.WithAlpha(0f);
+        gm.sleekSettingsObj.tintColor = Color.Black.WithAlpha(0f);
         gm.endCinematic = rig.EndCinematic;
 
         // The head steers on the level's maze, widens the rig's view as it grows and reports to the manager.
@@ -59,7 +59,7 @@ public static class GameScene
         colors.refColorObj_indx00_Pellets = level.PelletsReference;
         colors.cameras = [rig.Camera];
         var sky = rig.Camera.gameObject.AddComponent<BackgroundGradient>();
-        sky.material = new Material("Sky", Color.white) { lit = false };
+        sky.material = new Material("Sky", Color.White) { lit = false };
         colors.refColorObj_indx02_GradientUpper = rig.Camera.gameObject;
 
         var fade = gm.sleekSettingsObj.gameObject.AddComponent<FadeOutManager>();
@@ -118,7 +118,7 @@ public static class GameScene
         sparkle.startSpeed = 9f;
         sparkle.startLifetime = 0.8f;
         sparkle.startSize = 0.35f;
-        sparkle.startColors = [new Color(0.55f, 0.95f, 1f), Color.white];
+        sparkle.startColors = [new Color(0.55f, 0.95f, 1f), Color.White];
         respawn.SetActive(false);
         gm.ballRespawnParticle = respawn;
 
@@ -216,6 +216,6 @@ public static class GameScene
 
     private static readonly Color[] ConfettiColours =
     [
-        new(1f, 0.33f, 0.42f), new(1f, 0.8f, 0.2f), new(0.3f, 0.85f, 0.45f), new(0.25f, 0.6f, 1f), new(0.75f, 0.45f, 1f), Color.white,
+        new(1f, 0.33f, 0.42f), new(1f, 0.8f, 0.2f), new(0.3f, 0.85f, 0.45f), new(0.25f, 0.6f, 1f), new(0.75f, 0.45f, 1f), Color.White,
     ];
 }

@@ -15,10 +15,16 @@ public static class GameScenes
 
     public const string GameSceneName = "Game";
 
-    /// <summary>Registers the game's scenes with a world. The host loads either index; the boot goes on to the game.</summary>
+    /// <summary>
+    /// Registers the game's scenes with a world and gives it the game's identity and physics grid. The host loads either
+    /// index; the boot goes on to the game.
+    /// </summary>
     public static void Register(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        GameIdentity.ApplyTo(world);
+        // One path cell of the maze per grid cell: a level scan's ray or the head's volume touches only a handful.
+        world.Physics.cellSize = MazeGeometry.CellSize;
         world.SceneManager.Register(BootSceneIndex, BootSceneName, BuildBoot);
         world.SceneManager.Register(GameSceneIndex, GameSceneName, GameScene.Build);
     }

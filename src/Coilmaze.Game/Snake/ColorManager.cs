@@ -78,7 +78,7 @@ public class ColorManager : Behaviour
         SetColor(refColorObj_indx01_Path, Material.ColorProperty, c1);
         SetColor(refColorObj_indx01_Waypoints, Material.ColorProperty, (c1 * waypointColorMultiplier).WithAlpha(1f));
         foreach (var cam in cameras)
-            if (cam != null) cam.backgroundColor = c2.ToEngine();
+            if (cam != null) cam.backgroundColor = c2;
         SetColor(refColorObj_indx02_GradientUpper, BackgroundGradient.TopColorProperty, (c2 * 0.7f).WithAlpha(1f));
         SetColor(refColorObj_indx02_GradientUpper, BackgroundGradient.BottomColorProperty, c2);
         SetColor(refColorObj_indx02_GradientLower, BackgroundGradient.TopColorProperty, c2);
@@ -87,7 +87,7 @@ public class ColorManager : Behaviour
 
     private static void SetColor(GameObject? target, string property, ColorRGBA color)
     {
-        MaterialOf(target)?.SetColor(property, color.ToEngine());
+        MaterialOf(target)?.SetColor(property, color);
     }
 
     /// <summary>The shared material of the object's renderer, or of its background gradient.</summary>

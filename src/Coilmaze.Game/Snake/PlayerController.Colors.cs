@@ -125,7 +125,7 @@ public partial class PlayerController
         }
         bodyPartCurrentColor = c;
         matProperties ??= new MaterialPropertyBlock();
-        matProperties.SetColor(Material.ColorProperty, c.ToEngine());
+        matProperties.SetColor(Material.ColorProperty, c);
         if ((uint)bodyPartIndex < (uint)_partRenderers.Count) _partRenderers[bodyPartIndex]?.SetPropertyBlock(matProperties);
     }
 

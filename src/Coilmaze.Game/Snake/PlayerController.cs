@@ -441,7 +441,7 @@ public partial class PlayerController : Behaviour
         if (trailSpeedLines is null) return;
         // The trail's own gradient is changed in place (handing the trail a gradient copies it).
         trailSpeedLinesGradient = trailSpeedLines.colorGradient;
-        var c = trailSpeedLinesColor.ToEngine();
+        var c = trailSpeedLinesColor;
         _trailColorKeys[0] = new GradientColorKey(c, 0f);
         _trailColorKeys[1] = new GradientColorKey(c, 1f);
         _trailAlphaKeys[0] = new GradientAlphaKey(alpha, 0f);

@@ -64,7 +64,7 @@ public static class SnakeScene
         var headRenderer = model.AddComponent<MeshRenderer>();
         headRenderer.mesh = closed;
         headRenderer.sharedMaterial = headMaterial;
-        var eyeMaterial = new Material("SnakeEye", Color.white) { lit = false };
+        var eyeMaterial = new Material("SnakeEye", Color.White) { lit = false };
         var pupilMaterial = new Material("SnakePupil", new Color(0.08f, 0.08f, 0.1f)) { lit = false };
         var eyes = new Transform[2];
         for (int i = 0; i < 2; i++)
@@ -96,7 +96,7 @@ public static class SnakeScene
         trail.startWidth = 0.5f * headSize;
         trail.endWidth = 0f;
         trail.emitting = false;
-        trail.sharedMaterial = new Material("SpeedLines", Color.white) { lit = false };
+        trail.sharedMaterial = new Material("SpeedLines", Color.White) { lit = false };
 
         var animator = head.AddComponent<Animator>();
         animator.controller = HeadStates();
@@ -180,7 +180,7 @@ public static class SnakeScene
         var introRenderer = introTrail.AddComponent<TrailRenderer>();
         introRenderer.time = 0.5f;
         introRenderer.startWidth = 0.8f * headSize;
-        introRenderer.sharedMaterial = new Material("IntroTrail", Color.white) { lit = false };
+        introRenderer.sharedMaterial = new Material("IntroTrail", Color.White) { lit = false };
         var follow = introTrail.AddComponent<TrailFollow>();
         follow.playerBall = head;
         follow.yOffset = -0.3f * headSize;

@@ -37,9 +37,9 @@ public class UiDrawerTests(ITestOutputHelper output)
             // Reference 1080x1920 on 360x640: one pixel is three canvas units.
             var canvas = new GameObject("Canvas").AddComponent<Canvas>();
             var back = Child(canvas.transform, "Back").Stretch();
-            back.gameObject.AddComponent<Image>().color = new UiColor(0f, 0f, 1f);
+            back.gameObject.AddComponent<Image>().color = new Engine.Color(0f, 0f, 1f);
             var buttonRect = Child(canvas.transform, "Play").Place(new Vector2(0.5f, 0.5f), new Vector2(600, 300), Vector2.Zero);
-            buttonRect.gameObject.AddComponent<Image>().color = UiColor.Red;
+            buttonRect.gameObject.AddComponent<Image>().color = Engine.Color.Red;
             var button = buttonRect.gameObject.AddComponent<Button>();
             int clicks = 0;
             button.onClick.AddListener(() => clicks++);
@@ -48,11 +48,11 @@ public class UiDrawerTests(ITestOutputHelper output)
             label.fontSize = 90;
             label.bold = true;
             label.alignment = TextAnchor.MiddleCenter;
-            label.color = UiColor.White;
+            label.color = Engine.Color.White;
             var ring = Child(canvas.transform, "Ring").Place(Vector2.Zero, new Vector2(240, 240), new Vector2(200, 200), new Vector2(0.5f, 0.5f));
             var ringImage = ring.gameObject.AddComponent<Image>();
             ringImage.sprite = Sprite.Shape("ring", SpriteShape.Ring, ringThickness: 0.3f);
-            ringImage.color = UiColor.Green;
+            ringImage.color = Engine.Color.Green;
             ringImage.type = Image.Type.Filled;
             ringImage.fillMethod = Image.FillMethod.Radial360;
             ringImage.fillOrigin = (int)Image.Origin360.Top;

@@ -17,8 +17,8 @@ public class StaticBatchingTests
     [Fact]
     public void Combine_merges_one_mesh_per_material_and_colour_and_the_originals_stop_drawing_alone()
     {
-        var path = new Material("Path", Color.white);
-        var marker = new Material("Marker", Color.grey);
+        var path = new Material("Path", Color.White);
+        var marker = new Material("Marker", Color.Grey);
         GameObject root = null!;
         var tiles = new List<MeshRenderer>();
         TestWorld.Create(_ =>
@@ -29,7 +29,7 @@ public class StaticBatchingTests
             tiles.Add(Tile(root.transform, marker, Vector3.Zero));
             var red = Tile(root.transform, path, new Vector3(0f, 0f, 8f));
             var block = new MaterialPropertyBlock();
-            block.SetColor("_Color", Color.red);
+            block.SetColor("_Color", Color.Red);
             red.SetPropertyBlock(block);
             tiles.Add(red);
         });
@@ -41,7 +41,7 @@ public class StaticBatchingTests
         Assert.Equal(3, groups.Count);
         var pathGroup = groups.Single(g => g.material == path && g.colorOverride is null);
         Assert.Equal(4 * Mesh.Cube.vertexCount, pathGroup.mesh.vertexCount);
-        Assert.Equal(Color.red, groups.Single(g => g.colorOverride is not null).colorOverride);
+        Assert.Equal(Color.Red, groups.Single(g => g.colorOverride is not null).colorOverride);
 
         // Geometry is kept in the root's space: drawn with the root's transform it lands where the tiles are.
         var far = pathGroup.mesh.vertices.Max(v => v.X);
@@ -56,7 +56,7 @@ public class StaticBatchingTests
     [Fact]
     public void A_hidden_or_destroyed_merged_renderer_drops_out_of_the_merged_mesh()
     {
-        var path = new Material("Path", Color.white);
+        var path = new Material("Path", Color.White);
         GameObject root = null!;
         var tiles = new List<MeshRenderer>();
         var host = TestWorld.Create(_ =>

@@ -77,9 +77,9 @@ public class TrailRendererTests
         trail.widthMultiplier = 0.5f;
         Assert.Equal(1f, trail.WidthAt(0f));
         Assert.Equal(0.5f, trail.WidthAt(0.5f));
-        trail.startColor = Color.red;
-        trail.endColor = Color.blue.WithAlpha(0f);
-        Assert.Equal(Color.red, trail.colorGradient.Evaluate(0f));
+        trail.startColor = Color.Red;
+        trail.endColor = Color.Blue.WithAlpha(0f);
+        Assert.Equal(Color.Red, trail.colorGradient.Evaluate(0f));
         Assert.Equal(0f, trail.colorGradient.Evaluate(1f).a);
     }
 }

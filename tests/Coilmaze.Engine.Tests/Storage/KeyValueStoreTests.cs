@@ -61,4 +61,16 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(0, store.GetInt("a"));
         Assert.Contains(Directory.GetFiles(_dir), f => Path.GetFileName(f).StartsWith(KeyValueStore.FileName + ".unreadable-", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(" ")]
+    [InlineData("..")]
+    [InlineData("a/b")]
+    [InlineData("a\\b")]
+    public void The_default_data_directory_takes_one_plain_folder_name_from_the_application(string folder)
+    {
+        Assert.Throws<ArgumentException>(() => KeyValueStore.DefaultDataDirectory(folder));
+        Assert.Equal("my-app", Path.GetFileName(KeyValueStore.DefaultDataDirectory("my-app")));
+    }
 }

@@ -32,7 +32,7 @@ public class SteadyStateAllocationTests
             a.controller = controller;
         }
         var source = new GameObject("Sound").AddComponent<AudioSource>();
-        source.clip = SoundLibrary.EndLevel();
+        source.clip = SoundSynth.Arpeggio("chime", Waveform.Triangle, [523f, 659f, 784f], 0.1f);
         source.loop = true;
         source.Play();
         world.Input.QueuePointerDown(new Vector2(55, 480));

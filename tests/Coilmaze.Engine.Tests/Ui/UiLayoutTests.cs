@@ -79,7 +79,7 @@ public class UiLayoutTests
         var inner = UiFixture.Element("Inner", group.transform, Vector2.Zero, new Vector2(10, 10), Vector2.Zero).gameObject.AddComponent<CanvasGroup>();
         inner.alpha = 0.5f;
         var image = inner.gameObject.AddComponent<Image>();
-        image.color = new UiColor(1, 1, 1, 0.8f);
+        image.color = new Color(1, 1, 1, 0.8f);
 
         f.Host.Step();
 

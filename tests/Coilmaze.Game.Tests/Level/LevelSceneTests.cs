@@ -68,8 +68,8 @@ public sealed class LevelSceneTests : IDisposable
         var before = LevelMaterials.Path.color;
         try
         {
-            LevelMaterials.Path.color = Color.red;
-            Assert.All(floors, f => Assert.Equal(Color.red, f.GetComponent<MeshRenderer>()!.GetEffectiveColor(Material.ColorProperty, Color.black)));
+            LevelMaterials.Path.color = Color.Red;
+            Assert.All(floors, f => Assert.Equal(Color.Red, f.GetComponent<MeshRenderer>()!.GetEffectiveColor(Material.ColorProperty, Color.Black)));
         }
         finally
         {

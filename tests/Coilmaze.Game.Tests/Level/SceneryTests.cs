@@ -39,7 +39,7 @@ public sealed class SceneryTests : IDisposable
             var signed = yaw > 180 ? yaw - 360 : yaw;
             Assert.InRange(signed, -30.001f, 29.001f);
             Assert.Equal(0f, MathF.Round(signed) - signed, 3);
-            Assert.All(c.GetComponentsInChildren<MeshRenderer>(), r => Assert.Equal(Color.white, r.GetEffectiveColor(Material.ColorProperty, Color.black)));
+            Assert.All(c.GetComponentsInChildren<MeshRenderer>(), r => Assert.Equal(Color.White, r.GetEffectiveColor(Material.ColorProperty, Color.Black)));
         });
         Assert.Equal(0, spawner.obj_index);
     }

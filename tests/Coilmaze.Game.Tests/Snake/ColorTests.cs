@@ -118,7 +118,7 @@ public class ColorTests
         for (int i = 0; i < 16; i++) c.AddBodyPart();
         var colors = new List<Color>();
         for (int i = 1; i < 16; i++)
-            colors.Add(c.snakeBodyPartsList[i].GetComponent<MeshRenderer>()!.GetEffectiveColor(Material.ColorProperty, Color.clear));
+            colors.Add(c.snakeBodyPartsList[i].GetComponent<MeshRenderer>()!.GetEffectiveColor(Material.ColorProperty, Color.Clear));
         Assert.All(colors, col => Assert.Equal(0.8f, col.g, 5));
         Assert.True(colors[^1].r > colors[0].r);
         Assert.True(colors[^1].b > colors[0].b);
@@ -188,7 +188,7 @@ public class ColorTests
         Assert.Equal(0.9f, c.bodyColorChangedValue_R, 5);
         Assert.Equal(0.2f + 5 * 0.5f, c.bodyColorChangedValue_G, 5);
         Assert.Equal(0.3f + 5 * 0.5f, c.bodyColorChangedValue_B, 5);
-        var last = c.snakeBodyPartsList[5].GetComponent<MeshRenderer>()!.GetEffectiveColor(Material.ColorProperty, Color.clear);
+        var last = c.snakeBodyPartsList[5].GetComponent<MeshRenderer>()!.GetEffectiveColor(Material.ColorProperty, Color.Clear);
         Assert.Equal(0.7f, last.g, 4);
         Assert.Equal(0.8f, last.b, 4);
     }

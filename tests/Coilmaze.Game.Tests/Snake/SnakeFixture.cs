@@ -114,8 +114,8 @@ internal sealed class SnakeFixture : IDisposable
 
     private void BuildMaze()
     {
-        var ground = new Material("Ground", Color.white);
-        var pelletMaterial = new Material("Pellet", Color.white);
+        var ground = new Material("Ground", Color.White);
+        var pelletMaterial = new Material("Pellet", Color.White);
         Manager = new GameObject("GameController") { tag = Tags.GameController }.AddComponentInactive<GameManager>();
         Builder = new GameObject("MazeBuilder").AddComponentInactive<MazeBuilder>();
         for (int row = 0; row < _rows.Length; row++)

@@ -11,7 +11,7 @@ public sealed class FeedbackEffectsTests
     {
         _host.World.RethrowCallbackExceptions = true;
         _screen = new GameObject("Camera").AddComponent<PostProcess>();
-        _screen.tintColor = Color.black.WithAlpha(0f);
+        _screen.tintColor = Color.Black.WithAlpha(0f);
     }
 
     [Fact]
