@@ -15,12 +15,15 @@ public static class GameScenes
 
     public const string GameSceneName = "Game";
 
-    /// <summary>Registers the game's scenes with a world. The host loads either index; the boot goes on to the game.</summary>
-    public static void Register(World world)
+    /// <summary>
+    /// Registers the game's scenes with a world, built from <paramref name="content"/> (the shipped content when
+    /// null, read at the first load). The host loads either index; the boot goes on to the game.
+    /// </summary>
+    public static void Register(World world, GameContent? content = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         world.SceneManager.Register(BootSceneIndex, BootSceneName, BuildBoot);
-        world.SceneManager.Register(GameSceneIndex, GameSceneName, GameScene.Build);
+        world.SceneManager.Register(GameSceneIndex, GameSceneName, w => GameScene.Build(w, content ?? GameContent.Shipped));
     }
 
     /// <summary>

@@ -51,7 +51,7 @@ internal sealed class LevelWorld : IDisposable
     public static PelletPlacer Placer(int cols, int rows)
     {
         var tuning = new LevelTuning();
-        var templates = TemplatesForTests.Value;
+        var templates = TemplatesForTests;
         var placer = new GameObject("PelletPlacer").AddComponent<PelletPlacer>();
         placer.pellet = templates.Pellet;
         placer.waypoint = templates.Waypoint;
@@ -67,7 +67,7 @@ internal sealed class LevelWorld : IDisposable
     }
 
     /// <summary>The content that ships with the game, read from the build output.</summary>
-    public static readonly Lazy<LevelContent> ShippedContent = new(() => ContentLoader.LoadOrThrow(Path.Combine(AppContext.BaseDirectory, "content")));
+    public static LevelContent ShippedContent => GameContent.Shipped.Level;
 
-    private static readonly Lazy<LevelTemplates> TemplatesForTests = new(() => LevelTemplates.For(ShippedContent.Value));
+    private static LevelTemplates TemplatesForTests => LevelTemplates.For(ShippedContent);
 }
