@@ -15,15 +15,14 @@ public static class LevelBench
 
     public static void Run()
     {
-        LevelContentSource.Directory = Path.Combine(AppContext.BaseDirectory, "content");
-        var content = LevelContentSource.Get();
+        var content = GameContent.Shipped.Level;
         var (layout, combo, pellets) = Largest(content);
 
         var host = new HeadlessHost();
         LevelSceneParts parts = null!;
         host.World.SceneManager.Register(1, "Level", _ =>
         {
-            parts = LevelScene.Build();
+            parts = LevelScene.Build(content);
             // The bench assembles by hand, to time it apart from building the scene.
             parts.MazeBuilder.gameObject.SetActive(false);
         });

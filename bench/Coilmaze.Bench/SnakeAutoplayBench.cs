@@ -8,7 +8,8 @@ public static class SnakeAutoplayBench
 {
     public static void Run()
     {
-        var content = LevelContentSource.Get();
+        var game = GameContent.Shipped;
+        var content = game.Level;
         var largest = content.Mazes
             .Select(m => (Maze: m, Cells: MazeAssembler.Assemble(content, m, new int[m.Tiles.Count], [])?.Cells().Count(c => c.Item3.IsPath) ?? 0))
             .OrderByDescending(m => m.Cells)
@@ -33,7 +34,7 @@ public static class SnakeAutoplayBench
                 GC.Collect();
                 GC.WaitForPendingFinalizers();
                 GC.Collect();
-                last = MazeRun.Play(host, largest.Maze.Name, 0);
+                last = MazeRun.Play(host, game, largest.Maze.Name, 0);
                 if (i >= repeat / 2) runs.Add(last.TimesRealTime);
             }
             finally

@@ -22,7 +22,7 @@ public static class SnakeStepBench
         host.World.SceneManager.Register(1, "SnakeBench", _ =>
         {
             BuildRing();
-            var snake = SnakeScene.Build();
+            var snake = SnakeScene.Build(GameContent.Shipped.Snake);
             snake.Head.transform.position = new Vec3(Side / 2 * 4f, 2f, 0f);
             snake.PlayerController.SetMoveSpeed(24f);
             snake.PlayerController.SetSwipeSpeedBoost(20f);

@@ -28,16 +28,19 @@ public static class MazeRun
     }
 
     /// <summary>
-    /// Plays <paramref name="maze"/> on <paramref name="level"/> in <paramref name="host"/>'s world, whose data
-    /// directory and store the caller has set (and a profile holding the level, for a level above 0).
+    /// Plays <paramref name="maze"/> of <paramref name="content"/> on <paramref name="level"/> in
+    /// <paramref name="host"/>'s world, whose data directory and store the caller has set (and a profile holding the
+    /// level, for a level above 0). <paramref name="variants"/>, when given, are the variants of the maze's tiles in
+    /// tile order, in place of the level's choice.
     /// </summary>
-    public static Result Play(HeadlessHost host, string maze, int level, int maxFrames = 60 * 60 * 4)
+    public static Result Play(HeadlessHost host, GameContent content, string maze, int level, int[]? variants = null, int maxFrames = 60 * 60 * 4)
     {
         var world = host.World;
         world.SceneManager.Register(GameScenes.GameSceneIndex, GameScenes.GameSceneName, w =>
         {
-            GameScene.Build(w);
+            GameScene.Build(w, content);
             var builder = EngineObject.FindObjectOfType<MazeBuilder>(true)!;
+            builder.forcedVariants = variants;
             var chosen = builder.mazesTutorial.Concat(builder.mazesEarly).Concat(builder.mazesEarly_IncludeSpecialLevels)
                 .Concat(builder.mazesAdvanced).Concat(builder.mazesAdvanced_IncludeSpecialLevels)
                 .FirstOrDefault(m => m.layout?.Name == maze) ?? throw new ArgumentException("no maze named " + maze, nameof(maze));

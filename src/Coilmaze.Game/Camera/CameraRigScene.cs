@@ -43,9 +43,9 @@ public static class CameraRigScene
     private static readonly Color PlaceholderBackground = new(0.18f, 0.2f, 0.28f, 1f);
 
     /// <summary>Builds the rig in the scene being loaded. The head may be linked here or later with <see cref="CameraRigParts.LinkHead"/>.</summary>
-    public static CameraRigParts Build(GameObject? playerBall = null, CameraTuning? tuning = null)
+    public static CameraRigParts Build(CameraTuning tuning, GameObject? playerBall = null)
     {
-        tuning ??= CameraTuning.Default;
+        ArgumentNullException.ThrowIfNull(tuning);
 
         var root = new GameObject("CamDummy");
         var mover = root.AddComponent<CamMover>();

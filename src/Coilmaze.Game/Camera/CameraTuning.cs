@@ -5,8 +5,8 @@ namespace Coilmaze.Game;
 
 /// <summary>
 /// The authored values of the camera rig, read from the "cam..." keys of the content's "tuning.txt". A key the
-/// file does not set keeps the value below (and is named in one log line), so a damaged file still gives a
-/// working camera.
+/// file does not set keeps the value below (and is named in one log line), and a view the camera cannot draw is
+/// replaced by the built-in one, so a damaged file still gives a working camera.
 /// </summary>
 public sealed record CameraTuning
 {
@@ -52,35 +52,9 @@ public sealed record CameraTuning
         "camEndRotSpeed", "camEndMoveSpeed", "camEndAlignOnPlayerX",
     ];
 
-    private static readonly Lazy<CameraTuning> Shipped = new(() => Load(Path.Combine(AppContext.BaseDirectory, "content")));
-
-    /// <summary>The values shipped with the game, read once per run.</summary>
-    public static CameraTuning Default => Shipped.Value;
-
-    /// <summary>Reads "tuning.txt" from <paramref name="contentDirectory"/>; logs what is missing or unreadable.</summary>
-    public static CameraTuning Load(string contentDirectory)
+    /// <summary>The camera values of a content folder's tuning numbers; logs the keys left to the built-in values.</summary>
+    public static CameraTuning From(TuningValues values)
     {
-        var path = Path.Combine(contentDirectory, ContentLoader.TuningFile);
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogWarning("CAMERA >> Could not read " + ContentLoader.TuningFile + " (" + e.Message + "); using the built-in camera values.");
-            return new CameraTuning();
-        }
-        return Parse(text);
-    }
-
-    /// <summary>The camera values of a tuning file's text.</summary>
-    public static CameraTuning Parse(string text)
-    {
-        var problems = new List<ContentProblem>();
-        var values = SimpleFileParsers.ParseTuning(text, new ContentProblems(ContentLoader.TuningFile, problems));
-        foreach (var p in problems) Debug.LogWarning("CAMERA >> " + p);
-
         var missing = Keys.Where(k => !values.Contains(k)).ToList();
         if (missing.Count > 0)
             Debug.LogWarning("CAMERA >> " + ContentLoader.TuningFile + " does not set " + string.Join(", ", missing) + "; using the built-in values for them.");

@@ -40,9 +40,9 @@ public sealed record LevelSceneParts(GameObject Root, MazeBuilder MazeBuilder, P
 /// </summary>
 public static class LevelScene
 {
-    public static LevelSceneParts Build()
+    public static LevelSceneParts Build(LevelContent content)
     {
-        var content = LevelContentSource.Get();
+        ArgumentNullException.ThrowIfNull(content);
         var templates = LevelTemplates.For(content);
         var tuning = templates.Tuning;
 

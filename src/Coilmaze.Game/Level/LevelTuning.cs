@@ -26,16 +26,21 @@ public sealed record LevelTuning
     /// <summary>Degrees a second a big wheel turns.</summary>
     public float BigWheelSpeed { get; init; } = 30f;
 
-    public static LevelTuning From(TuningValues t) => new()
+    /// <summary>The level's values of a content folder's tuning numbers.</summary>
+    public static LevelTuning From(TuningValues t)
     {
-        PelletSpacing = t.GetFloat("pelletSpacing", 2f),
-        PelletOffsetFromGround = t.GetFloat("pelletOffsetFromGround", 0.8f),
-        GroundHeight = t.GetFloat("groundHeight", 0f),
-        PelletTriggerRadius = t.GetFloat("pelletTriggerRadius", 0.5f),
-        PelletSize = t.GetFloat("pelletSize", 0.8f),
-        WaypointTriggerRadius = t.GetFloat("waypointTriggerRadius", 0.5f),
-        DecorationNudge = t.GetFloat("decorationNudge", 0.4f),
-        WreckingBallSpeed = t.GetFloat("wreckingBallSpeed", 45f),
-        BigWheelSpeed = t.GetFloat("bigWheelSpeed", 30f),
-    };
+        var d = new LevelTuning();
+        return new LevelTuning
+        {
+            PelletSpacing = t.GetFloat("pelletSpacing", d.PelletSpacing),
+            PelletOffsetFromGround = t.GetFloat("pelletOffsetFromGround", d.PelletOffsetFromGround),
+            GroundHeight = t.GetFloat("groundHeight", d.GroundHeight),
+            PelletTriggerRadius = t.GetFloat("pelletTriggerRadius", d.PelletTriggerRadius),
+            PelletSize = t.GetFloat("pelletSize", d.PelletSize),
+            WaypointTriggerRadius = t.GetFloat("waypointTriggerRadius", d.WaypointTriggerRadius),
+            DecorationNudge = t.GetFloat("decorationNudge", d.DecorationNudge),
+            WreckingBallSpeed = t.GetFloat("wreckingBallSpeed", d.WreckingBallSpeed),
+            BigWheelSpeed = t.GetFloat("bigWheelSpeed", d.BigWheelSpeed),
+        };
+    }
 }

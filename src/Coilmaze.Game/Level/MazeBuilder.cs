@@ -49,6 +49,12 @@ public class MazeBuilder : Behaviour
     /// <summary>The level that chose the maze.</summary>
     public int currentPlayingLevel;
 
+    /// <summary>
+    /// When set, the variant of each tile (in tile order) in place of the level's random choice: the content
+    /// check plays every combination this way.
+    /// </summary>
+    public int[]? forcedVariants;
+
     /// <summary>The blocks placed, in tile order.</summary>
     public readonly List<MazeBlock> placedBlocks = [];
 
@@ -62,7 +68,8 @@ public class MazeBuilder : Behaviour
         currentPlayingLevel = GameManager.currentLevel;
         var p = currentPlayingLevel;
         var maze = ChooseMaze(p);
-        AssembleMaze(maze, (_, n) => ChooseVariant(p, n, GameManager.moreLevelPatterns));
+        var forced = forcedVariants;
+        AssembleMaze(maze, forced is null ? (_, n) => ChooseVariant(p, n, GameManager.moreLevelPatterns) : (tile, _) => forced[tile]);
     }
 
     /// <summary>Clears the class-wide results before a maze is assembled.</summary>

@@ -3,15 +3,12 @@ using Coilmaze.Engine;
 namespace Coilmaze.Game;
 
 /// <summary>
-/// The authored values of the game flow, read from "content/flow.txt" beside the game (key = number).
+/// The authored values of the game flow, read from the content's "flow.txt" (key = number).
 /// A missing file or a broken line is logged once and the built-in value stands, so the game always starts.
 /// </summary>
 public sealed class FlowTuning
 {
     public const string FileName = "flow.txt";
-
-    private static FlowTuning? _cached;
-    private static string? _cachedFrom;
 
     public float playerMoveSpeedDefault = 24f;
     public float swipeSpeedBoost = 20f;
@@ -23,24 +20,6 @@ public sealed class FlowTuning
     public float reviveAnswerTimeout = 4f;
     public float reviveVideoTimeout = 90f;
     public bool debugKeys = true;
-
-    /// <summary>The game's content folder; tests may point it elsewhere.</summary>
-    public static string ContentDirectory { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
-
-    /// <summary>The values of the content folder, read once and kept.</summary>
-    public static FlowTuning Current
-    {
-        get
-        {
-            var dir = ContentDirectory;
-            if (_cached is null || _cachedFrom != dir)
-            {
-                _cached = Read(dir);
-                _cachedFrom = dir;
-            }
-            return _cached;
-        }
-    }
 
     /// <summary>Reads the file of <paramref name="contentDirectory"/>; problems are logged, never thrown.</summary>
     public static FlowTuning Read(string contentDirectory)

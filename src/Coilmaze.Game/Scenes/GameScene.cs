@@ -12,9 +12,10 @@ public static class GameScene
     /// <summary>Local offset of the exit pole's landing point from the head when the level ends.</summary>
     private static readonly Vec3 ExitPoleOffset = new(0f, -1f, 4f);
 
-    public static void Build(World world)
+    public static void Build(World world, GameContent content)
     {
-        var tuning = FlowTuning.Current;
+        ArgumentNullException.ThrowIfNull(content);
+        var tuning = content.Flow;
         EnsureAdLayer();
 
         var controllerObject = new GameObject("GameManager") { tag = Tags.GameController };
@@ -29,17 +30,17 @@ public static class GameScene
 
         new GameObject("PlayfabManager").AddComponent<PlayfabManager>();
 
-        var level = LevelScene.Build();
+        var level = LevelScene.Build(content.Level);
         gm.mazeBuilder = level.MazeBuilder;
         level.PelletPlacer.gameManager = gm;
 
-        var snake = SnakeScene.Build();
+        var snake = SnakeScene.Build(content.Snake);
         gm.playerBall = snake.Playerball;
         gm.playerController = snake.PlayerController;
         gm.colorManager = snake.ColorManager;
         gm.swipeInputReceiver = snake.SwipeInputReceiver;
 
-        var rig = CameraRigScene.Build(snake.Head);
+        var rig = CameraRigScene.Build(content.Camera, snake.Head);
         gm.camDummy = rig.CamDummy;
         gm.camMover = rig.CamMover;
         gm.cam = rig.Camera;

@@ -16,17 +16,18 @@ public static class GameScenes
     public const string GameSceneName = "Game";
 
     /// <summary>
-    /// Registers the game's scenes with a world and gives it the game's identity and physics grid. The host loads either
-    /// index; the boot goes on to the game.
+    /// Registers the game's scenes with a world, built from <paramref name="content"/> (the shipped content when
+    /// null, read at the first load), and gives the world the game's identity and physics grid. The host loads
+    /// either index; the boot goes on to the game.
     /// </summary>
-    public static void Register(World world)
+    public static void Register(World world, GameContent? content = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         GameIdentity.ApplyTo(world);
         // One path cell of the maze per grid cell: a level scan's ray or the head's volume touches only a handful.
         world.Physics.cellSize = MazeGeometry.CellSize;
         world.SceneManager.Register(BootSceneIndex, BootSceneName, BuildBoot);
-        world.SceneManager.Register(GameSceneIndex, GameSceneName, GameScene.Build);
+        world.SceneManager.Register(GameSceneIndex, GameSceneName, w => GameScene.Build(w, content ?? GameContent.Shipped));
     }
 
     /// <summary>

@@ -40,11 +40,12 @@ public static class SnakeScene
 {
     private static AnimatorController? _headStates;
 
-    public static SnakeSceneParts Build()
+    public static SnakeSceneParts Build(SnakeTuning tuning)
     {
-        float playerY = SnakeContent.Float("defaultPlayerY", 2f);
-        float headSize = SnakeContent.Float("headModelSize", 3f);
-        float partSize = SnakeContent.Float("bodyPartSize", 2.6f);
+        ArgumentNullException.ThrowIfNull(tuning);
+        float playerY = tuning.DefaultPlayerY;
+        float headSize = tuning.HeadModelSize;
+        float partSize = tuning.BodyPartSize;
 
         var headMaterial = new Material("SnakeHead", new Color(1f, 0.42f, 0.42f));
         var bodyMaterial = new Material("SnakeBody", new Color(1f, 0.42f, 0.42f));
@@ -55,7 +56,7 @@ public static class SnakeScene
         head.AddComponent<Rigidbody>().isKinematic = true;
         var headCollider = head.AddComponent<SphereCollider>();
         headCollider.isTrigger = true;
-        headCollider.radius = SnakeContent.Float("headTriggerRadius", 1f);
+        headCollider.radius = tuning.HeadTriggerRadius;
         // The game manager switches the volume on when the intro ends.
         headCollider.enabled = false;
 
@@ -85,14 +86,14 @@ public static class SnakeScene
             eyes[i] = eye.transform;
         }
         var blink = model.AddComponent<PlayerBlink>();
-        blink.blinkDuration = SnakeContent.Float("blinkDuration", 0.1f);
+        blink.blinkDuration = tuning.BlinkDuration;
         blink.texNormal = new SnakeTexture("EyesOpen", 1f);
         blink.texBlink = new SnakeTexture("EyesShut", 0.1f);
         blink.eyes = eyes;
 
         var speedLines = new GameObject("SpeedLines", head.transform);
         var trail = speedLines.AddComponent<TrailRenderer>();
-        trail.time = SnakeContent.Float("speedLinesTime", 0.25f);
+        trail.time = tuning.SpeedLinesTime;
         trail.startWidth = 0.5f * headSize;
         trail.endWidth = 0f;
         trail.emitting = false;
@@ -106,13 +107,13 @@ public static class SnakeScene
         controller.snakeHead = model;
         controller.headCollider = headCollider;
         controller.defaultPlayerY = playerY;
-        controller.minDistanceBetweenBodyParts = SnakeContent.Float("minDistanceBetweenBodyParts", 1.2f);
+        controller.minDistanceBetweenBodyParts = tuning.MinDistanceBetweenBodyParts;
         controller.meshMouthClosed = closed;
         controller.meshMouthOpen = SnakeMeshes.Head(headSize, SnakeMeshes.Mouth.Open);
         controller.meshMouthOoh = SnakeMeshes.Head(headSize, SnakeMeshes.Mouth.Ooh);
         controller.animator = animator;
         controller.trailSpeedLines = trail;
-        controller.trailSpeedLinesColor = new ColorRGBA(1f, 1f, 1f, SnakeContent.Float("speedLinesAlpha", 0.6f));
+        controller.trailSpeedLinesColor = new ColorRGBA(1f, 1f, 1f, tuning.SpeedLinesAlpha);
         controller.texTrailSpeed01 = new SnakeTexture("SpeedLinesThin", 1f);
         controller.texTrailSpeed02 = new SnakeTexture("SpeedLinesWide", 1.35f);
 
@@ -124,7 +125,7 @@ public static class SnakeScene
         partRenderer.sharedMaterial = bodyMaterial;
         var partCollider = part.AddComponent<SphereCollider>();
         partCollider.isTrigger = true;
-        partCollider.radius = SnakeContent.Float("bodyPartTailRadius", 1.2f);
+        partCollider.radius = tuning.BodyPartTailRadius;
         partCollider.enabled = false;
         controller.snakeBodyPart = part;
         controller.bodyPartsParent = new GameObject("SnakeBody").transform;
@@ -132,7 +133,7 @@ public static class SnakeScene
         // ---- contacts and their effects ----
         var ball = head.AddComponent<Playerball>();
         ball.playerController = controller;
-        ball.pelletsNeededToGainBodypart = Math.Max(1, SnakeContent.Int("pelletsNeededToGainBodypart", 4));
+        ball.pelletsNeededToGainBodypart = tuning.PelletsNeededToGainBodypart;
         ball.sound_ScorePoints = SoundLibrary.Pellet();
 
         var feedback = new GameObject("ScoreFeedback3dText");
@@ -202,7 +203,7 @@ public static class SnakeScene
 
         // ---- colours ----
         var colors = new GameObject("ColorManager").AddComponent<ColorManager>();
-        var sets = SnakeContent.ColorSets;
+        var sets = tuning.ColorSets;
         colors.colorsPlayerAndPellets = new ColorRGBA[sets.Count];
         colors.colorsGround = new ColorRGBA[sets.Count];
         colors.colorsBG = new ColorRGBA[sets.Count];

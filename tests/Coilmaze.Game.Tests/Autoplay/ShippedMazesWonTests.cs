@@ -15,7 +15,7 @@ public class ShippedMazesWonTests
     public static TheoryData<string, bool> Mazes()
     {
         var data = new TheoryData<string, bool>();
-        foreach (var name in LevelContentSource.Get().Mazes.Select(m => m.Name).Order(StringComparer.Ordinal))
+        foreach (var name in GameContent.Shipped.Level.Mazes.Select(m => m.Name).Order(StringComparer.Ordinal))
         {
             data.Add(name, false);
             data.Add(name, true);
@@ -52,7 +52,7 @@ internal static class RealGameRun
             host.World.DataDirectory = data;
             host.World.Store = new KeyValueStore();
             if (level > 0) Tests.GameSceneFixture.WriteProfile(data, level: level);
-            return MazeRun.Play(host, maze, level);
+            return MazeRun.Play(host, GameContent.Shipped, maze, level);
         }
         finally
         {

@@ -36,7 +36,7 @@ internal sealed class CameraRigFixture : IDisposable
         {
             Head = new GameObject("PlayerBall") { tag = Tags.Player };
             Head.transform.position = headPos ?? new Vec3(8f, 1f, 6f);
-            Rig = CameraRigScene.Build(Head, Tuning);
+            Rig = CameraRigScene.Build(Tuning, Head);
             extra?.Invoke(this);
         });
         Host.World.SceneManager.LoadNow(0);

@@ -6,14 +6,11 @@ namespace Coilmaze.Game.Tests;
 /// <summary>The shipped camera values against the portrait window: the head in view, the maze across, cells large.</summary>
 public class CameraViewTests
 {
-    private static string ShippedContent => Path.Combine(AppContext.BaseDirectory, "content");
-
     [Fact]
     public void The_shipped_tuning_sets_every_camera_value()
     {
-        var text = File.ReadAllText(Path.Combine(ShippedContent, "tuning.txt"));
         Debug.ClearRecent();
-        CameraTuning.Parse(text);
+        CameraTuning.From(GameContent.Shipped.Level.Tuning);
         Assert.DoesNotContain(Debug.RecentLines(), l => l.Contains("CAMERA >>"));
     }
 
@@ -23,7 +20,7 @@ public class CameraViewTests
     [InlineData(9, true)]
     public void The_authored_view_shows_the_head_the_whole_width_and_clear_cells(int widthCells, bool wide)
     {
-        var tuning = CameraTuning.Load(ShippedContent);
+        var tuning = GameContent.Shipped.Camera;
         var centreX = (widthCells - 1) * 2f;
         var head = new Vec3(0f, 1f, 20f);
         using var f = new CameraRigFixture(mazeBlocks: 3, mazeIsWide: wide, tuning: tuning, camRefPos: new Vec3(centreX, 0f, 30f), headPos: head);
@@ -56,13 +53,14 @@ public class CameraViewTests
     public void A_broken_tuning_file_gives_a_working_camera_and_says_why()
     {
         Debug.ClearRecent();
-        var t = CameraTuning.Parse("camFieldOfView = 400\ncamPitch = 30\ncamHeight = high\n");
+        using var folder = new ContentFolder();
+        folder.Write("tuning.txt", "camFieldOfView = 400\ncamPitch = 30\n");
+        var t = CameraTuning.From(folder.LoadClean().Tuning);
         Assert.Equal(new CameraTuning().FieldOfView, t.FieldOfView);
         Assert.Equal(30f, t.Pitch);
         Assert.Equal(new CameraTuning().Height, t.Height);
         var lines = Debug.RecentLines();
         Assert.Contains(lines, l => l.Contains("camFieldOfView 400"));
-        Assert.Contains(lines, l => l.Contains("'high' is not a number"));
         Assert.Contains(lines, l => l.Contains("does not set") && l.Contains("camHeight"));
     }
 }

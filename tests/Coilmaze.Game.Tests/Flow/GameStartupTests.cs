@@ -91,8 +91,8 @@ public sealed class GameStartupTests
 
         Assert.Equal("", Brimblekit.GetPlayerCohort());
         Assert.False(GameManager.usingSpecialLevels || GameManager.isUsingFixedCam || GameManager.usingStrongHaptics || GameManager.moreLevelPatterns);
-        Assert.Equal(FlowTuning.Current.playerMoveSpeedDefault, game.Gm.playerController!.moveSpeed);
-        Assert.Equal(FlowTuning.Current.swipeSpeedBoost, game.Gm.playerController.swipeSpeedBoost);
+        Assert.Equal(GameContent.Shipped.Flow.playerMoveSpeedDefault, game.Gm.playerController!.moveSpeed);
+        Assert.Equal(GameContent.Shipped.Flow.swipeSpeedBoost, game.Gm.playerController.swipeSpeedBoost);
     }
 
     [Fact]

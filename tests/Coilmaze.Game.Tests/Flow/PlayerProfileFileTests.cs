@@ -63,30 +63,31 @@ public sealed class PlayerProfileFileTests : IDisposable
         Assert.Empty(FilesInDir());
     }
 
-    public static TheoryData<string, byte[]> BadFiles()
+    // The files are built inside the test: a row's arguments are serialised at discovery, and one of these is 1 MiB.
+    private static readonly Dictionary<string, Func<byte[]>> BadFileContents = new()
     {
-        var fresh = PlayerProfileFormatTests.FreshBytes();
-        var random = new byte[300];
-        new Random(99).NextBytes(random);
-        return new()
+        ["empty"] = () => [],
+        ["truncated to the header"] = () => PlayerProfileFormatTests.FreshBytes()[..17],
+        ["truncated before the message end"] = () => PlayerProfileFormatTests.FreshBytes()[..^1],
+        ["random bytes"] = () =>
         {
-            { "empty", [] },
-            { "truncated to the header", fresh[..17] },
-            { "truncated before the message end", fresh[..^1] },
-            { "random bytes", random },
-            { "a string as root", Nrbf.Start(1).Str(1, "available").End() },
-            {
-                "another class as root",
-                Nrbf.Start(1).Library(2, "Other").Class(1, "GameManager+Settings", 2, ("volume", 0, 8)).Int32(3).End()
-            },
-            { "larger than any profile", new byte[PlayerProfileFile.MaxFileBytes + 1] },
-        };
-    }
+            var random = new byte[300];
+            new Random(99).NextBytes(random);
+            return random;
+        },
+        ["a string as root"] = () => Nrbf.Start(1).Str(1, "available").End(),
+        ["another class as root"] = () =>
+            Nrbf.Start(1).Library(2, "Other").Class(1, "GameManager+Settings", 2, ("volume", 0, 8)).Int32(3).End(),
+        ["larger than any profile"] = () => new byte[PlayerProfileFile.MaxFileBytes + 1],
+    };
+
+    public static TheoryData<string> BadFiles() => new(BadFileContents.Keys);
 
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void A_bad_file_is_kept_aside_logged_once_and_the_game_starts_from_reset_values(string name, byte[] bytes)
+    public void A_bad_file_is_kept_aside_logged_once_and_the_game_starts_from_reset_values(string name)
     {
+        var bytes = BadFileContents[name]();
         File.WriteAllBytes(ProfilePath, bytes);
 
         var loaded = PlayerProfileFile.Load(_dir, new FixedClock(Now));

@@ -4,17 +4,13 @@ namespace Coilmaze.Game.Tests;
 
 public sealed class LevelSceneTests : IDisposable
 {
-    private static readonly string Shipped = Path.Combine(AppContext.BaseDirectory, "content");
-
     public LevelSceneTests()
     {
-        LevelContentSource.Directory = Shipped;
         GameManager.currentLevel = 0;
     }
 
     public void Dispose()
     {
-        LevelContentSource.Directory = Shipped;
         GameManager.currentLevel = 0;
     }
 
@@ -27,7 +23,7 @@ public sealed class LevelSceneTests : IDisposable
     {
         GameManager.currentLevel = level;
         LevelSceneParts parts = null!;
-        var world = new LevelWorld(() => parts = LevelScene.Build());
+        var world = new LevelWorld(() => parts = LevelScene.Build(LevelWorld.ShippedContent));
 
         Assert.Equal(maze, parts.MazeBuilder.currentmaze!.layout!.Name);
         Assert.Equal(parts.Mazes.Count - 1, parts.Mazes.Count(m => !m.gameObject.activeSelf));
@@ -47,7 +43,7 @@ public sealed class LevelSceneTests : IDisposable
     public void Floors_are_still_ground_on_the_ground_layer_and_share_the_painted_materials()
     {
         LevelSceneParts parts = null!;
-        var world = new LevelWorld(() => parts = LevelScene.Build());
+        var world = new LevelWorld(() => parts = LevelScene.Build(LevelWorld.ShippedContent));
         world.Step();
 
         var floors = parts.MazeBuilder.placedBlocks.SelectMany(b => b.combineParent!.GetComponentsInChildren<BoxCollider>()).ToList();
@@ -80,9 +76,9 @@ public sealed class LevelSceneTests : IDisposable
     [Fact]
     public void The_pellet_grid_covers_every_maze()
     {
-        var content = LevelWorld.ShippedContent.Value;
+        var content = LevelWorld.ShippedContent;
         LevelSceneParts parts = null!;
-        _ = new LevelWorld(() => parts = LevelScene.Build());
+        _ = new LevelWorld(() => parts = LevelScene.Build(LevelWorld.ShippedContent));
         var placer = parts.PelletPlacer;
         var x0 = placer.gridBottomLeftPoint.X;
         var z0 = placer.gridBottomLeftPoint.Y;
@@ -99,7 +95,7 @@ public sealed class LevelSceneTests : IDisposable
     [Fact]
     public void The_shipped_volumes_meet_the_riding_head_and_cover_no_other_grid_point()
     {
-        var values = LevelWorld.ShippedContent.Value.Tuning;
+        var values = LevelWorld.ShippedContent.Tuning;
         var tuning = LevelTuning.From(values);
         var head = values.GetFloat("headTriggerRadius", 1f);
         var rideAboveFloor = values.GetFloat("defaultPlayerY", 2f) - 1f;
@@ -110,13 +106,12 @@ public sealed class LevelSceneTests : IDisposable
     }
 
     [Fact]
-    public void A_broken_content_file_stops_the_build_naming_the_file_the_line_and_the_fault()
+    public void A_broken_content_file_stops_the_load_naming_the_file_the_line_and_the_fault()
     {
         using var folder = new ContentFolder();
         folder.Write("blocks/box.block", ContentFolder.Box.Replace("+-S-+", "+-S-X"));
-        LevelContentSource.Directory = folder.Root;
 
-        var e = Assert.Throws<ContentFormatException>(() => new LevelWorld(() => LevelScene.Build()));
+        var e = Assert.Throws<ContentFormatException>(() => GameContent.Load(folder.Root));
 
         Assert.StartsWith("blocks/box.block:6: unknown cell character 'X'", e.Message);
     }

@@ -2,13 +2,18 @@ using Coilmaze.Engine;
 
 namespace Coilmaze.Game.Tests;
 
-/// <summary>A headless world running one scene built by the test, plus small builders of level fixtures.</summary>
-internal sealed class LevelWorld
+/// <summary>
+/// A headless world running one scene built by the test, plus small builders of level fixtures. Its data
+/// directory is a fresh path of its own, made only if the scene saves something; a test whose scene saves
+/// disposes the world, which deletes it.
+/// </summary>
+internal sealed class LevelWorld : IDisposable
 {
     public LevelWorld(Action build)
     {
         Host = new HeadlessHost();
         Host.World.RethrowCallbackExceptions = true;
+        Host.World.DataDirectory = Path.Combine(Path.GetTempPath(), "coilmaze-level-" + Guid.NewGuid().ToString("N"));
         Host.World.SceneManager.Register(1, "Level", _ => build());
         Debug.ClearRecent();
         Host.World.SceneManager.LoadNow(1);
@@ -19,6 +24,11 @@ internal sealed class LevelWorld
     public World World => Host.World;
 
     public void Step(int frames = 1) => Host.Step(frames);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(World.DataDirectory)) Directory.Delete(World.DataDirectory, recursive: true);
+    }
 
     /// <summary>Log lines that contain <paramref name="text"/>.</summary>
     public static List<string> Logged(string text) => Debug.RecentLines().Where(l => l.Contains(text, StringComparison.Ordinal)).ToList();
@@ -41,7 +51,7 @@ internal sealed class LevelWorld
     public static PelletPlacer Placer(int cols, int rows)
     {
         var tuning = new LevelTuning();
-        var templates = TemplatesForTests.Value;
+        var templates = TemplatesForTests;
         var placer = new GameObject("PelletPlacer").AddComponent<PelletPlacer>();
         placer.pellet = templates.Pellet;
         placer.waypoint = templates.Waypoint;
@@ -57,7 +67,7 @@ internal sealed class LevelWorld
     }
 
     /// <summary>The content that ships with the game, read from the build output.</summary>
-    public static readonly Lazy<LevelContent> ShippedContent = new(() => ContentLoader.LoadOrThrow(Path.Combine(AppContext.BaseDirectory, "content")));
+    public static LevelContent ShippedContent => GameContent.Shipped.Level;
 
-    private static readonly Lazy<LevelTemplates> TemplatesForTests = new(() => LevelTemplates.For(ShippedContent.Value));
+    private static LevelTemplates TemplatesForTests => LevelTemplates.For(ShippedContent);
 }

@@ -11,8 +11,7 @@ public class ShippedMazesInEngineTests
     [Fact]
     public void Every_listed_maze_types_its_junctions_and_reaches_every_pellet_in_the_engine()
     {
-        var content = LevelWorld.ShippedContent.Value;
-        LevelContentSource.Directory = Path.Combine(AppContext.BaseDirectory, "content");
+        var content = LevelWorld.ShippedContent;
         var names = Enum.GetValues<MazeListKind>().SelectMany(content.MazesOf).Select(m => m.Name).Distinct().ToList();
         var problems = new List<string>();
         var checkedCombos = 0;
@@ -35,7 +34,7 @@ public class ShippedMazesInEngineTests
         LevelSceneParts parts = null!;
         var world = new LevelWorld(() =>
         {
-            parts = LevelScene.Build();
+            parts = LevelScene.Build(content);
             // The test chooses the variants itself, so the builder must not assemble on its own.
             parts.MazeBuilder.gameObject.SetActive(false);
         });

@@ -25,6 +25,7 @@ public sealed class PropsTests : IDisposable
     public void A_beam_turns_faster_from_level_80_in_its_authored_direction(int level, string turn, float min, float max)
     {
         GameManager.currentLevel = level;
+        using var _ = GameRandom.Fixed(level);
         Beam_Moving beam = null!;
         var world = new LevelWorld(() =>
         {
@@ -40,7 +41,7 @@ public sealed class PropsTests : IDisposable
 
         Assert.Equal(80, beam.fasterAfterLv);
         Assert.InRange(beam.rotateAngle, min, max);
-        Assert.Equal(start + 10 * beam.rotateAngle, beam.rb2d.rotation, 2);
+        Assert.Equal(start + 10 * beam.rotateAngle, beam.rb2d.rotation, 0.01f);
     }
 
     [Fact]
@@ -230,7 +231,7 @@ public sealed class PropsTests : IDisposable
     {
         GameObject gauge = null!;
         Rigidbody2D player = null!;
-        var world = new LevelWorld(() =>
+        using var world = new LevelWorld(() =>
         {
             var end = new GameObject("End").AddComponent<TriggerEndMap>();
             end.gameObject.AddComponent<CircleCollider2D>().isTrigger = true;

@@ -10,7 +10,7 @@ internal sealed class GameSceneFixture : IDisposable
 {
     private readonly List<string> _log = new();
 
-    public GameSceneFixture(Action<string>? beforeLoad = null)
+    public GameSceneFixture(Action<string>? beforeLoad = null, GameContent? content = null)
     {
         ResetGameStatics();
         DataDirectory = Directory.CreateTempSubdirectory("coilmaze-flow-").FullName;
@@ -21,7 +21,7 @@ internal sealed class GameSceneFixture : IDisposable
         Debug.ConsoleEnabled = false;
         Debug.LineWritten += OnLine;
         beforeLoad?.Invoke(DataDirectory);
-        GameScenes.Register(World);
+        GameScenes.Register(World, content);
         World.SceneManager.LoadNow(GameScenes.GameSceneIndex);
     }
 

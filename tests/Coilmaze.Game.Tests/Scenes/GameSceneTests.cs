@@ -61,7 +61,7 @@ public sealed class GameSceneTests : IDisposable
     {
         _game.ClearLog();
 
-        var shipped = FlowTuning.Read(FlowTuning.ContentDirectory);
+        var shipped = FlowTuning.Read(GameContent.ShippedDirectory);
 
         Assert.Empty(_game.Log);
         Assert.Equal(shipped.playerMoveSpeedDefault, _game.Gm.playerMoveSpeedDefault);

@@ -46,7 +46,7 @@ internal sealed class SnakeFixture : IDisposable
         World.SceneManager.Register(1, "SnakeFixture", _ =>
         {
             BuildMaze();
-            Snake = SnakeScene.Build();
+            Snake = SnakeScene.Build(GameContent.Shipped.Snake);
             Snake.PlayerController.mazeBuilder = Builder;
             Snake.PlayerController.SetMoveSpeed(moveSpeed);
             Snake.PlayerController.SetSwipeSpeedBoost(boost);

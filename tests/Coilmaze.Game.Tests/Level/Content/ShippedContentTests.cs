@@ -4,7 +4,7 @@ namespace Coilmaze.Game.Tests;
 /// <summary>The content that ships with the game, read from the build output.</summary>
 public class ShippedContentTests
 {
-    private static readonly Lazy<ContentLoadResult> Shipped = new(() => ContentLoader.Load(Path.Combine(AppContext.BaseDirectory, "content")));
+    private static readonly Lazy<ContentLoadResult> Shipped = new(() => ContentLoader.Load(GameContent.ShippedDirectory));
 
     private static LevelContent Content => Shipped.Value.Content;
 

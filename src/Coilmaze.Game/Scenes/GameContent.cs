@@ -1,0 +1,63 @@
+namespace Coilmaze.Game;
+
+/// <summary>
+/// Everything the game reads from its content folder, read once into one object with a typed record per
+/// subsystem. The scene builders take their part from it; nothing else reads the folder. Each record states
+/// its own defaults and how it reads its values (a <c>From</c> or <c>Read</c> beside them).
+/// </summary>
+public sealed class GameContent
+{
+    private static readonly object Gate = new();
+    private static GameContent? _shipped;
+
+    private GameContent(string directory, LevelContent level, FlowTuning flow)
+    {
+        Directory = directory;
+        Level = level;
+        Snake = SnakeTuning.From(level.Tuning, level.ColorSets);
+        Camera = CameraTuning.From(level.Tuning);
+        Flow = flow;
+    }
+
+    /// <summary>The folder "content" beside the game's files.</summary>
+    public static string ShippedDirectory => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>The content that ships with the game, read on first use and kept: it never changes while the game runs.</summary>
+    public static GameContent Shipped
+    {
+        get
+        {
+            // Not a Lazy: a folder that failed to read is read again next time rather than failing for good.
+            lock (Gate) return _shipped ??= Load(ShippedDirectory);
+        }
+    }
+
+    /// <summary>The folder this content was read from.</summary>
+    public string Directory { get; }
+
+    /// <summary>
+    /// Blocks, mazes, lists, colour sets and the tuning numbers ("blocks/", "mazes/", "palettes.txt", "tuning.txt");
+    /// the level's own numbers are <see cref="LevelTemplates.Tuning"/>.
+    /// </summary>
+    public LevelContent Level { get; }
+
+    /// <summary>The snake's numbers from "tuning.txt" and its colour sets from "palettes.txt".</summary>
+    public SnakeTuning Snake { get; }
+
+    /// <summary>The camera rig's "cam..." numbers from "tuning.txt".</summary>
+    public CameraTuning Camera { get; }
+
+    /// <summary>The game flow's numbers from "flow.txt".</summary>
+    public FlowTuning Flow { get; }
+
+    /// <summary>
+    /// Reads <paramref name="directory"/>. A broken level file throws a <see cref="ContentFormatException"/> whose
+    /// message names the file, the line and what is wrong, so the game does not start on half a level set; the
+    /// other files log their problems and keep their built-in values.
+    /// </summary>
+    public static GameContent Load(string directory)
+    {
+        var full = Path.GetFullPath(directory);
+        return new GameContent(full, ContentLoader.LoadOrThrow(full), FlowTuning.Read(full));
+    }
+}
