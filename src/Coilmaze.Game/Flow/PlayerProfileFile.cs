@@ -26,8 +26,12 @@ public static partial class PlayerProfileFile
     /// <summary>The profile file of a data directory.</summary>
     public static string PathIn(string dataDirectory) => dataDirectory + PathSuffix;
 
-    /// <summary>The profile never holds more skin states than this (the game has far fewer slots); a longer array is refused.</summary>
-    public const int MaxSkinStates = 10_000;
+    /// <summary>
+    /// The bound on the skin array that reader and writer share: a longer array is refused before anything is
+    /// allocated for it (at most 8 MB of entries), and never written. The game has far fewer slots and cuts a
+    /// longer array to them when it loads, so an old profile with a long array keeps its progress.
+    /// </summary>
+    public const int MaxSkinStates = 1_000_000;
 
     /// <summary>The file's name inside the data directory, as log lines name it.</summary>
     public const string FileName = "playerInfo.dat";
@@ -68,14 +72,14 @@ public static partial class PlayerProfileFile
     /// </summary>
     public static void Write(string path, GameManager.PlayerData data) => AtomicFile.WriteAllBytes(path, EncodeReadable(data));
 
-    /// <summary>The file's bytes for <paramref name="data"/>; throws <see cref="InvalidDataException"/> when the reader would refuse them.</summary>
+    /// <summary>The file's bytes for <paramref name="data"/>; throws <see cref="IOException"/> when the reader would refuse them.</summary>
     internal static byte[] EncodeReadable(GameManager.PlayerData data)
     {
         if (data.savedSkinStates is { Length: > MaxSkinStates } skins)
-            throw new InvalidDataException("the profile holds " + skins.Length + " skin states, more than the " + MaxSkinStates + " a profile may hold");
+            throw new IOException("the profile holds " + skins.Length + " skin states, more than the " + MaxSkinStates + " a profile may hold");
         var bytes = NrbfPlayerDataWriter.Encode(data);
         if (bytes.Length > MaxFileBytes)
-            throw new InvalidDataException("the profile would take " + bytes.Length + " bytes, more than the " + MaxFileBytes + " a profile may take");
+            throw new IOException("the profile would take " + bytes.Length + " bytes, more than the " + MaxFileBytes + " a profile may take");
         return bytes;
     }
 
