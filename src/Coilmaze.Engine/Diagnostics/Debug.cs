@@ -185,9 +185,9 @@ public static partial class Debug
         }
     }
 
-    private static void WriteFile(string message)
+    private static void WriteFile(string message, bool stamped = true)
     {
-        var bytes = Utf8.GetBytes(FileLine(message, World.CurrentOrNull?.Time.time) + "\n");
+        var bytes = Utf8.GetBytes((stamped ? FileLine(message, World.CurrentOrNull?.Time.time) : message) + "\n");
         try
         {
             if (_filePath is not null && _fileBytes + bytes.Length > MaxFileBytes) Rotate();
@@ -221,7 +221,7 @@ public static partial class Debug
         _file = stream;
         _fileBytes = stream.CanSeek ? stream.Length : 0;
         _fileFailing = false;
-        if (_fileHeader is not null) WriteFile(_fileHeader);
+        if (_fileHeader is not null) WriteFile(_fileHeader, stamped: false);
     }
 
     private static void Rotate()

@@ -56,7 +56,8 @@ public static class RegularFile
 
     private static byte[] ReadUpTo(Stream stream, int limit)
     {
-        var buffer = new byte[Math.Min(limit, 4096)];
+        // A regular file says its size: one buffer of the right length (a file that grows meanwhile still stops at the limit).
+        var buffer = new byte[stream.CanSeek ? (int)Math.Min(limit, stream.Length + 1) : Math.Min(limit, 4096)];
         var total = 0;
         while (total < limit)
         {
