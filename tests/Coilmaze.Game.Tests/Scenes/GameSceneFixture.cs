@@ -138,6 +138,7 @@ internal sealed class GameSceneFixture : IDisposable
         MazeBuilder.isBonusStage = false;
         PlayerController.swipedDirection = Directions.None;
         PlayerController.swipeBlocked = false;
+        Brimblekit.playerCohort = "";
         Haptics.ResetCounters();
     }
 
