@@ -79,13 +79,13 @@ public class LaunchOptionsTests
     }
 
     [Fact]
-    public async Task Pipes_in_place_of_the_players_files_neither_hang_nor_end_the_start_up()
+    public async Task Pipes_in_place_of_the_players_files_and_the_log_neither_hang_nor_end_the_start_up()
     {
         if (!OperatingSystem.IsLinux()) return;
         var dir = Directory.CreateTempSubdirectory("coilmaze-traps-").FullName;
         try
         {
-            foreach (var name in new[] { "prefs.json", "playerInfo.dat" })
+            foreach (var name in new[] { "prefs.json", "playerInfo.dat", "log.txt" })
                 using (var mkfifo = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("mkfifo", [Path.Combine(dir, name)]) { UseShellExecute = false })!)
                     mkfifo.WaitForExit();
 
@@ -95,6 +95,7 @@ public class LaunchOptionsTests
             Assert.Equal(3, Coilmaze.Game.PlayerProfileFile.Load(dir)!.savedCurrentLevel);
             Assert.Single(Directory.GetFileSystemEntries(dir, "prefs.json.unreadable-*"));
             Assert.Single(Directory.GetFileSystemEntries(dir, "playerInfo.dat.corrupt-*"));
+            Assert.Single(Directory.GetFileSystemEntries(dir, "log.txt.unusable-*"));
             Assert.DoesNotContain(dir, File.ReadAllText(Path.Combine(dir, "log.txt")));
         }
         finally

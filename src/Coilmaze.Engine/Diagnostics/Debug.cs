@@ -64,6 +64,13 @@ public static partial class Debug
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(_filePath)!);
+                // A pipe or a device in the log's place would hold the game at the open or fill a disk: set it aside.
+                if (RegularFile.IsSpecial(_filePath, out var what))
+                {
+                    var kept = AsideFile.Keep(_filePath, "unusable", DateTimeOffset.UtcNow, out _);
+                    Console.Error.WriteLine("coilmaze: the log file's place held " + what + (kept is null ? "; no log file this session" : "; it is kept as " + Path.GetFileName(kept)));
+                    if (kept is null) throw new IOException(what);
+                }
                 if (File.Exists(_filePath) && new FileInfo(_filePath).Length >= MaxFileBytes) SetAside(_filePath);
                 StartFile(new FileStream(_filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, 1, FileOptions.None));
             }

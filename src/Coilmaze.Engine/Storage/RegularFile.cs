@@ -27,6 +27,24 @@ public static class RegularFile
         return null;
     }
 
+    /// <summary>
+    /// True with what it is when something other than a regular file (a pipe, a device, a folder) sits at
+    /// <paramref name="path"/>, found without waiting on it; false when there is a regular file or nothing. Never throws.
+    /// </summary>
+    public static bool IsSpecial(string path, out string what)
+    {
+        try
+        {
+            using var stream = OpenRead(path, out what);
+            return stream is null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            what = "";
+            return false;
+        }
+    }
+
     private static FileStream? OpenRead(string path, out string refusal)
     {
         refusal = "";

@@ -3,7 +3,7 @@ using Coilmaze.Engine;
 namespace Coilmaze.Game;
 
 /// <summary>
-/// A small band at the bottom of the display saying "PROGRESS CANNOT BE SAVED" while the last save of this run did
+/// A small band under the top of the display saying "PROGRESS CANNOT BE SAVED" while the last save of this run did
 /// not reach the disk; the progress is then kept in memory for the rest of the run. It hides again when a save
 /// succeeds. It takes no touches.
 /// </summary>
@@ -20,7 +20,8 @@ public class SaveProblemNotice : Behaviour
         var notice = holder.AddComponent<SaveProblemNotice>();
 
         var band = new GameObject("Band", holder.transform);
-        band.AddComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(640f, 56f), new Vector2(0f, 150f));
+        // Under the combo gauge, clear of the swipe hint and the banner at the bottom.
+        band.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(640f, 56f), new Vector2(0f, -420f));
         var back = band.AddComponent<Image>();
         back.sprite = Sprite.Shape("Rounded", SpriteShape.RoundedRectangle, 1f);
         back.color = new UiColor(0.55f, 0.08f, 0.08f, 0.85f);
