@@ -96,6 +96,8 @@ public class LaunchOptionsTests
             Assert.Single(Directory.GetFileSystemEntries(dir, "prefs.json.unreadable-*"));
             Assert.Single(Directory.GetFileSystemEntries(dir, "playerInfo.dat.corrupt-*"));
             Assert.Single(Directory.GetFileSystemEntries(dir, "log.txt.unusable-*"));
+            // The log is opened before the settings store, so what the store says reaches it.
+            Assert.Contains("Settings file prefs.json could not be read (it is a pipe, not a regular file)", File.ReadAllText(Path.Combine(dir, "log.txt")));
             Assert.DoesNotContain(dir, File.ReadAllText(Path.Combine(dir, "log.txt")));
         }
         finally
