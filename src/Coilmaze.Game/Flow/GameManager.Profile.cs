@@ -68,7 +68,7 @@ public partial class GameManager
     }
 
     /// <summary>
-    /// The skin array a load ends with. A sound array of at least <paramref name="count"/> entries is taken as it
+    /// The skin array a load ends with. A sound array of exactly <paramref name="count"/> entries is taken as it
     /// is (the decoded array itself). No array keeps what memory holds. A short array is copied into a full one,
     /// a longer one is cut to <paramref name="count"/> (the game has no slot for the rest, and saving them would grow
     /// the file), and empty entries become "locked" (skin 0 "available"); each repair is logged once.
