@@ -93,6 +93,13 @@ public static partial class Debug
         }
     }
 
+    /// <summary>Writes a line to the log file only (tests fill the file without touching the console or the level).</summary>
+    internal static void WriteFileOnly(string message)
+    {
+        lock (Gate)
+            if (_file is not null) WriteFile(message);
+    }
+
     public static void Log(string message) => Write(LogLevel.Info, message);
 
     public static void Log(object? message) => Write(LogLevel.Info, message?.ToString() ?? "Null");

@@ -42,14 +42,12 @@ public sealed class DebugTests : IDisposable
 
         Debug.OpenFile(path, "Coilmaze 1.0 log, run started 2025-01-02 03:04:05 UTC");
         var line = new string('x', 100);
-        Debug.MinimumLevel = LogLevel.Debug;
         try
         {
-            for (var i = 0; i < 3 * Debug.MaxFileBytes / 100; i++) Debug.LogDebug(line);
+            for (var i = 0; i < 3 * Debug.MaxFileBytes / 100; i++) Debug.WriteFileOnly(line);
         }
         finally
         {
-            Debug.MinimumLevel = LogLevel.Info;
             Debug.OpenFile(null);
         }
 
