@@ -131,7 +131,11 @@ internal sealed record LaunchOptions
         string text = args[++i];
         if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value))
         {
-            error = "option " + name + " needs a whole number, got '" + text + "'";
+            // Digits that do not fit are a whole number all the same: say what range is taken.
+            var digits = text.AsSpan().TrimStart("+-");
+            error = digits.Length > 0 && text.LastIndexOfAny(['+', '-']) <= 0 && !digits.ContainsAnyExceptInRange('0', '9')
+                ? "option " + name + " needs a number from " + min.ToString(CultureInfo.InvariantCulture) + " to " + int.MaxValue.ToString(CultureInfo.InvariantCulture) + ", got " + text + " (out of range)"
+                : "option " + name + " needs a whole number, got '" + text + "'";
             return false;
         }
         if (value < min)

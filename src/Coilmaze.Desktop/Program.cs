@@ -36,19 +36,42 @@ internal static class Program
         }
 
         var world = new World();
+        // The game names itself before anything is logged, so the log's first line carries its version.
+        Game.GameIdentity.ApplyTo(world);
         if (!UseDataDirectory(world, options, errors)) return 2;
         try
         {
-            SceneSetup(world, options);
+            try
+            {
+                SceneSetup(world, options);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Setting the start level touches the disk; the game plays on without it.
+                Debug.LogError("coilmaze: a start-up step failed (" + Debug.NamesIn(e.Message, world.DataDirectory) + "); playing on");
+            }
             world.SceneManager.LoadNow(0);
             return options.Headless ? RunHeadless(world, options) : RunWindow(world, options);
         }
         finally
         {
-            world.Store.Save();
-            Debug.OpenFile(null);
+            Finish(world);
         }
     }
+
+    /// <summary>The last saves: the settings, then every profile write still under way, logged as they ended.</summary>
+    internal static void Finish(World world)
+    {
+        world.MakeCurrent();
+        world.Store.Save();
+        world.FileWriter.Flush();
+        world.Dispatcher.Drain();
+        Debug.OpenFile(null);
+    }
+
+    /// <summary>The first line of every run in the log file.</summary>
+    internal static string LogHeader(World world, DateTimeOffset now) =>
+        Game.GameIdentity.Name + " " + world.ApplicationVersion + " log, run started " + now.UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture) + " UTC";
 
     private static bool UseDataDirectory(World world, LaunchOptions options, TextWriter errors)
     {
@@ -65,13 +88,15 @@ internal static class Program
                 errors.WriteLine("coilmaze: the data directory '" + options.DataDirectory + "' cannot be used: " + e.Message);
                 return false;
             }
-            // No usable home for the player's data: play on, keep settings in memory, and say so.
-            Debug.LogError("The data directory " + dir + " cannot be used (" + e.Message + "); nothing will be saved this session.");
+            // No usable home for the player's data: play on with settings and progress in memory only, as said.
+            world.DataDirectory = "";
+            Debug.LogError("The data directory cannot be used (" + e.Message + "); nothing will be saved this session.");
             return true;
         }
         world.DataDirectory = dir;
+        // The log first, so that what the settings store says about its file reaches it.
+        Debug.OpenFile(Path.Combine(dir, "log.txt"), LogHeader(world, DateTimeOffset.UtcNow));
         world.Store = new KeyValueStore(dir);
-        Debug.OpenFile(Path.Combine(dir, "log.txt"));
         return true;
     }
 

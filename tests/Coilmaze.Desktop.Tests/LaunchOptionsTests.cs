@@ -27,6 +27,8 @@ public class LaunchOptionsTests
     [InlineData("option --frames needs a whole number, got 'ten'", "--frames", "ten")]
     [InlineData("option --frames needs a number of at least 1, got 0", "--frames", "0")]
     [InlineData("option --seed needs a whole number, got '1.5'", "--seed", "1.5")]
+    [InlineData("option --level needs a number from 0 to 2147483647, got 99999999999 (out of range)", "--level", "99999999999")]
+    [InlineData("option --seed needs a number from -2147483648 to 2147483647, got -99999999999 (out of range)", "--seed", "-99999999999")]
     [InlineData("option --data-dir needs a value", "--data-dir", "--headless")]
     [InlineData("option --screenshot needs --frames N (the picture is the last of N frames)", "--screenshot", "a.png")]
     [InlineData("option --screenshot needs the window; it cannot be used with --headless", "--headless", "--frames", "2", "--screenshot", "a.png")]
@@ -63,9 +65,40 @@ public class LaunchOptionsTests
         try
         {
             Assert.Equal(0, Program.Run(new[] { "--headless", "--frames", "5", "--data-dir", dir, "--seed", "3", "--level", "2" }, _ => null, TextWriter.Null, TextWriter.Null));
-            Assert.True(File.Exists(Path.Combine(dir, "log.txt")));
+            var log = File.ReadAllLines(Path.Combine(dir, "log.txt"));
+            Assert.Matches(@"^Coilmaze \S+ log, run started \d{4}-\d\d-\d\d \d\d:\d\d:\d\d UTC$", log[0]);
+            // The save of the start level runs off the frame; it is finished and logged before the exit at the latest.
+            Assert.Contains(log, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^\d+\.\d{3} - Player Data Saved$"));
             var profile = Coilmaze.Game.PlayerProfileFile.Read(Coilmaze.Game.PlayerProfileFile.PathIn(dir));
             Assert.Equal(2, profile.Data!.savedCurrentLevel);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public async Task Pipes_in_place_of_the_players_files_and_the_log_neither_hang_nor_end_the_start_up()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var dir = Directory.CreateTempSubdirectory("coilmaze-traps-").FullName;
+        try
+        {
+            foreach (var name in new[] { "prefs.json", "playerInfo.dat", "log.txt" })
+                using (var mkfifo = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("mkfifo", [Path.Combine(dir, name)]) { UseShellExecute = false })!)
+                    mkfifo.WaitForExit();
+
+            var run = Task.Run(() => Program.Run(["--headless", "--frames", "5", "--data-dir", dir, "--level", "3"], _ => null, TextWriter.Null, TextWriter.Null));
+            Assert.Equal(0, await run.WaitAsync(TimeSpan.FromSeconds(30)));
+
+            Assert.Equal(3, Coilmaze.Game.PlayerProfileFile.Load(dir)!.savedCurrentLevel);
+            Assert.Single(Directory.GetFileSystemEntries(dir, "prefs.json.unreadable-*"));
+            Assert.Single(Directory.GetFileSystemEntries(dir, "playerInfo.dat.corrupt-*"));
+            Assert.Single(Directory.GetFileSystemEntries(dir, "log.txt.unusable-*"));
+            // The log is opened before the settings store, so what the store says reaches it.
+            Assert.Contains("Settings file prefs.json could not be read (it is a pipe, not a regular file)", File.ReadAllText(Path.Combine(dir, "log.txt")));
+            Assert.DoesNotContain(dir, File.ReadAllText(Path.Combine(dir, "log.txt")));
         }
         finally
         {

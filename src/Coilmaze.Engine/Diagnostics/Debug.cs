@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Text;
+using System.Text.RegularExpressions;
 
 namespace Coilmaze.Engine;
 
@@ -14,11 +16,27 @@ public enum LogLevel
 /// <summary>
 /// The game's log: plain lines on the console and in "log.txt" in the data directory.
 /// Lines are also kept in memory (a bounded ring) so tests can read what was said.
+/// Logging never throws: a line that cannot be written (a full disk, a closed console) is dropped, and the
+/// first drop of a run of failures is reported with one line on standard error.
+/// The file is capped: when it reaches <see cref="MaxFileBytes"/> it becomes "log.previous.txt" (replacing the
+/// one before) and a fresh file starts, so the data directory holds at most two capped logs.
 /// </summary>
-public static class Debug
+public static partial class Debug
 {
+    /// <summary>Size at which the log file is set aside and a fresh one is started.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    /// <summary>What the set-aside log is called, beside the current one.</summary>
+    public const string PreviousFileName = "log.previous.txt";
+
     private static readonly object Gate = new();
-    private static StreamWriter? _file;
+    private static readonly UTF8Encoding Utf8 = new(false);
+    private static Stream? _file;
+    private static string? _filePath;
+    private static string? _fileHeader;
+    private static long _fileBytes;
+    private static bool _fileFailing;
+    private static bool _consoleFailing;
     private static readonly List<(int Thread, string Line)> Recent = new();
     private const int RecentCapacity = 4096;
 
@@ -31,27 +49,55 @@ public static class Debug
     /// <summary>Raised for every line written (any thread).</summary>
     public static event Action<LogLevel, string>? LineWritten;
 
-    /// <summary>Starts writing lines to a file (appending). Pass null to stop.</summary>
-    public static void OpenFile(string? path)
+    /// <summary>
+    /// Starts writing lines to a file (appending), first setting aside a file already over the cap; writes
+    /// <paramref name="header"/> as the run's first line. Pass null to stop.
+    /// </summary>
+    public static void OpenFile(string? path, string? header = null)
     {
         lock (Gate)
         {
-            _file?.Dispose();
-            _file = null;
+            CloseFile();
             if (path is null) return;
+            _filePath = Path.GetFullPath(path);
+            _fileHeader = header;
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
+                Directory.CreateDirectory(Path.GetDirectoryName(_filePath)!);
+                // A pipe or a device in the log's place would hold the game at the open or fill a disk: set it aside.
+                if (RegularFile.IsSpecial(_filePath, out var what))
                 {
-                    AutoFlush = true,
-                };
+                    var kept = AsideFile.Keep(_filePath, "unusable", DateTimeOffset.UtcNow, out _);
+                    Console.Error.WriteLine("coilmaze: the log file's place held " + what + (kept is null ? "; no log file this session" : "; it is kept as " + Path.GetFileName(kept)));
+                    if (kept is null) throw new IOException(what);
+                }
+                if (File.Exists(_filePath) && new FileInfo(_filePath).Length >= MaxFileBytes) SetAside(_filePath);
+                StartFile(new FileStream(_filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, 1, FileOptions.None));
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e)
             {
+                _filePath = null;
                 Console.Error.WriteLine("Log file could not be opened: " + e.Message);
             }
         }
+    }
+
+    /// <summary>Writes lines to <paramref name="stream"/> as to the log file, without rotation (tests give a failing one).</summary>
+    internal static void OpenStream(Stream stream, string? header = null)
+    {
+        lock (Gate)
+        {
+            CloseFile();
+            _fileHeader = header;
+            StartFile(stream);
+        }
+    }
+
+    /// <summary>Writes a line to the log file only (tests fill the file without touching the console or the level).</summary>
+    internal static void WriteFileOnly(string message)
+    {
+        lock (Gate)
+            if (_file is not null) WriteFile(message);
     }
 
     public static void Log(string message) => Write(LogLevel.Info, message);
@@ -64,23 +110,46 @@ public static class Debug
 
     public static void LogError(string message) => Write(LogLevel.Error, message);
 
-    public static void LogException(Exception e) => Write(LogLevel.Error, e.GetType().Name + ": " + e.Message + Environment.NewLine + e.StackTrace);
+    public static void LogException(Exception e) => Write(LogLevel.Error, Describe(e));
+
+    /// <summary>An exception as the log shows it: type, message and trace, source files named without their folders.</summary>
+    public static string Describe(Exception e)
+    {
+        var text = e.GetType().Name + ": " + e.Message;
+        var trace = e.StackTrace;
+        return trace is null ? text : text + Environment.NewLine + SourceFolder().Replace(trace, " in $1:line ");
+    }
+
+    /// <summary>
+    /// <paramref name="text"/> with every path inside <paramref name="folder"/> shortened to its name inside it, so
+    /// a line about the data directory's files does not spell out the player's home.
+    /// </summary>
+    public static string NamesIn(string text, string? folder)
+    {
+        if (string.IsNullOrEmpty(folder)) return text;
+        var full = Path.TrimEndingDirectorySeparator(folder);
+        return text.Replace(full + Path.DirectorySeparatorChar, "", StringComparison.Ordinal).Replace(full, ".", StringComparison.Ordinal);
+    }
 
     public static void Write(LogLevel level, string message)
     {
         if (level < MinimumLevel) return;
+        message ??= "Null";
         lock (Gate)
         {
             if (Recent.Count == RecentCapacity) Recent.RemoveAt(0);
             Recent.Add((Environment.CurrentManagedThreadId, message));
-            if (ConsoleEnabled)
-            {
-                if (level >= LogLevel.Warning) Console.Error.WriteLine(message);
-                else Console.Out.WriteLine(message);
-            }
-            _file?.WriteLine(message);
+            if (ConsoleEnabled) WriteConsole(level, message);
+            if (_file is not null) WriteFile(message);
         }
-        LineWritten?.Invoke(level, message);
+        try
+        {
+            LineWritten?.Invoke(level, message);
+        }
+        catch (Exception e)
+        {
+            ReportDrop(ref _consoleFailing, "a log listener failed: " + e.Message);
+        }
     }
 
     /// <summary>
@@ -105,4 +174,100 @@ public static class Debug
         int thread = Environment.CurrentManagedThreadId;
         lock (Gate) Recent.RemoveAll(e => e.Thread == thread);
     }
+
+    /// <summary>
+    /// The line as the file holds it: the game time in front (when a world runs on this thread and the line
+    /// does not already start with one), then the text.
+    /// </summary>
+    internal static string FileLine(string message, double? gameTime)
+    {
+        if (gameTime is not double t || StartsWithGameTime().IsMatch(message)) return message;
+        return t.ToString("0.000", CultureInfo.InvariantCulture) + " - " + message;
+    }
+
+    private static void WriteConsole(LogLevel level, string message)
+    {
+        try
+        {
+            if (level >= LogLevel.Warning) Console.Error.WriteLine(message);
+            else Console.Out.WriteLine(message);
+            _consoleFailing = false;
+        }
+        catch (Exception e)
+        {
+            ReportDrop(ref _consoleFailing, "a console line was dropped: " + e.Message);
+        }
+    }
+
+    private static void WriteFile(string message, bool stamped = true)
+    {
+        var bytes = Utf8.GetBytes((stamped ? FileLine(message, World.CurrentOrNull?.Time.time) : message) + "\n");
+        try
+        {
+            if (_filePath is not null && _fileBytes + bytes.Length > MaxFileBytes) Rotate();
+            _file!.Write(bytes);
+            _file.Flush();
+            _fileBytes += bytes.Length;
+            _fileFailing = false;
+        }
+        catch (Exception e)
+        {
+            ReportDrop(ref _fileFailing, "a log line was dropped, the log file cannot be written: " + e.Message);
+        }
+    }
+
+    private static void ReportDrop(ref bool failing, string what)
+    {
+        if (failing) return;
+        failing = true;
+        try
+        {
+            Console.Error.WriteLine("coilmaze: " + what);
+        }
+        catch (Exception)
+        {
+            // Nowhere left to say it.
+        }
+    }
+
+    private static void StartFile(Stream stream)
+    {
+        _file = stream;
+        _fileBytes = stream.CanSeek ? stream.Length : 0;
+        _fileFailing = false;
+        if (_fileHeader is not null) WriteFile(_fileHeader, stamped: false);
+    }
+
+    private static void Rotate()
+    {
+        var path = _filePath!;
+        CloseFile();
+        _filePath = path;
+        SetAside(path);
+        StartFile(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, 1, FileOptions.None));
+    }
+
+    private static void SetAside(string path) => File.Move(path, Path.Combine(Path.GetDirectoryName(path)!, PreviousFileName), overwrite: true);
+
+    private static void CloseFile()
+    {
+        var file = _file;
+        _file = null;
+        _filePath = null;
+        if (file is null) return;
+        try
+        {
+            file.Dispose();
+        }
+        catch (Exception)
+        {
+            // Every line was flushed as it was written; nothing is lost here.
+        }
+    }
+
+    [GeneratedRegex(@" in (?:[^\r\n]*[\\/])?([^\\/\r\n]+):line ")]
+    private static partial Regex SourceFolder();
+
+    [GeneratedRegex(@"^-?\d+(\.\d+)?(E[-+]?\d+)? - ")]
+    private static partial Regex StartsWithGameTime();
 }

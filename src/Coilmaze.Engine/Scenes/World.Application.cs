@@ -3,7 +3,7 @@ namespace Coilmaze.Engine;
 public sealed partial class World
 {
     private KeyValueStore _store = new();
-    private string _dataDirectory = Path.Combine(Path.GetTempPath(), "world-data-unset");
+    private string _dataDirectory = "";
 
     /// <summary>The stored settings of this world. A host points it at the data directory.</summary>
     public KeyValueStore Store
@@ -12,12 +12,15 @@ public sealed partial class World
         set => _store = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    /// <summary>The per-application data directory.</summary>
+    /// <summary>The per-application data directory; "" (until a host sets one) means none: nothing is saved to disk.</summary>
     public string DataDirectory
     {
         get => _dataDirectory;
         set => _dataDirectory = value ?? throw new ArgumentNullException(nameof(value));
     }
+
+    /// <summary>Writes files off the main thread, one at a time and in order; hosts flush it before they exit.</summary>
+    public BackgroundFileWriter FileWriter { get; } = new();
 
     public int TargetFrameRate { get; set; } = 60;
 

@@ -33,13 +33,53 @@ public static class AtomicFile
         }
     }
 
-    /// <summary>Removes temporary files that a writer which died mid-save left beside <paramref name="path"/>.</summary>
+    /// <summary>A leftover this old is removed whoever wrote it: no save takes that long.</summary>
+    public static readonly TimeSpan AbandonedAfter = TimeSpan.FromMinutes(10);
+
+    /// <summary>
+    /// Removes temporary files that a writer which died mid-save left beside <paramref name="path"/>. A file of a
+    /// process that still runs (another instance of the game on the same folder) is left to it, unless it is older
+    /// than <see cref="AbandonedAfter"/>. Never throws.
+    /// </summary>
     public static void CleanLeftovers(string path)
     {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full)!;
-        if (!Directory.Exists(dir)) return;
-        foreach (var f in Directory.EnumerateFiles(dir, "." + Path.GetFileName(full) + ".*.tmp")) TryDelete(f);
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full)!;
+            if (!Directory.Exists(dir)) return;
+            var prefix = "." + Path.GetFileName(full) + ".";
+            foreach (var f in Directory.EnumerateFiles(dir, prefix + "*.tmp"))
+                if (IsAbandoned(f, prefix)) TryDelete(f);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            // An unreadable folder has no leftovers we could remove.
+        }
+    }
+
+    private static bool IsAbandoned(string file, string prefix)
+    {
+        if (DateTime.UtcNow - File.GetLastWriteTimeUtc(file) > AbandonedAfter) return true;
+        var name = Path.GetFileName(file);
+        var rest = name.AsSpan(prefix.Length);
+        var dot = rest.IndexOf('.');
+        if (dot <= 0 || !int.TryParse(rest[..dot], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var pid)) return true;
+        return !IsRunning(pid);
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        if (pid == Environment.ProcessId) return true;
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException)
+        {
+            return false;
+        }
     }
 
     private static void TryDelete(string path)

@@ -8,24 +8,40 @@ namespace Coilmaze.Engine;
 /// directory. An integer never written reads as the caller's default (0 when none is given), a string
 /// as "". Changes are written at the end of the frame in which they were made, or by <see cref="Save"/>,
 /// always by atomic replacement.
+/// A bad entry in the file is skipped with a warning and the others are kept; a file that cannot be used at
+/// all is kept beside it under a free name. A save that fails is logged once and tried again at the next
+/// change or after <see cref="RetryDelay"/>, not every frame.
 /// </summary>
 public sealed class KeyValueStore
 {
     public const string FileName = "prefs.json";
 
+    /// <summary>The settings are a few kilobytes; a file larger than this is not read.</summary>
+    public const int MaxFileBytes = 4 << 20;
+
+    /// <summary>How long a failed save waits before it is tried again without a change.</summary>
+    public static readonly TimeSpan RetryDelay = TimeSpan.FromSeconds(5);
+
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     private readonly object _gate = new();
+    private readonly TimeProvider _clock;
     private volatile bool _dirty;
+    private bool _failing;
+    private bool _changedSinceFailure;
+    private long _retryAt;
+    private string? _doNotReplace;
 
     /// <summary>A store kept in memory only (nothing is written).</summary>
     public KeyValueStore()
     {
+        _clock = TimeProvider.System;
     }
 
-    /// <summary>A store kept in <see cref="FileName"/> inside <paramref name="directory"/>; reads what is there.</summary>
-    public KeyValueStore(string directory)
+    /// <summary>A store kept in <see cref="FileName"/> inside <paramref name="directory"/>; reads what is there. Never throws.</summary>
+    public KeyValueStore(string directory, TimeProvider? clock = null)
     {
+        _clock = clock ?? TimeProvider.System;
         FilePath = Path.Combine(directory, FileName);
         AtomicFile.CleanLeftovers(FilePath);
         Load();
@@ -33,6 +49,9 @@ public sealed class KeyValueStore
 
     /// <summary>The backing file, or null for a store in memory.</summary>
     public string? FilePath { get; }
+
+    /// <summary>True while the last save failed and no later one has succeeded.</summary>
+    public bool IsFailing => _failing;
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -56,7 +75,7 @@ public sealed class KeyValueStore
             _strings.Remove(key);
             if (_ints.TryGetValue(key, out var old) && old == value) return;
             _ints[key] = value;
-            _dirty = true;
+            Changed();
         }
     }
 
@@ -68,13 +87,14 @@ public sealed class KeyValueStore
             _ints.Remove(key);
             if (_strings.TryGetValue(key, out var old) && old == value) return;
             _strings[key] = value;
-            _dirty = true;
+            Changed();
         }
     }
 
     public void DeleteKey(string key)
     {
-        lock (_gate) _dirty |= _ints.Remove(key) | _strings.Remove(key);
+        lock (_gate)
+            if (_ints.Remove(key) | _strings.Remove(key)) Changed();
     }
 
     public void DeleteAll()
@@ -83,14 +103,17 @@ public sealed class KeyValueStore
         {
             _ints.Clear();
             _strings.Clear();
-            _dirty = true;
+            Changed();
         }
     }
 
     /// <summary>True when changes wait to be written.</summary>
     public bool IsDirty => _dirty;
 
-    /// <summary>Writes the store now if anything changed.</summary>
+    /// <summary>
+    /// Writes the store now if anything changed. After a failed save this waits for the next change or for
+    /// <see cref="RetryDelay"/>; the failure is logged once, and the return to working once.
+    /// </summary>
     public void Save()
     {
         byte[] bytes;
@@ -101,18 +124,38 @@ public sealed class KeyValueStore
                 _dirty = false;
                 return;
             }
+            if (_failing && !_changedSinceFailure && _clock.GetTimestamp() < _retryAt) return;
             bytes = Serialize();
             _dirty = false;
+            _changedSinceFailure = false;
         }
         try
         {
+            if (_doNotReplace is not null) throw new IOException(_doNotReplace);
             AtomicFile.WriteAllBytes(FilePath, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogError("Settings could not be saved to " + FileName + ": " + e.Message);
-            lock (_gate) _dirty = true;
+            lock (_gate)
+            {
+                _dirty = true;
+                _retryAt = _clock.GetTimestamp() + (long)(RetryDelay.TotalSeconds * _clock.TimestampFrequency);
+                if (_failing) return;
+                _failing = true;
+            }
+            Debug.LogError("Settings could not be saved to " + FileName + ": " + Debug.NamesIn(e.Message, Path.GetDirectoryName(FilePath))
+                + "; they are kept for this session and saved again at the next change");
+            return;
         }
+        if (!_failing) return;
+        _failing = false;
+        Debug.Log("Settings saved to " + FileName + " again");
+    }
+
+    private void Changed()
+    {
+        _dirty = true;
+        _changedSinceFailure = true;
     }
 
     private byte[] Serialize()
@@ -134,34 +177,64 @@ public sealed class KeyValueStore
 
     private void Load()
     {
-        if (FilePath is null || !File.Exists(FilePath)) return;
+        var path = FilePath!;
+        string problem;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(FilePath));
-            var root = doc.RootElement;
-            if (root.TryGetProperty("ints", out var ints) && ints.ValueKind == JsonValueKind.Object)
-                foreach (var p in ints.EnumerateObject())
-                    if (p.Value.TryGetInt32(out var v)) _ints[p.Name] = v;
-            if (root.TryGetProperty("strings", out var strs) && strs.ValueKind == JsonValueKind.Object)
-                foreach (var p in strs.EnumerateObject())
-                    if (p.Value.ValueKind == JsonValueKind.String) _strings[p.Name] = p.Value.GetString()!;
+            var bytes = RegularFile.ReadAtMost(path, MaxFileBytes, out problem);
+            if (bytes is not null)
+            {
+                using var doc = JsonDocument.Parse(bytes);
+                if (doc.RootElement.ValueKind == JsonValueKind.Object)
+                {
+                    ReadEntries(doc.RootElement);
+                    return;
+                }
+                problem = "it holds no settings object";
+            }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            // Keep the unreadable file for inspection and start from first-open values.
-            var kept = FilePath + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
-            try
-            {
-                File.Move(FilePath, kept, false);
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                kept = FilePath;
-            }
-            Debug.LogError("Settings file " + FileName + " could not be read (" + e.Message + "); starting with first-open values. The old file is kept as " + Path.GetFileName(kept) + ".");
-            _ints.Clear();
-            _strings.Clear();
+            return;
         }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            problem = Debug.NamesIn(e.Message, Path.GetDirectoryName(path));
+        }
+
+        // Keep the unusable file for inspection and start from first-open values.
+        _ints.Clear();
+        _strings.Clear();
+        var kept = AsideFile.Keep(path, "unreadable", _clock.GetUtcNow(), out var keepFailure);
+        if (kept is null) _doNotReplace = FileName + " could not be read or set aside, so it is not replaced this session";
+        var where = kept is not null
+            ? "the old file is kept as " + Path.GetFileName(kept)
+            : "it could not be set aside (" + Debug.NamesIn(keepFailure, Path.GetDirectoryName(path)) + "), so it is not replaced this session";
+        Debug.LogError(("Settings file " + FileName + " could not be read (" + problem + "); starting with first-open values; " + where + ".").ReplaceLineEndings(" "));
+    }
+
+    private void ReadEntries(JsonElement root)
+    {
+        if (root.TryGetProperty("ints", out var ints) && ints.ValueKind == JsonValueKind.Object)
+            foreach (var p in ints.EnumerateObject())
+            {
+                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var v)) _ints[p.Name] = v;
+                else SkipEntry("ints", p);
+            }
+        if (root.TryGetProperty("strings", out var strs) && strs.ValueKind == JsonValueKind.Object)
+            foreach (var p in strs.EnumerateObject())
+            {
+                if (p.Value.ValueKind == JsonValueKind.String) _strings[p.Name] = p.Value.GetString()!;
+                else SkipEntry("strings", p);
+            }
+    }
+
+    private static void SkipEntry(string group, JsonProperty p)
+    {
+        var raw = p.Value.GetRawText();
+        if (raw.Length > 40) raw = raw[..40] + "...";
+        var expected = group == "ints" ? "a 32-bit whole number" : "a string";
+        Debug.LogWarning(("Settings entry \"" + p.Name + "\" under " + group + " holds " + raw + ", not " + expected + "; it is skipped").ReplaceLineEndings(" "));
     }
 
     /// <summary>The per-user data directory of an application: $XDG_DATA_HOME/<paramref name="folderName"/>, or ~/.local/share/<paramref name="folderName"/>.</summary>

@@ -80,6 +80,8 @@ public static class MazeRun
         }
         finally
         {
+            // The saves of the run end before the caller clears its data directory.
+            world.FileWriter.Flush();
             AutoPlayer.Planned -= OnPlan;
         }
     }

@@ -33,7 +33,7 @@ public partial class GameManager
 
         Haptics.Play(HapticKind.Success);
 
-        currentLevel += 1;
+        if (currentLevel < MaxLevelIndex) currentLevel += 1;
         var message = "STAGE " + Number(currentLevel) + " COMPLETED!";
 
         Save();

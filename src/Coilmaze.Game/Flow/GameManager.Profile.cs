@@ -4,14 +4,18 @@ namespace Coilmaze.Game;
 
 public partial class GameManager
 {
+    /// <summary>The highest level index: the label shows one more, and a won level never wraps past it.</summary>
+    public const int MaxLevelIndex = int.MaxValue - 1;
+
     /// <summary>
-    /// Copies the profile file into the global state; without a file nothing changes. Values that would break
+    /// Copies the profile file into the global state; without a file nothing changes. Progress of this run that
+    /// could not be saved is taken from memory instead of the older file. Values that would break
     /// the game (a missing, short or gapped skin array, a skin or level index out of range) are mended and
     /// logged, so a damaged profile still gives a playable game.
     /// </summary>
     public void Load()
     {
-        var data = PlayerProfileFile.Load(Application.persistentDataPath);
+        var data = PlayerProfileFile.Load(World.Current);
         if (data is null) return;
 
         currentLevel = data.savedCurrentLevel;
@@ -26,6 +30,11 @@ public partial class GameManager
             Debug.LogWarning("Player profile holds level index " + Number(currentLevel) + "; starting from level index 0");
             currentLevel = 0;
         }
+        else if (currentLevel > MaxLevelIndex)
+        {
+            Debug.LogWarning("Player profile holds level index " + Number(currentLevel) + "; starting from level index " + Number(MaxLevelIndex));
+            currentLevel = MaxLevelIndex;
+        }
         skinStates = MendSkinStates(loadedSkins, skinStates, skinMaxNumber);
         if ((uint)currentSkinIndex >= (uint)skinStates.Length)
         {
@@ -34,7 +43,10 @@ public partial class GameManager
         }
     }
 
-    /// <summary>Writes the global state to the profile file (logs "Player Data Saved").</summary>
+    /// <summary>
+    /// Writes the global state to the profile file without holding up the frame ("Player Data Saved" is logged
+    /// once it is on the disk; a failure is logged and the progress kept in memory for the next load).
+    /// </summary>
     public void Save()
     {
         var data = new PlayerData
@@ -46,19 +58,20 @@ public partial class GameManager
             savedCurrentSkinIndex = currentSkinIndex,
             savedHapticsDisabled = hapticsDisabled,
         };
-        PlayerProfileFile.Save(Application.persistentDataPath, data);
+        PlayerProfileFile.SaveInBackground(World.Current, data);
     }
 
     /// <summary>Deletes the profile file and reloads the game scene; without a file it does nothing.</summary>
     public void Cheat_EraseProfile()
     {
-        if (PlayerProfileFile.Erase(Application.persistentDataPath)) SceneManager.LoadScene(GameScenes.GameSceneIndex);
+        if (PlayerProfileFile.Erase(World.Current)) SceneManager.LoadScene(GameScenes.GameSceneIndex);
     }
 
     /// <summary>
-    /// The skin array a load ends with. A sound array of at least <paramref name="count"/> entries is taken as it
+    /// The skin array a load ends with. A sound array of exactly <paramref name="count"/> entries is taken as it
     /// is (the decoded array itself). No array keeps what memory holds. A short array is copied into a full one,
-    /// and empty entries become "locked" (skin 0 "available"); each repair is logged once.
+    /// a longer one is cut to <paramref name="count"/> (the game has no slot for the rest, and saving them would grow
+    /// the file), and empty entries become "locked" (skin 0 "available"); each repair is logged once.
     /// </summary>
     internal static string[] MendSkinStates(string?[]? loaded, string[]? inMemory, int count)
     {
@@ -68,20 +81,22 @@ public partial class GameManager
             return inMemory ?? DefaultSkinStates(count);
         }
 
+        count = Math.Max(1, count);
         var empty = 0;
-        foreach (var s in loaded)
-            if (s is null) empty++;
-        if (loaded.Length >= count && empty == 0) return loaded!;
+        for (var i = 0; i < Math.Min(count, loaded.Length); i++)
+            if (loaded[i] is null) empty++;
+        if (loaded.Length == count && empty == 0) return loaded!;
 
-        var mended = loaded.Length >= count ? loaded : new string?[Math.Max(1, count)];
-        if (!ReferenceEquals(mended, loaded)) Array.Copy(loaded, mended, loaded.Length);
+        var mended = loaded.Length == count ? loaded : new string?[count];
+        if (!ReferenceEquals(mended, loaded)) Array.Copy(loaded, mended, Math.Min(count, loaded.Length));
         for (var i = 0; i < mended.Length; i++)
             mended[i] ??= i == 0 ? SkinStates.Available : SkinStates.Locked;
 
         var what = new List<string>(2);
         if (loaded.Length < count) what.Add(Number(loaded.Length) + " of " + Number(count) + " skins");
+        if (loaded.Length > count) what.Add(Number(loaded.Length) + " skins, more than the game's " + Number(count));
         if (empty > 0) what.Add(Number(empty) + " empty skin entries");
-        Debug.LogWarning("Player profile holds " + string.Join(" and ", what) + "; the missing ones are locked");
+        Debug.LogWarning("Player profile holds " + string.Join(" and ", what) + (loaded.Length > count ? "; the extra ones are dropped" : "") + (loaded.Length < count || empty > 0 ? "; the missing ones are locked" : ""));
         return mended!;
     }
 }

@@ -21,8 +21,9 @@ internal static class NrbfPlayerDataReader
             using var stream = new MemoryStream(bytes, writable: false);
             root = NrbfDecoder.Decode(stream, Options, leaveOpen: true);
         }
-        catch (Exception e) when (IsDecodeFailure(e))
+        catch (Exception e)
         {
+            // Whatever the decoder throws on a file, the file is unreadable; it is kept aside like any other.
             return Fail(PlayerProfileReadStatus.Undecodable, "not a readable serialization stream (" + e.GetType().Name + ": " + e.Message + ")");
         }
 
@@ -53,19 +54,13 @@ internal static class NrbfPlayerDataReader
         {
             return Fail(PlayerProfileReadStatus.NotPlayerData, e.Message);
         }
-        catch (Exception e) when (IsDecodeFailure(e))
+        catch (Exception e)
         {
             return Fail(PlayerProfileReadStatus.Undecodable, "member values could not be read (" + e.GetType().Name + ": " + e.Message + ")");
         }
     }
 
     private static PlayerProfileReadResult Fail(PlayerProfileReadStatus status, string reason) => new(status, null, reason);
-
-    // The decoder reports bad input through these; anything else is a fault of ours and should surface.
-    private static bool IsDecodeFailure(Exception e) =>
-        e is SerializationException or NotSupportedException or EndOfStreamException or IOException
-            or DecoderFallbackException or FormatException or OverflowException or InvalidCastException
-            or InvalidOperationException or ArgumentException;
 
     private static bool HasExactlyTheProfileMembers(ClassRecord record)
     {
@@ -86,6 +81,9 @@ internal static class NrbfPlayerDataReader
         record.GetRawValue(name) switch
         {
             null => null,
+            // The length is checked before the array is made: a short file can declare billions of entries.
+            SZArrayRecord<string?> { Length: > PlayerProfileFile.MaxSkinStates } array => throw new WrongMemberException(
+                "member " + name + " declares " + array.Length + " skin states, more than the " + PlayerProfileFile.MaxSkinStates + " a profile may hold"),
             SZArrayRecord<string?> array => array.GetArray(),
             _ => throw WrongType(record, name, "array of strings"),
         };

@@ -9,10 +9,10 @@ public enum PlayerProfileReadStatus
     /// <summary>There is no profile file (a first launch, or the profile was erased).</summary>
     Missing,
 
-    /// <summary>The file exists but could not be read (locked, no permission, device error). It is left alone.</summary>
+    /// <summary>The file exists but could not be read (locked, no permission, device error). It is kept aside like a bad file.</summary>
     ReadFailed,
 
-    /// <summary>The file's bytes are not a binary serialization stream (empty, cut short, damaged, or too large).</summary>
+    /// <summary>The file's bytes are not a binary serialization stream (empty, cut short, damaged, too large, or not a regular file).</summary>
     Undecodable,
 
     /// <summary>The file is a well-formed stream, but its root object is not a player profile of the six known members.</summary>
@@ -25,6 +25,6 @@ public sealed record PlayerProfileReadResult(PlayerProfileReadStatus Status, Gam
     /// <summary>True when <see cref="Data"/> holds the decoded profile.</summary>
     public bool IsLoaded => Status == PlayerProfileReadStatus.Loaded && Data is not null;
 
-    /// <summary>True when the file is there but damaged or foreign, so it should be kept aside.</summary>
-    public bool IsBadFile => Status is PlayerProfileReadStatus.Undecodable or PlayerProfileReadStatus.NotPlayerData;
+    /// <summary>True when the file is there but unreadable, damaged or foreign, so it should be kept aside.</summary>
+    public bool IsBadFile => Status is PlayerProfileReadStatus.ReadFailed or PlayerProfileReadStatus.Undecodable or PlayerProfileReadStatus.NotPlayerData;
 }

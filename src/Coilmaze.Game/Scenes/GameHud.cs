@@ -39,6 +39,7 @@ public static class GameHud
         BuildLevelEnd(gm, root);
         BuildGameOver(gm, root);
         BuildRateDialog(gm, root);
+        SaveProblemNotice.Create(root);
     }
 
     private static void BuildTop(GameManager gm, Transform root)

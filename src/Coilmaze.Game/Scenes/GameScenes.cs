@@ -38,12 +38,12 @@ public static class GameScenes
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentOutOfRangeException.ThrowIfNegative(levelIndex);
-        var data = PlayerProfileFile.Load(world.DataDirectory) ?? new GameManager.PlayerData
+        var data = PlayerProfileFile.Load(world) ?? new GameManager.PlayerData
         {
             savedSkinStates = GameManager.DefaultSkinStates(GameManager.DefaultSkinMaxNumber),
         };
-        data.savedCurrentLevel = levelIndex;
-        PlayerProfileFile.Save(world.DataDirectory, data);
+        data.savedCurrentLevel = Math.Min(levelIndex, GameManager.MaxLevelIndex);
+        PlayerProfileFile.SaveInBackground(world, data);
     }
 
     private static void BuildBoot(World world)

@@ -10,8 +10,11 @@ public static class Brimblekit
 {
     public const string VERSION = "3.5.0";
 
+    /// <summary>The cohort this build reports: "" (the control group); tests put a player in a group.</summary>
+    internal static string playerCohort = "";
+
     /// <summary>The player's test cohort: always "" in this build, the control group.</summary>
-    public static string GetPlayerCohort() => "";
+    public static string GetPlayerCohort() => playerCohort;
 
     /// <summary>Does nothing in this build.</summary>
     public static void SetPlayerCohort(string cohortName)

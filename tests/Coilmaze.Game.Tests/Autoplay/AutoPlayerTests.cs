@@ -82,6 +82,7 @@ public class AutoPlayerRunTests
             // The third level opens the rate dialog; its "later" button is tapped before continuing.
             Assert.Equal(4, GameManager.currentLevel);
             Assert.Equal(lostBefore, AutoPlayer.LevelsLost);
+            host.World.FileWriter.Flush();
         }
         finally
         {

@@ -39,6 +39,7 @@ public sealed class GameOverTests : IDisposable
         Assert.False(Gm.swipeInputReceiver!.activeSelf);
         Assert.Same(Gm.sound_BallExpl, Gm.audiosource3.clip);
         Assert.Contains(_game.Log, l => l.EndsWith(NoOfferLine, StringComparison.Ordinal));
+        _game.FlushSaves();
         Assert.True(File.Exists(_game.ProfilePath));
         Assert.True(Gm.ouchFeedback.activeSelf);
         Assert.False(Gm.tapToContinueUI.activeSelf);
@@ -165,6 +166,7 @@ public sealed class GameOverTests : IDisposable
 
         Assert.False(Gm.revive_NoThanks_Parent.activeSelf);
         Assert.Contains(_game.Log, l => l.EndsWith(NoOfferLine, StringComparison.Ordinal));
+        _game.FlushSaves();
         Assert.Contains("Player Data Saved", _game.Log);
         _game.Step();
         Assert.True(Gm.tapToContinueUI.activeSelf);

@@ -152,7 +152,7 @@ public sealed class GameStartupTests
     public void A_sound_skin_array_is_taken_as_the_decoded_array_itself()
     {
         var mended = GameManager.MendSkinStates(GameManager.DefaultSkinStates(100), null, 100);
-        var loaded = GameManager.DefaultSkinStates(120);
+        var loaded = GameManager.DefaultSkinStates(100);
 
         Assert.Same(loaded, GameManager.MendSkinStates(loaded, mended, 100));
     }
@@ -262,6 +262,7 @@ public sealed class GameStartupTests
         GameManager.coins = 9;
 
         game.Gm.Save();
+        game.FlushSaves();
         Assert.Contains("Player Data Saved", game.Log);
         Assert.Equal(6, game.ReadProfile()!.savedCurrentLevel);
 

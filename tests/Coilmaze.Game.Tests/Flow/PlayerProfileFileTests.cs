@@ -97,8 +97,9 @@ public sealed class PlayerProfileFileTests : IDisposable
         Assert.Equal([kept], FilesInDir());
         Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(_dir, kept)));
         var line = Assert.Single(_log.Lines);
-        Assert.StartsWith("Player profile " + ProfilePath + " was not loaded: ", line);
-        Assert.Contains("kept it as " + ProfilePath + ".corrupt-" + Stamp + "; starting from reset values", line);
+        Assert.StartsWith("Player profile playerInfo.dat was not loaded: ", line);
+        Assert.Contains("kept it as playerInfo.dat.corrupt-" + Stamp + "; starting from reset values", line);
+        Assert.DoesNotContain(_dir, line);
         Assert.DoesNotContain('\n', line);
 
         // The next save writes a fresh profile beside the kept file.
@@ -121,55 +122,68 @@ public sealed class PlayerProfileFileTests : IDisposable
         Assert.Equal("second", File.ReadAllText(stem + "-2"));
         Assert.Equal("third", File.ReadAllText(stem + "-3"));
         Assert.False(File.Exists(ProfilePath));
-        Assert.Contains("kept it as " + stem + "-3;", Assert.Single(_log.Lines));
+        Assert.Contains("kept it as " + Path.GetFileName(stem) + "-3;", Assert.Single(_log.Lines));
     }
 
+    // A temporary file as a writer leaves it: hidden, named after the profile, its process and a random part.
+    private string TempOf(int pid) => Path.Combine(_dir, ".playerInfo.dat." + pid + ".0123abcd.tmp");
+
     [Fact]
-    public void A_save_killed_before_its_rename_leaves_the_previous_profile_loadable()
+    public void A_save_killed_before_its_rename_leaves_the_previous_profile_and_only_a_dead_writers_leftover_is_removed()
     {
         var before = Sample();
         PlayerProfileFile.Save(_dir, before);
-        // What a killed save leaves: the start of the new profile in the temporary file.
+        // What a killed save leaves: the start of the new profile in its temporary file. A second instance of the
+        // game on the same folder (here: this process) may be in the middle of its own save.
         var next = Sample();
         next.savedCoins = 96;
         var partial = NrbfPlayerDataWriter.Encode(next)[..40];
-        File.WriteAllBytes(PlayerProfileFile.TempPathFor(ProfilePath), partial);
+        File.WriteAllBytes(TempOf(int.MaxValue), partial);
+        File.WriteAllBytes(TempOf(Environment.ProcessId), partial);
 
-        PlayerProfileFormatTests.AssertSameData(before, PlayerProfileFile.Load(_dir, new FixedClock(Now))!);
-        Assert.Equal(["playerInfo.dat", "playerInfo.dat.tmp"], FilesInDir());
+        var world = new World();
+        world.DataDirectory = _dir;
+        PlayerProfileFormatTests.AssertSameData(before, PlayerProfileFile.Load(world, new FixedClock(Now))!);
+        Assert.Equal([Path.GetFileName(TempOf(Environment.ProcessId)), "playerInfo.dat"], FilesInDir());
 
-        // The next save writes over the leftover and renames it away.
+        // Saves of two writers never share a temporary file.
         Assert.True(PlayerProfileFile.Save(_dir, next));
-        Assert.Equal(["playerInfo.dat"], FilesInDir());
         Assert.Equal(96, PlayerProfileFile.Load(_dir)!.savedCoins);
+        Assert.Equal(partial, File.ReadAllBytes(TempOf(Environment.ProcessId)));
     }
 
     [Fact]
     public void A_leftover_temporary_file_without_a_profile_is_no_profile()
     {
-        File.WriteAllBytes(PlayerProfileFile.TempPathFor(ProfilePath), PlayerProfileFormatTests.FreshBytes()[..40]);
+        File.WriteAllBytes(TempOf(int.MaxValue), PlayerProfileFormatTests.FreshBytes()[..40]);
 
         Assert.Null(PlayerProfileFile.Load(_dir, new FixedClock(Now)));
 
         Assert.Empty(_log.Lines);
-        Assert.Equal(["playerInfo.dat.tmp"], FilesInDir());
     }
 
     [Fact]
-    public void A_save_that_cannot_write_its_temporary_file_keeps_the_previous_profile_and_says_so()
+    public void A_save_that_cannot_finish_its_temporary_file_keeps_the_previous_profile_and_says_so()
     {
         var before = Sample();
         PlayerProfileFile.Save(_dir, before);
         _log.Clear();
-        Directory.CreateDirectory(PlayerProfileFile.TempPathFor(ProfilePath)); // the temporary file cannot be created
 
         var next = Sample();
         next.savedCurrentLevel = 13;
-        Assert.False(PlayerProfileFile.Save(_dir, next));
+        AtomicFile.BeforeRename = _ => throw new IOException("No space left on device");
+        try
+        {
+            Assert.False(PlayerProfileFile.Save(_dir, next));
+        }
+        finally
+        {
+            AtomicFile.BeforeRename = null;
+        }
 
-        var line = Assert.Single(_log.Lines);
-        Assert.StartsWith("Player Data could not be saved to " + ProfilePath + ": ", line);
+        Assert.Equal("Player Data could not be saved to playerInfo.dat: No space left on device", Assert.Single(_log.Lines));
         PlayerProfileFormatTests.AssertSameData(before, PlayerProfileFile.Load(_dir)!);
+        Assert.Equal(["playerInfo.dat"], FilesInDir());
     }
 
     [Fact]

@@ -85,10 +85,23 @@ internal sealed class GameSceneFixture : IDisposable
         Assert.True(PlayerProfileFile.Save(dataDirectory, data));
     }
 
-    public GameManager.PlayerData? ReadProfile() => PlayerProfileFile.Load(DataDirectory);
+    /// <summary>The profile on the disk, once every save of this run under way has ended.</summary>
+    public GameManager.PlayerData? ReadProfile()
+    {
+        FlushSaves();
+        return PlayerProfileFile.Load(DataDirectory);
+    }
+
+    /// <summary>Waits for the saves under way and runs their reports ("Player Data Saved") as the next frame would.</summary>
+    public void FlushSaves()
+    {
+        World.FileWriter.Flush();
+        World.Dispatcher.Drain();
+    }
 
     public void Dispose()
     {
+        World.FileWriter.Flush();
         Debug.LineWritten -= OnLine;
         ResetGameStatics();
         try
@@ -125,6 +138,7 @@ internal sealed class GameSceneFixture : IDisposable
         MazeBuilder.isBonusStage = false;
         PlayerController.swipedDirection = Directions.None;
         PlayerController.swipeBlocked = false;
+        Brimblekit.playerCohort = "";
         Haptics.ResetCounters();
     }
 

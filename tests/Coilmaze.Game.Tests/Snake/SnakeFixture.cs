@@ -195,6 +195,7 @@ internal sealed class SnakeFixture : IDisposable
 
     public void Dispose()
     {
+        World.FileWriter.Flush();
         try
         {
             Directory.Delete(DataDirectory, recursive: true);

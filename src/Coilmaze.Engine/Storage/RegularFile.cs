@@ -1,0 +1,137 @@
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+
+namespace Coilmaze.Engine;
+
+/// <summary>
+/// Reads the game's own small files without trusting what sits at their names: only a regular file is read
+/// (a pipe, a device, a socket or a folder is refused without waiting on it, also behind a link), and never
+/// more than a cap.
+/// </summary>
+public static class RegularFile
+{
+    /// <summary>
+    /// The bytes of the regular file at <paramref name="path"/>, at most <paramref name="maxBytes"/>; null with the
+    /// reason when the thing there is not a regular file or is larger. Throws <see cref="FileNotFoundException"/> or
+    /// <see cref="DirectoryNotFoundException"/> when there is nothing, and <see cref="IOException"/> or
+    /// <see cref="UnauthorizedAccessException"/> when reading fails.
+    /// </summary>
+    public static byte[]? ReadAtMost(string path, int maxBytes, out string refusal)
+    {
+        refusal = "";
+        using var stream = OpenRead(path, out refusal);
+        if (stream is null) return null;
+        var bytes = ReadUpTo(stream, maxBytes + 1);
+        if (bytes.Length <= maxBytes) return bytes;
+        refusal = "it is larger than " + maxBytes + " bytes";
+        return null;
+    }
+
+    /// <summary>
+    /// True with what it is when something other than a regular file (a pipe, a device, a folder) sits at
+    /// <paramref name="path"/>, found without waiting on it; false when there is a regular file or nothing. Never throws.
+    /// </summary>
+    public static bool IsSpecial(string path, out string what)
+    {
+        try
+        {
+            using var stream = OpenRead(path, out what);
+            return stream is null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            what = "";
+            return false;
+        }
+    }
+
+    private static FileStream? OpenRead(string path, out string refusal)
+    {
+        refusal = "";
+        if (!OperatingSystem.IsLinux())
+        {
+            if (Directory.Exists(path))
+            {
+                refusal = "it is a folder, not a file";
+                return null;
+            }
+            return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
+        }
+
+        // Opening without blocking: a pipe with no writer would otherwise hold the game forever.
+        var fd = Native.Open(path, Native.ReadOnly | Native.NonBlocking | Native.CloseOnExec | Native.NoControllingTerminal);
+        if (fd < 0) throw Native.Failure(Marshal.GetLastPInvokeError());
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        var kind = Native.FileKind(fd);
+        if (kind != Native.RegularKind)
+        {
+            handle.Dispose();
+            refusal = "it is " + Native.Describe(kind) + ", not a regular file";
+            return null;
+        }
+        return new FileStream(handle, FileAccess.Read, 1);
+    }
+
+    private static byte[] ReadUpTo(Stream stream, int limit)
+    {
+        // A regular file says its size: one buffer of the right length (a file that grows meanwhile still stops at the limit).
+        var buffer = new byte[stream.CanSeek ? (int)Math.Min(limit, stream.Length + 1) : Math.Min(limit, 4096)];
+        var total = 0;
+        while (total < limit)
+        {
+            if (total == buffer.Length) Array.Resize(ref buffer, (int)Math.Min(limit, buffer.Length * 2L));
+            var read = stream.Read(buffer, total, buffer.Length - total);
+            if (read == 0) break;
+            total += read;
+        }
+        Array.Resize(ref buffer, total);
+        return buffer;
+    }
+
+    private static class Native
+    {
+        public const int ReadOnly = 0;
+        public const int NoControllingTerminal = 0x100;
+        public const int NonBlocking = 0x800;
+        public const int CloseOnExec = 0x80000;
+        public const int RegularKind = 0x8000;
+        private const int EmptyPath = 0x1000;
+        private const uint TypeMask = 0x1;
+        private const int ModeOffset = 28;
+
+        [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+        private static extern int OpenNative([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+        [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
+        private static extern int StatX(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
+
+        public static int Open(string path, int flags) => OpenNative(path, flags);
+
+        /// <summary>The file-type bits of an open descriptor (statx has one layout on every Linux architecture).</summary>
+        public static int FileKind(int fd)
+        {
+            var buffer = new byte[256];
+            if (StatX(fd, "", EmptyPath, TypeMask, buffer) != 0) throw Failure(Marshal.GetLastPInvokeError());
+            return BitConverter.ToUInt16(buffer, ModeOffset) & 0xF000;
+        }
+
+        public static string Describe(int kind) => kind switch
+        {
+            0x1000 => "a pipe",
+            0x2000 => "a character device",
+            0x4000 => "a folder",
+            0x6000 => "a block device",
+            0xC000 => "a socket",
+            _ => "a special file",
+        };
+
+        // The messages leave the path out: the caller's log line names the file.
+        public static Exception Failure(int errno) => errno switch
+        {
+            2 => new FileNotFoundException("No such file"),
+            20 => new DirectoryNotFoundException("A part of the path is not a folder"),
+            1 or 13 => new UnauthorizedAccessException("Permission denied"),
+            _ => new IOException(Marshal.GetPInvokeErrorMessage(errno), errno),
+        };
+    }
+}

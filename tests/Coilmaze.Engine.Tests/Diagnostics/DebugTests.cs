@@ -1,0 +1,129 @@
+using Coilmaze.Engine;
+
+namespace Coilmaze.Engine.Tests;
+
+/// <summary>The log under a full disk, its cap and its lines. One class: the log file is process-wide.</summary>
+public sealed class DebugTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("coilmaze-log-").FullName;
+
+    public void Dispose()
+    {
+        Debug.OpenFile(null);
+        Directory.Delete(_dir, true);
+    }
+
+    [Fact]
+    public void A_full_disk_drops_log_lines_and_an_exception_handler_logging_on_it_does_not_throw()
+    {
+        Debug.OpenStream(new FullDisk(), "header");
+        var world = new World();
+        world.RethrowCallbackExceptions = false;
+        try
+        {
+            Debug.Log("a line");
+            Debug.LogException(new InvalidOperationException("boom"));
+            var failing = new GameObject("Failing").AddComponent<ThrowsInUpdate>();
+            new HeadlessHost(world).Step(3);
+            Assert.True(failing.Updates >= 1);
+        }
+        finally
+        {
+            Debug.OpenFile(null);
+        }
+        Assert.Contains("a line", Debug.RecentLines());
+    }
+
+    [Fact]
+    public void The_log_keeps_the_current_and_one_previous_file_each_capped_and_every_run_starts_with_its_header()
+    {
+        var path = Path.Combine(_dir, "log.txt");
+        File.WriteAllText(path, new string('o', Debug.MaxFileBytes) + "\n");
+
+        Debug.OpenFile(path, "Coilmaze 1.0 log, run started 2025-01-02 03:04:05 UTC");
+        var line = new string('x', 100);
+        try
+        {
+            for (var i = 0; i < 3 * Debug.MaxFileBytes / 100; i++) Debug.WriteFileOnly(line);
+        }
+        finally
+        {
+            Debug.OpenFile(null);
+        }
+
+        Assert.Equal(["log.previous.txt", "log.txt"], Directory.GetFiles(_dir).Select(Path.GetFileName).Order());
+        foreach (var file in Directory.GetFiles(_dir))
+        {
+            Assert.InRange(new FileInfo(file).Length, 1, Debug.MaxFileBytes);
+            Assert.StartsWith("Coilmaze 1.0 log, run started 2025-01-02 03:04:05 UTC\n", File.ReadAllText(file));
+        }
+    }
+
+    [Theory]
+    [InlineData("Player Data Saved", 12.5, "12.500 - Player Data Saved")]
+    [InlineData("12.5 - TAMBRELO >> GAME MANAGER >> LEVEL COMPLETE", 12.5, "12.5 - TAMBRELO >> GAME MANAGER >> LEVEL COMPLETE")]
+    [InlineData("Log file line without a world", null, "Log file line without a world")]
+    public void File_lines_carry_the_game_time_unless_the_text_starts_with_it(string message, double? time, string expected)
+    {
+        Assert.Equal(expected, Debug.FileLine(message, time));
+    }
+
+    [Fact]
+    public void Traces_and_file_names_leave_out_the_folders_of_the_build_machine_and_of_the_player()
+    {
+        Exception caught;
+        try
+        {
+            throw new InvalidOperationException("boom");
+        }
+        catch (InvalidOperationException e)
+        {
+            caught = e;
+        }
+        var text = Debug.Describe(caught);
+        Assert.StartsWith("InvalidOperationException: boom", text);
+        if (caught.StackTrace!.Contains(".cs:line", StringComparison.Ordinal))
+        {
+            Assert.Contains(" in DebugTests.cs:line ", text);
+            Assert.DoesNotContain(Path.DirectorySeparatorChar + "DebugTests.cs", text);
+        }
+
+        Assert.Equal("Settings could not be saved to prefs.json (Access to the path 'prefs.json' is denied.)",
+            Debug.NamesIn("Settings could not be saved to prefs.json (Access to the path '" + Path.Combine(_dir, "prefs.json") + "' is denied.)", _dir));
+    }
+
+    private sealed class ThrowsInUpdate : Behaviour
+    {
+        public int Updates;
+
+        protected internal override void Update()
+        {
+            Updates++;
+            throw new InvalidOperationException("a fault in a component");
+        }
+    }
+
+    /// <summary>A log file on a disk with no room left.</summary>
+    private sealed class FullDisk : Stream
+    {
+        public override bool CanRead => false;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => true;
+
+        public override long Length => 0;
+
+        public override long Position { get; set; }
+
+        public override void Flush() => throw new IOException("No space left on device");
+
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        public override void Write(byte[] buffer, int offset, int count) => throw new IOException("No space left on device");
+    }
+}

@@ -1,0 +1,159 @@
+using System.Diagnostics;
+using Coilmaze.Engine;
+
+namespace Coilmaze.Engine.Tests;
+
+/// <summary>The settings store under bad files and failing disks: nothing hangs, one bad entry loses only itself, failures are logged once.</summary>
+public sealed class KeyValueStoreUnderBadInputTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("coilmaze-kv-bad-").FullName;
+    private readonly ManualClock _clock = new();
+
+    private string FilePath => Path.Combine(_dir, KeyValueStore.FileName);
+
+    public KeyValueStoreUnderBadInputTests() => Debug.ClearRecent();
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    private static string[] Errors() => Debug.RecentLines().Where(l => l.StartsWith("Settings", StringComparison.Ordinal)).ToArray();
+
+    [Fact]
+    public void One_value_of_the_wrong_type_is_skipped_with_a_warning_and_every_other_setting_is_kept()
+    {
+        File.WriteAllText(FilePath, """{"ints":{"WatchVideoRevive":"3","Launches":4,"Huge":99999999999,"Ratio":0.5},"strings":{"Order":"admob,fan","Bad":7}}""");
+
+        var store = new KeyValueStore(_dir, _clock);
+
+        Assert.Equal(4, store.GetInt("Launches"));
+        Assert.Equal("admob,fan", store.GetString("Order"));
+        Assert.False(store.HasKey("WatchVideoRevive"));
+        Assert.False(store.HasKey("Bad"));
+        var warnings = Debug.RecentLines().Where(l => l.StartsWith("Settings entry", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(4, warnings.Length);
+        Assert.Contains("Settings entry \"WatchVideoRevive\" under ints holds \"3\", not a 32-bit whole number; it is skipped", warnings);
+        Assert.Equal([KeyValueStore.FileName], Directory.GetFiles(_dir).Select(Path.GetFileName));
+    }
+
+    public static TheoryData<string> SpecialFiles() => new() { "fifo", "link to /dev/zero", "link to /dev/urandom", "folder", "over the cap" };
+
+    [Theory]
+    [MemberData(nameof(SpecialFiles))]
+    public async Task A_special_or_huge_file_in_the_stores_place_neither_hangs_nor_grows_and_is_kept_aside(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        switch (kind)
+        {
+            case "fifo":
+                using (var mkfifo = Process.Start(new ProcessStartInfo("mkfifo", [FilePath]) { UseShellExecute = false })!) mkfifo.WaitForExit();
+                break;
+            case "folder":
+                Directory.CreateDirectory(FilePath);
+                break;
+            case "over the cap":
+                File.WriteAllText(FilePath, "{\"ints\":{},\"strings\":{\"a\":\"" + new string('x', KeyValueStore.MaxFileBytes) + "\"}}");
+                break;
+            default:
+                File.CreateSymbolicLink(FilePath, kind["link to ".Length..]);
+                break;
+        }
+
+        var open = Task.Run(() =>
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var store = new KeyValueStore(_dir, _clock);
+            return (store, GC.GetAllocatedBytesForCurrentThread() - before);
+        });
+        var (store, allocated) = await open.WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.InRange(allocated, 0, 2L * KeyValueStore.MaxFileBytes);
+        Assert.Single(Directory.GetFileSystemEntries(_dir, KeyValueStore.FileName + ".unreadable-*"));
+        store.SetInt("a", 1);
+        store.Save();
+        Assert.Equal(1, new KeyValueStore(_dir, _clock).GetInt("a"));
+    }
+
+    [Fact]
+    public void A_save_that_cannot_succeed_is_logged_once_and_retried_at_the_next_change_or_after_a_few_seconds()
+    {
+        var store = new KeyValueStore(_dir, _clock);
+        store.SetInt("a", 1);
+        Directory.CreateDirectory(FilePath); // a folder where the file goes: every rename fails
+        var attempts = 0;
+        AtomicFile.BeforeRename = _ => attempts++;
+        try
+        {
+            for (var frame = 0; frame < 600; frame++)
+                if (store.IsDirty) store.Save();
+            Assert.Equal(1, attempts);
+            Assert.Single(Errors());
+            Assert.True(store.IsFailing);
+
+            _clock.Advance(KeyValueStore.RetryDelay);
+            store.Save();
+            store.SetInt("b", 2);
+            store.Save();
+            store.Save();
+            Assert.Equal(3, attempts);
+            Assert.Single(Errors());
+
+            Directory.Delete(FilePath);
+            store.SetInt("c", 3);
+            store.Save();
+        }
+        finally
+        {
+            AtomicFile.BeforeRename = null;
+        }
+        Assert.False(store.IsDirty);
+        Assert.False(store.IsFailing);
+        Assert.Equal("Settings saved to prefs.json again", Errors()[^1]);
+        Assert.DoesNotContain(_dir, string.Join("\n", Errors()));
+        Assert.Equal(3, new KeyValueStore(_dir, _clock).GetInt("c"));
+    }
+
+    [Fact]
+    public void A_kept_file_never_takes_the_name_of_an_earlier_one()
+    {
+        var stamp = _clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        var taken = FilePath + ".unreadable-" + stamp;
+        File.WriteAllText(taken, "earlier");
+        File.WriteAllText(FilePath, "not json {");
+
+        var store = new KeyValueStore(_dir, _clock);
+        store.SetInt("a", 1);
+        store.Save();
+
+        Assert.Equal("earlier", File.ReadAllText(taken));
+        Assert.Equal("not json {", File.ReadAllText(taken + "-2"));
+        Assert.Equal(1, new KeyValueStore(_dir, _clock).GetInt("a"));
+    }
+
+    [Fact]
+    public void A_leftover_of_a_writer_that_still_runs_is_left_to_it()
+    {
+        var ours = Path.Combine(_dir, "." + KeyValueStore.FileName + "." + Environment.ProcessId + ".0123abcd.tmp");
+        var dead = Path.Combine(_dir, "." + KeyValueStore.FileName + "." + int.MaxValue + ".0123abcd.tmp");
+        var old = Path.Combine(_dir, "." + KeyValueStore.FileName + "." + Environment.ProcessId + ".4567abcd.tmp");
+        File.WriteAllText(ours, "{");
+        File.WriteAllText(dead, "{");
+        File.WriteAllText(old, "{");
+        File.SetLastWriteTimeUtc(old, DateTime.UtcNow - AtomicFile.AbandonedAfter - TimeSpan.FromMinutes(1));
+
+        _ = new KeyValueStore(_dir, _clock);
+
+        Assert.Equal([ours], Directory.GetFiles(_dir));
+    }
+
+    private sealed class ManualClock : TimeProvider
+    {
+        private long _ticks;
+
+        public override DateTimeOffset GetUtcNow() => new DateTimeOffset(2025, 1, 2, 3, 4, 5, TimeSpan.Zero) + TimeSpan.FromTicks(_ticks);
+
+        public override long GetTimestamp() => _ticks;
+
+        public override long TimestampFrequency => TimeSpan.TicksPerSecond;
+
+        public void Advance(TimeSpan by) => _ticks += by.Ticks;
+    }
+}
