@@ -16,7 +16,13 @@ public sealed class DemoWindowRun : IDisposable
 
         public bool IsMouseDown { get; set; }
 
+        public bool IsMousePressed => false;
+
+        public bool IsMouseReleased => false;
+
         public bool IsKeyDown(KeyboardKey key) => false;
+
+        public KeyboardKey? NextKeyPressed() => null;
     }
 
     public DemoWindowRun()
