@@ -39,6 +39,23 @@ public static class GameHud
         BuildLevelEnd(gm, root);
         BuildGameOver(gm, root);
         BuildRateDialog(gm, root);
+        BuildPause(gm, root);
+    }
+
+    private static void BuildPause(GameManager gm, Transform root)
+    {
+        var holder = Stretch("Pause", root);
+        var overlay = holder.gameObject.AddComponent<PauseOverlay>();
+        var panel = Stretch("PauseOverlay", holder);
+        var dim = panel.gameObject.AddComponent<Image>();
+        dim.color = new UiColor(0.02f, 0.03f, 0.08f, 0.62f);
+        Shadowed("Title", panel, "PAUSED", 120f, bold: true, Centre, new Vector2(1000f, 200f), new Vector2(0f, 260f), UiColor.White);
+        var resume = PillButton("ResumeButton", panel, "RESUME", Centre, new Vector2(460f, 120f), new Vector2(0f, 0f), new UiColor(0.25f, 0.5f, 0.95f), 50f);
+        resume.onClick.AddPersistentListener(overlay, nameof(PauseOverlay.Resume));
+        var quit = PillButton("QuitButton", panel, "QUIT", Centre, new Vector2(460f, 120f), new Vector2(0f, -170f), new UiColor(1f, 1f, 1f, 0.22f), 50f);
+        quit.onClick.AddPersistentListener(overlay, nameof(PauseOverlay.Quit));
+        overlay.panel = panel.gameObject;
+        gm.pauseOverlay = overlay;
     }
 
     private static void BuildTop(GameManager gm, Transform root)

@@ -125,6 +125,7 @@ internal sealed class GameSceneFixture : IDisposable
         MazeBuilder.isBonusStage = false;
         PlayerController.swipedDirection = Directions.None;
         PlayerController.swipeBlocked = false;
+        BackKey.Reset();
         Haptics.ResetCounters();
     }
 
