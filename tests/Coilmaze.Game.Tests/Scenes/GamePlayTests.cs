@@ -52,6 +52,23 @@ public sealed class GamePlayTests : IDisposable
     }
 
     [Fact]
+    public void The_exit_pole_lands_beside_the_head_on_the_floor()
+    {
+        _game.PlayIntro();
+        Swipe(KeyCode.UpArrow);
+        Swipe(KeyCode.DownArrow);
+        Swipe(KeyCode.RightArrow);
+        var head = Snake.transform.position;
+        _game.StepUntil(() => _game.Gm.levelCompletedText.text.Length > 0, 300, "the pole has landed");
+
+        var pole = _game.Gm.exitPole.position;
+        float apart = Vector2.Distance(new Vector2(pole.X, pole.Z), new Vector2(head.X, head.Z));
+        Assert.InRange(apart, 3f, 4f);
+        Assert.True(Physics.Raycast(pole + new Vector3(0f, 3f, 0f), -Vector3.UnitY, out var floor, 15f, GameLayers.GroundMask), "floor under the pole at " + pole);
+        Assert.Equal(floor.point.Y, pole.Y, 3);
+    }
+
+    [Fact]
     public void A_key_held_while_the_snake_arrives_at_a_junction_turns_it_there()
     {
         _game.PlayIntro();
