@@ -19,7 +19,12 @@ public static class GameHud
     private static readonly UiColor SoftWhite = new(1f, 1f, 1f, 0.92f);
     private static readonly UiColor Shade = new(0.05f, 0.06f, 0.12f, 0.45f);
     private static readonly UiColor ReviveGreen = new(0.22f, 0.8f, 0.42f);
-    private static readonly UiColor ShadowColour = new(0.04f, 0.05f, 0.1f, 0.55f);
+    private static readonly UiColor ShadowColour = new(0.04f, 0.05f, 0.1f, 0.6f);
+
+    /// <summary>Height (reference pixels) of the soft dark band behind the top display, and its opacity at the top edge.</summary>
+    private const float TopBandHeight = 540f;
+
+    private const float TopBandOpacity = 0.34f;
 
     private static readonly Sprite Rounded = Sprite.Shape("Rounded", SpriteShape.RoundedRectangle, 1f);
     private static readonly Sprite Panel = Sprite.Shape("Panel", SpriteShape.RoundedRectangle, 0.18f);
@@ -62,6 +67,7 @@ public static class GameHud
     {
         var top = Stretch("TopUI", root);
         gm.topUI = top.gameObject;
+        SoftBand(top);
 
         gm.levelUI_SimpleText = Shadowed("LevelText", top, "LEVEL 1", 56f, bold: true, Top, new Vector2(700f, 80f), new Vector2(0f, -70f), SoftWhite);
         gm.levelUI_progressDots = Node("LevelProgressDots", top, Top, new Vector2(500f, 60f), new Vector2(0f, -70f)).gameObject;
@@ -105,6 +111,22 @@ public static class GameHud
         shop.gameObject.SetActive(false);
     }
 
+    /// <summary>
+    /// A dark band behind the top display that fades out downwards (stacked strips, each a little shorter and
+    /// as faint), so the texts read over the maze wherever the camera is; it is faint enough to show the snake.
+    /// </summary>
+    private static void SoftBand(Transform top)
+    {
+        const int strips = 12;
+        for (int i = 0; i < strips; i++)
+        {
+            float height = TopBandHeight * (strips - i) / strips;
+            var strip = Node("TopBand" + i, top, Top, new Vector2(4000f, height), Vector2.Zero, Top).gameObject.AddComponent<Image>();
+            strip.color = new UiColor(0.02f, 0.04f, 0.1f, TopBandOpacity / strips);
+            strip.raycastTarget = false;
+        }
+    }
+
     private static void BuildRunControls(GameManager gm, Transform root)
     {
         var restart = PillButton("QuickRestartButton", root, "RESTART", TopLeft, new Vector2(190f, 78f), new Vector2(40f, -42f), Shade, 32f);
@@ -118,12 +140,13 @@ public static class GameHud
         gm.settingButtonImage = settings;
         settings.gameObject.SetActive(false);
 
-        var hint = Node("SwipeHint", root, Bottom, new Vector2(1080f, 170f), new Vector2(0f, 90f), Bottom);
+        // Low and see-through: the bottom rows of the maze show through the band until the first move.
+        var hint = Node("SwipeHint", root, Bottom, new Vector2(4000f, 150f), new Vector2(0f, 24f), Bottom);
         var hintBand = hint.gameObject.AddComponent<Image>();
-        hintBand.color = Shade;
+        hintBand.color = new UiColor(0.05f, 0.06f, 0.12f, 0.18f);
         hintBand.raycastTarget = false;
-        Label("Text", hint, "SWIPE TO MOVE", 60f, bold: true, Top, new Vector2(1000f, 90f), new Vector2(0f, -20f), SoftWhite);
-        Label("Keys", hint, "or press an arrow key", 34f, bold: false, Bottom, new Vector2(1000f, 50f), new Vector2(0f, 22f), SoftWhite);
+        Shadowed("Text", hint, "SWIPE TO MOVE", 60f, bold: true, Top, new Vector2(1000f, 90f), new Vector2(0f, -12f), SoftWhite);
+        Shadowed("Keys", hint, "or press an arrow key", 34f, bold: false, Bottom, new Vector2(1000f, 50f), new Vector2(0f, 14f), SoftWhite);
         gm.swipeAnimParent = hint.gameObject;
         gm.swipeAnimParent.SetActive(false);
 
@@ -253,8 +276,10 @@ public static class GameHud
     private static Text Shadowed(string name, Transform parent, string text, float size, bool bold, Vector2 anchor, Vector2 rectSize,
         Vector2 position, UiColor color, TextAnchor alignment = TextAnchor.MiddleCenter, Vector2? pivot = null)
     {
-        var offset = new Vector2(size * 0.045f + 1f, -(size * 0.045f + 1f));
+        var offset = new Vector2(size * 0.03f + 1f, -(size * 0.03f + 1f));
         var copy = Label(name + "Shadow", parent, text, size, bold, anchor, rectSize, position + offset, ShadowColour, alignment, pivot);
+        // A dark outline all round as well: the label reads on the white floor of the maze too.
+        copy.halo = size * 0.035f + 1f;
         // Shown by the label's shadow component while the label is.
         copy.gameObject.SetActive(false);
         var label = Label(name, parent, text, size, bold, anchor, rectSize, position, color, alignment, pivot);
