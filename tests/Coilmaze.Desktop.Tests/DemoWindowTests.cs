@@ -16,9 +16,7 @@ public sealed class DemoWindowRun : IDisposable
 
         public bool IsMouseDown { get; set; }
 
-        public bool IsMousePressed => false;
-
-        public bool IsMouseReleased => false;
+        public (int Presses, int Releases) TakeMouseEdges() => (0, 0);
 
         public bool IsKeyDown(KeyboardKey key) => false;
 

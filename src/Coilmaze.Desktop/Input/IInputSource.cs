@@ -12,11 +12,8 @@ internal interface IInputSource
 
     bool IsMouseDown { get; }
 
-    /// <summary>The left button went down since the last frame.</summary>
-    bool IsMousePressed { get; }
-
-    /// <summary>The left button came up since the last frame.</summary>
-    bool IsMouseReleased { get; }
+    /// <summary>How often the left button went down and came up since the last call (a whole click between two frames counts too).</summary>
+    (int Presses, int Releases) TakeMouseEdges();
 
     bool IsKeyDown(KeyboardKey key);
 

@@ -17,6 +17,9 @@ internal sealed class InputBridge
     private readonly bool[] _held = new bool[(int)KeyCode.F12 + 1];
     private readonly bool[] _now = new bool[(int)KeyCode.F12 + 1];
     private readonly IInputSource _source;
+
+    // Clicks faster than this many changes a frame are beyond any player.
+    private const int MaxPointerChanges = 8;
     private bool _mouseHeld;
 
     public InputBridge(IInputSource source)
@@ -40,15 +43,18 @@ internal sealed class InputBridge
     private void PollMouse(InputState input, Vector2 pos)
     {
         bool down = _source.IsMouseDown;
-        if (down != _mouseHeld)
+        var (presses, releases) = _source.TakeMouseEdges();
+        // Every change since the last frame, in turn: whole clicks between two frames reach the game too.
+        int changes = presses + releases;
+        bool flips = down != _mouseHeld;
+        // Edges that do not add up to the state now are not trusted; the state is.
+        if ((changes % 2 == 1) != flips) changes = flips ? 1 : 0;
+        if (changes > MaxPointerChanges) changes = MaxPointerChanges + (changes % 2);
+        bool held = _mouseHeld;
+        for (int i = 0; i < changes; i++)
         {
-            Pointer(input, down, pos);
-        }
-        else if (_source.IsMousePressed && _source.IsMouseReleased)
-        {
-            // A whole click (or a whole lift and press) within one frame: both halves reach the game, in order.
-            Pointer(input, !down, pos);
-            Pointer(input, down, pos);
+            held = !held;
+            Pointer(input, held, pos);
         }
         _mouseHeld = down;
     }

@@ -9,9 +9,19 @@ internal sealed class RaylibInputSource : IInputSource
 
     public bool IsMouseDown => Raylib.IsMouseButtonDown(MouseButton.Left);
 
-    public bool IsMousePressed => Raylib.IsMouseButtonPressed(MouseButton.Left);
+    private bool _triedEvents;
 
-    public bool IsMouseReleased => Raylib.IsMouseButtonReleased(MouseButton.Left);
+    public (int Presses, int Releases) TakeMouseEdges()
+    {
+        // The window is open by the first poll: listen to its button events from then on.
+        if (!_triedEvents)
+        {
+            _triedEvents = true;
+            MouseButtonEvents.TryListen();
+        }
+        if (MouseButtonEvents.Listening) return MouseButtonEvents.Take();
+        return (Raylib.IsMouseButtonPressed(MouseButton.Left) ? 1 : 0, Raylib.IsMouseButtonReleased(MouseButton.Left) ? 1 : 0);
+    }
 
     public bool IsKeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
 

@@ -16,9 +16,15 @@ public class InputBridgeTests
 
         public readonly Queue<KeyboardKey> pressed = new();
 
-        public bool IsMousePressed { get; set; }
+        public int presses;
+        public int releases;
 
-        public bool IsMouseReleased { get; set; }
+        public (int Presses, int Releases) TakeMouseEdges()
+        {
+            var taken = (presses, releases);
+            presses = releases = 0;
+            return taken;
+        }
 
         public bool IsKeyDown(KeyboardKey key) => down.Contains(key);
 
@@ -123,12 +129,10 @@ public class InputBridgeTests
         var (host, source, frame) = Make();
         var input = host.World.Input;
         source.MousePosition = new Vector2(100f, 900f);
-        source.IsMousePressed = true;
-        source.IsMouseReleased = true;
+        source.presses = source.releases = 1;
         source.pressed.Enqueue(KeyboardKey.Up);
         source.pressed.Enqueue(KeyboardKey.P);
         frame();
-        source.IsMousePressed = source.IsMouseReleased = false;
         Assert.True(input.pointerDown);
         Assert.Equal(new Vector2(100f, 60f), input.pointerPosition);
         Assert.True(input.GetKeyDown(KeyCode.UpArrow));
@@ -151,10 +155,8 @@ public class InputBridgeTests
         var input = host.World.Input;
         source.IsMouseDown = true;
         frame();
-        source.IsMousePressed = true;
-        source.IsMouseReleased = true;
+        source.presses = source.releases = 1;
         frame();
-        source.IsMousePressed = source.IsMouseReleased = false;
         Assert.True(input.pointerUp);
         frame();
         Assert.True(input.pointerDown);
