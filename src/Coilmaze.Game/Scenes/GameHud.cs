@@ -96,6 +96,10 @@ public static class GameHud
 
         gm.highScoreUI = Shadowed("HighScore", top, "0", 50f, bold: true, Top, new Vector2(400f, 64f), new Vector2(0f, -430f), Gold);
         Shadowed("Caption", gm.highScoreUI.transform, "BEST", 28f, bold: false, Top, new Vector2(400f, 36f), new Vector2(0f, 4f), Gold, pivot: Bottom);
+        // On a wide screen the middle of the picture is the maze: the best score goes beside the score.
+        var place = gm.highScoreUI.gameObject.AddComponent<WideScreenPlace>();
+        place.tallPosition = new Vector2(0f, -430f);
+        place.widePosition = new Vector2(470f, -225f);
         gm.highScoreUI.gameObject.SetActive(false);
 
         var coinIcon = Node("CoinIcon", top, TopRight, new Vector2(60f, 60f), new Vector2(-48f, -58f)).gameObject.AddComponent<Image>();
@@ -283,7 +287,9 @@ public static class GameHud
         // Shown by the label's shadow component while the label is.
         copy.gameObject.SetActive(false);
         var label = Label(name, parent, text, size, bold, anchor, rectSize, position, color, alignment, pivot);
-        label.gameObject.AddComponent<DropShadow>().shadow = copy;
+        var shadow = label.gameObject.AddComponent<DropShadow>();
+        shadow.shadow = copy;
+        shadow.offset = offset;
         return label;
     }
 
