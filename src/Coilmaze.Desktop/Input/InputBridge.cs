@@ -8,8 +8,11 @@ namespace Coilmaze.Desktop;
 /// (press, drag, release); the arrow keys and W, A, S, D are swipes, reported as the arrow keys (held
 /// while any of their keys is held); Escape is the back key; letters, digits, space and the other
 /// keys the Engine knows pass through as themselves. W, A, S and D steer, so they reach the game as
-/// letters only with Shift held (Shift+S is the slow-motion debug key; P and Space need no Shift). Window coordinates (origin top left) become the
-/// Engine's screen coordinates (origin bottom left, y up).
+/// letters only with Shift held (Shift+S is the slow-motion debug key; P and Space need no Shift).
+/// Window coordinates (origin top left) become the Engine's screen coordinates (origin bottom left, y up).
+/// Every press and release is passed on in order, also those that begin and end between two frames (a
+/// quick click, a key tap): the source's button edges and key queue bring them, and the Engine spreads
+/// them over the frames that follow.
 /// </summary>
 internal sealed class InputBridge
 {
