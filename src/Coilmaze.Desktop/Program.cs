@@ -128,6 +128,12 @@ internal static class Program
         using var audio = OpenAudio();
         audio.Attach(world);
         bool ok = window.Run(options.Frames, options.ScreenshotPath);
+        // Closing the window is the player's way out: the game keeps what this run reached, and it is no failure.
+        if (window.ClosedByPlayer)
+        {
+            world.SendApplicationQuit();
+            return 0;
+        }
         return ok ? 0 : 1;
     }
 }

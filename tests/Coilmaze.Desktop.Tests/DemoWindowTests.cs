@@ -16,7 +16,11 @@ public sealed class DemoWindowRun : IDisposable
 
         public bool IsMouseDown { get; set; }
 
+        public (int Presses, int Releases) TakeMouseEdges() => (0, 0);
+
         public bool IsKeyDown(KeyboardKey key) => false;
+
+        public KeyboardKey? NextKeyPressed() => null;
     }
 
     public DemoWindowRun()

@@ -35,7 +35,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     /// <summary>Opens the sound device; without one logs a line once and returns null (the game then runs silently).</summary>
     public static RaylibAudio? TryOpen()
     {
-        if (!Raylib.IsAudioDeviceReady()) Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady() && SoundDeviceProbe.Found()) Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
             if (!_reportedNoDevice) Coilmaze.Engine.Debug.LogWarning("No sound device: the game runs silently.");

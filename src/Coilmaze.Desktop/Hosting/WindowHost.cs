@@ -46,6 +46,9 @@ internal sealed class WindowHost : IDisposable
     /// <summary>Keep every frame's length in <see cref="FrameMilliseconds"/> (benchmarks).</summary>
     public bool RecordFrameTimes { get; set; }
 
+    /// <summary>The player closed the window (its close button or the window manager).</summary>
+    public bool ClosedByPlayer { get; private set; }
+
     /// <summary>Frames run so far.</summary>
     public int FramesRun { get; private set; }
 
@@ -84,7 +87,12 @@ internal sealed class WindowHost : IDisposable
         double last = clock.Elapsed.TotalSeconds;
         for (int frame = 0; frames is null || frame < frames; frame++)
         {
-            if (Raylib.WindowShouldClose() || _world.QuitRequested) break;
+            if (Raylib.WindowShouldClose())
+            {
+                ClosedByPlayer = true;
+                break;
+            }
+            if (_world.QuitRequested) break;
             double now = clock.Elapsed.TotalSeconds;
             // The first frame has no previous one to measure: it counts as one period.
             double measured = frame == 0 ? _pacer.FramePeriod : now - last;

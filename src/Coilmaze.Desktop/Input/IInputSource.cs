@@ -2,22 +2,21 @@ using Raylib_cs;
 
 namespace Coilmaze.Desktop;
 
-/// <summary>The raw state of mouse and keyboard at this frame (window pixels, origin top left).</summary>
+/// <summary>
+/// The mouse and keyboard as the window saw them over the last frame (window pixels, origin top left):
+/// the state now, and the edges (presses and releases) since the last frame.
+/// </summary>
 internal interface IInputSource
 {
     Vector2 MousePosition { get; }
 
     bool IsMouseDown { get; }
 
+    /// <summary>How often the left button went down and came up since the last call (a whole click between two frames counts too).</summary>
+    (int Presses, int Releases) TakeMouseEdges();
+
     bool IsKeyDown(KeyboardKey key);
-}
 
-/// <summary>The window's mouse and keyboard.</summary>
-internal sealed class RaylibInputSource : IInputSource
-{
-    public Vector2 MousePosition => Raylib.GetMousePosition();
-
-    public bool IsMouseDown => Raylib.IsMouseButtonDown(MouseButton.Left);
-
-    public bool IsKeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
+    /// <summary>The next key pressed since the last frame, oldest first (a key pressed and already released too); null when none is left.</summary>
+    KeyboardKey? NextKeyPressed();
 }

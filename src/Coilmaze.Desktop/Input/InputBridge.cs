@@ -8,16 +8,21 @@ namespace Coilmaze.Desktop;
 /// (press, drag, release); the arrow keys and W, A, S, D are swipes, reported as the arrow keys (held
 /// while any of their keys is held); Escape is the back key; letters, digits, space and the other
 /// keys the Engine knows pass through as themselves. W, A, S and D steer, so they reach the game as
-/// letters only with Shift held (Shift+S is the slow-motion debug key; P and Space need no Shift). Window coordinates (origin top left) become the
-/// Engine's screen coordinates (origin bottom left, y up).
+/// letters only with Shift held (Shift+S is the slow-motion debug key; P and Space need no Shift).
+/// Window coordinates (origin top left) become the Engine's screen coordinates (origin bottom left, y up).
+/// Every press and release is passed on in order, also those that begin and end between two frames (a
+/// quick click, a key tap): the source's button edges and key queue bring them, and the Engine spreads
+/// them over the frames that follow.
 /// </summary>
 internal sealed class InputBridge
 {
     private static readonly (KeyboardKey Key, KeyCode Code)[] Map = BuildMap();
-    private static readonly KeyCode[] SteeringLetters = { KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D };
     private readonly bool[] _held = new bool[(int)KeyCode.F12 + 1];
     private readonly bool[] _now = new bool[(int)KeyCode.F12 + 1];
     private readonly IInputSource _source;
+
+    // Clicks faster than this many changes a frame are beyond any player.
+    private const int MaxPointerChanges = 8;
     private bool _mouseHeld;
 
     public InputBridge(IInputSource source)
@@ -34,30 +39,76 @@ internal sealed class InputBridge
         input.screenHeight = screenHeight;
         var pos = ToScreen(_source.MousePosition, screenHeight);
         input.QueuePointerPosition(pos);
+        PollMouse(input, pos);
+        PollKeys(input);
+    }
+
+    private void PollMouse(InputState input, Vector2 pos)
+    {
         bool down = _source.IsMouseDown;
-        if (down != _mouseHeld)
+        var (presses, releases) = _source.TakeMouseEdges();
+        // Every change since the last frame, in turn: whole clicks between two frames reach the game too.
+        int changes = presses + releases;
+        bool flips = down != _mouseHeld;
+        // Edges that do not add up to the state now are not trusted; the state is.
+        if ((changes % 2 == 1) != flips) changes = flips ? 1 : 0;
+        if (changes > MaxPointerChanges) changes = MaxPointerChanges + (changes % 2);
+        bool held = _mouseHeld;
+        for (int i = 0; i < changes; i++)
         {
-            if (down) input.QueuePointerDown(pos);
-            else input.QueuePointerUp(pos);
-            _mouseHeld = down;
+            held = !held;
+            Pointer(input, held, pos);
+        }
+        _mouseHeld = down;
+    }
+
+    private static void Pointer(InputState input, bool down, Vector2 pos)
+    {
+        if (down) input.QueuePointerDown(pos);
+        else input.QueuePointerUp(pos);
+    }
+
+    private void PollKeys(InputState input)
+    {
+        bool shift = _source.IsKeyDown(KeyboardKey.LeftShift) || _source.IsKeyDown(KeyboardKey.RightShift);
+
+        // Presses first, in the order they came: a key tapped and released within this frame is down
+        // here and up below, and the game sees both.
+        while (_source.NextKeyPressed() is { } pressed)
+        {
+            Array.Clear(_now);
+            Mark(pressed, shift);
+            Send(input, down: true);
         }
 
         Array.Clear(_now);
-        bool shift = _source.IsKeyDown(KeyboardKey.LeftShift) || _source.IsKeyDown(KeyboardKey.RightShift);
-        foreach (var (key, code) in Map)
+        foreach (var (key, _) in Map)
+            if (_source.IsKeyDown(key)) Mark(key, shift);
+        Send(input, down: true);
+        Send(input, down: false);
+    }
+
+    /// <summary>Sets in <see cref="_now"/> the codes <paramref name="key"/> stands for with Shift as it is.</summary>
+    private void Mark(KeyboardKey key, bool shift)
+    {
+        foreach (var (k, code) in Map)
         {
-            if (!_source.IsKeyDown(key)) continue;
+            if (k != key) continue;
             bool steeringKey = key is KeyboardKey.W or KeyboardKey.A or KeyboardKey.S or KeyboardKey.D;
-            if (steeringKey && shift && code is KeyCode.UpArrow or KeyCode.DownArrow or KeyCode.LeftArrow or KeyCode.RightArrow) continue;
+            bool arrow = code is KeyCode.UpArrow or KeyCode.DownArrow or KeyCode.LeftArrow or KeyCode.RightArrow;
+            if (steeringKey && (shift ? arrow : !arrow)) continue;
             _now[(int)code] = true;
         }
-        if (!shift)
-            foreach (var letter in SteeringLetters) _now[(int)letter] = false;
+    }
+
+    /// <summary>Queues the changes toward <see cref="_now"/>: the presses (codes set and not held) or the releases (held and not set).</summary>
+    private void Send(InputState input, bool down)
+    {
         for (int i = 1; i < _now.Length; i++)
         {
-            if (_now[i] == _held[i]) continue;
-            _held[i] = _now[i];
-            input.QueueKey((KeyCode)i, _now[i]);
+            if (_now[i] != down || _held[i] == down) continue;
+            _held[i] = down;
+            input.QueueKey((KeyCode)i, down);
         }
     }
 

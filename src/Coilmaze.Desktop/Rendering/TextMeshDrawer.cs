@@ -6,7 +6,8 @@ namespace Coilmaze.Desktop;
 
 /// <summary>
 /// Draws 3D texts as screen text at their projected place and size, so they face the camera and stay
-/// crisp; they are drawn over the scene's geometry of the same camera.
+/// crisp; they are drawn over the scene's geometry of the same camera. A text whose place lies near an
+/// edge is moved in, so all of it stays inside the window.
 /// </summary>
 internal sealed class TextMeshDrawer : IDisposable
 {
@@ -35,11 +36,27 @@ internal sealed class TextMeshDrawer : IDisposable
                 : height / (2f * sp.Z * MathF.Tan(Math.Clamp(cam.fieldOfView, 0.01f, 179f) * (MathF.PI / 360f)));
             float size = tm.lineHeight * pixelsPerUnit;
             if (size < 2f || size > height * 4f) continue;
-            DrawBlock(tm, new Vector2(sp.X, height - sp.Y), size);
+            DrawBlock(tm, new Vector2(sp.X, height - sp.Y), size, width, height);
         }
     }
 
-    private void DrawBlock(TextMesh tm, Vector2 anchorPoint, float size)
+    /// <summary>
+    /// The top left corner that keeps a block of <paramref name="block"/> pixels inside the window with a margin,
+    /// moved as little as possible from <paramref name="topLeft"/>; a block wider or taller than the window is centred on that axis.
+    /// </summary>
+    internal static Vector2 KeepInside(Vector2 topLeft, Vector2 block, int width, int height)
+    {
+        float margin = MathF.Min(width, height) * 0.02f;
+        return new Vector2(Inside(topLeft.X, block.X, width, margin), Inside(topLeft.Y, block.Y, height, margin));
+    }
+
+    private static float Inside(float start, float length, float room, float margin)
+    {
+        if (length + 2f * margin >= room) return (room - length) * 0.5f;
+        return Math.Clamp(start, margin, room - margin - length);
+    }
+
+    private void DrawBlock(TextMesh tm, Vector2 anchorPoint, float size, int width, int height)
     {
         var font = tm.bold ? _bold : _regular;
         var lines = Lines(tm.text);
@@ -54,8 +71,10 @@ internal sealed class TextMeshDrawer : IDisposable
             widest = MathF.Max(widest, widths[i]);
         }
         int col = (int)tm.anchor % 3, row = (int)tm.anchor / 3;
-        float left = anchorPoint.X - widest * col * 0.5f;
-        float top = anchorPoint.Y - blockHeight * row * 0.5f;
+        var corner = KeepInside(new Vector2(anchorPoint.X - widest * col * 0.5f, anchorPoint.Y - blockHeight * row * 0.5f),
+            new Vector2(widest, blockHeight), width, height);
+        float left = corner.X;
+        float top = corner.Y;
         var color = RaylibConvert.ToRaylib(tm.color);
         for (int i = 0; i < lines.Length; i++)
         {

@@ -293,6 +293,7 @@ public sealed unsafe class UiDrawer : IDisposable
         var topLeft = f.ToRaylib(t.rectMin + new Vector2(0f, t.rectSize.Y));
         bool fakeBold = t.bold && (_boldPath is null || _useBuiltIn);
         float boldShift = MathF.Max(1f, px / 28f);
+        float halo = t.halo * f.sy;
         for (int i = 0; i < cache.lines.Length; i++)
         {
             float w = cache.unitWidths[i] * px;
@@ -300,6 +301,9 @@ public sealed unsafe class UiDrawer : IDisposable
             var origin = new Vector2(-offX, -(offY + i * lineH));
             fixed (byte* p = cache.lines[i])
             {
+                if (halo >= 0.5f)
+                    for (int k = 0; k < HaloDirections.Length; k++)
+                        Raylib.DrawTextPro(font, (sbyte*)p, topLeft, origin + HaloDirections[k] * halo, f.rotation, px, spacing, color);
                 Raylib.DrawTextPro(font, (sbyte*)p, topLeft, origin, f.rotation, px, spacing, color);
                 if (fakeBold) Raylib.DrawTextPro(font, (sbyte*)p, topLeft, origin - new Vector2(boldShift, 0f), f.rotation, px, spacing, color);
             }
@@ -307,6 +311,12 @@ public sealed unsafe class UiDrawer : IDisposable
     }
 
     private const int MeasureSize = 64;
+
+    private static readonly Vector2[] HaloDirections =
+    [
+        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
 
     private static void Rebuild(TextCache cache, string text)
     {

@@ -2,8 +2,11 @@ namespace Coilmaze.Engine;
 
 /// <summary>
 /// Pointer and keys of one world. A host queues raw events at any time during a frame; the frame loop
-/// latches them at the input phase, so "down this frame" and "up this frame" hold for one whole frame,
-/// and a press and release within one frame are both seen.
+/// latches them at the input phase, so "down this frame" and "up this frame" hold for one whole frame.
+/// Every press and release is seen, in order: a key or the pointer changes at most once a frame, so a
+/// press and release that came within one frame are a down in this frame and an up in the next (the
+/// events after the first that would change something a second time wait for the next frame).
+/// The pointer stands where its last event of the frame put it, else where the host last placed it.
 /// Screen coordinates are pixels with the origin at the bottom left and y up.
 /// </summary>
 public sealed class InputState
@@ -56,35 +59,31 @@ public sealed class InputState
         Array.Clear(_up);
         pointerDown = false;
         pointerUp = false;
-        while (_keyEvents.TryDequeue(out var e))
+        while (_keyEvents.TryPeek(out var e))
         {
             int k = (int)e.Key;
-            if (e.Down)
+            if (e.Down != _held[k])
             {
-                if (!_held[k]) _down[k] = true;
-                _held[k] = true;
+                // A second change of this key in one frame waits, and everything after it with it.
+                if (_down[k] || _up[k]) break;
+                if (e.Down) _down[k] = true;
+                else _up[k] = true;
+                _held[k] = e.Down;
             }
-            else
-            {
-                if (_held[k]) _up[k] = true;
-                _held[k] = false;
-            }
+            _keyEvents.Dequeue();
         }
         pointerPosition = _queuedPosition;
-        while (_pointerEvents.TryDequeue(out var p))
+        while (_pointerEvents.TryPeek(out var p))
         {
-            if (p.Down)
+            if (p.Down != _pointerHeld)
             {
-                if (!_pointerHeld) pointerDown = true;
-                _pointerHeld = true;
+                if (pointerDown || pointerUp) break;
+                if (p.Down) pointerDown = true;
+                else pointerUp = true;
+                _pointerHeld = p.Down;
             }
-            else
-            {
-                if (_pointerHeld) pointerUp = true;
-                _pointerHeld = false;
-            }
-            // A press and release in one frame: the press position is where the frame saw the finger.
-            if (p.Down) pointerPosition = p.Position;
+            pointerPosition = p.Position;
+            _pointerEvents.Dequeue();
         }
     }
 
@@ -93,34 +92,4 @@ public sealed class InputState
     public bool GetKeyDown(KeyCode key) => _down[(int)key];
 
     public bool GetKeyUp(KeyCode key) => _up[(int)key];
-}
-
-/// <summary>The current world's input, as the game reads it.</summary>
-public static class Input
-{
-    private static InputState S => World.Current.Input;
-
-    /// <summary>Pointer position in pixels, origin bottom left.</summary>
-    public static Vector2 mousePosition => S.pointerPosition;
-
-    /// <summary>Button 0 is the primary button (the finger).</summary>
-    public static bool GetMouseButton(int button) => button == 0 && S.pointerHeld;
-
-    public static bool GetMouseButtonDown(int button) => button == 0 && S.pointerDown;
-
-    public static bool GetMouseButtonUp(int button) => button == 0 && S.pointerUp;
-
-    public static bool GetKey(KeyCode key) => S.GetKey(key);
-
-    public static bool GetKeyDown(KeyCode key) => S.GetKeyDown(key);
-
-    public static bool GetKeyUp(KeyCode key) => S.GetKeyUp(key);
-}
-
-/// <summary>The screen the game draws on.</summary>
-public static class Screen
-{
-    public static int width => World.Current.Input.screenWidth;
-
-    public static int height => World.Current.Input.screenHeight;
 }

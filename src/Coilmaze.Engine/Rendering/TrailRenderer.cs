@@ -6,11 +6,15 @@ namespace Coilmaze.Engine;
 /// <see cref="time"/> game seconds fall off. Width and colour run from the head (0, the object) to the
 /// tail (1, the oldest point): width from <see cref="startWidth"/> to <see cref="endWidth"/>, colour
 /// and opacity by <see cref="colorGradient"/>.
+/// A trail that comes into view starts empty and lays its first point a frame later, where the scripts
+/// that place its object (they first run on the frame after it is shown) have put it: no ribbon is drawn
+/// from where the object stood before.
 /// </summary>
 public sealed class TrailRenderer : Renderer
 {
     internal List<TrailPoint> points = new(64);
     private Gradient _gradient = new();
+    private bool _waitForPlacement;
 
     /// <summary>How long a point lives, in game seconds.</summary>
     public float time = 5f;
@@ -79,14 +83,27 @@ public sealed class TrailRenderer : Renderer
         while (drop < points.Count && points[drop].time <= oldest) drop++;
         if (drop > 0) points.RemoveRange(0, drop);
         if (!emitting || time <= 0f) return;
+        if (_waitForPlacement)
+        {
+            _waitForPlacement = false;
+            return;
+        }
         var p = transform.position;
         if (points.Count == 0 || Vector3.DistanceSquared(points[^1].position, p) >= minVertexDistance * minVertexDistance)
             points.Add(new TrailPoint(p, now));
     }
 
+    internal override void OnVisibilityChanged()
+    {
+        if (!isVisible) return;
+        points.Clear();
+        _waitForPlacement = true;
+    }
+
     internal override void ResetEngineStateForCopy()
     {
         base.ResetEngineStateForCopy();
+        _waitForPlacement = true;
         points = new List<TrailPoint>(64);
         var g = new Gradient();
         g.SetKeys(_gradient.colorKeys, _gradient.alphaKeys);

@@ -80,6 +80,9 @@ public abstract class Behaviour : Component
     /// <summary>The application was paused (true) or resumed (false).</summary>
     protected internal virtual void OnApplicationPause(bool paused) { }
 
+    /// <summary>The player is closing the application: the last moment to keep what is worth keeping.</summary>
+    protected internal virtual void OnApplicationQuit() { }
+
     /// <summary>Starts a routine; it runs at once up to its first wait.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => World.Current.Coroutines.Start(this, routine, null);
 

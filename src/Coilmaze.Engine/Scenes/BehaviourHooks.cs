@@ -14,6 +14,7 @@ internal sealed class BehaviourHooks
     public bool HasTriggerCallbacks;
     public bool HasTrigger2DCallbacks;
     public bool HasPauseCallback;
+    public bool HasQuitCallback;
     public int ExecutionOrder;
 
     public static BehaviourHooks For(Type type) => Cache.GetOrAdd(type, Build);
@@ -34,6 +35,7 @@ internal sealed class BehaviourHooks
             HasTriggerCallbacks = Overrides("OnTriggerEnter", typeof(Collider)) || Overrides("OnTriggerExit", typeof(Collider)),
             HasTrigger2DCallbacks = Overrides("OnTriggerEnter2D", typeof(Collider2D)) || Overrides("OnCollisionEnter2D", typeof(Collision2D)),
             HasPauseCallback = Overrides("OnApplicationPause", typeof(bool)),
+            HasQuitCallback = Overrides("OnApplicationQuit"),
             ExecutionOrder = type.GetCustomAttribute<ExecutionOrderAttribute>(true)?.Order ?? 0,
         };
     }

@@ -368,6 +368,14 @@ public sealed partial class World
                 GuardCall(b, static (x, p) => x.OnApplicationPause(p), paused);
     }
 
+    /// <summary>Tells every live behaviour that overrides the quit callback that the application is closing.</summary>
+    public void SendApplicationQuit()
+    {
+        foreach (var b in _allBehaviours.ToArray())
+            if (b.hooks.HasQuitCallback && !b.destroyed && b.awoken)
+                GuardCall(b, static (x, _) => x.OnApplicationQuit(), false);
+    }
+
     // ---- destruction ----
 
     internal void MarkForDestroy(EngineObject obj)

@@ -45,6 +45,12 @@ public sealed class Text : Graphic
 
     public float maxSize = 200f;
 
+    /// <summary>
+    /// Draws the text again this far around itself (in reference pixels) in its own colour: a halo. A dark copy
+    /// with a halo, drawn behind a label, outlines the label so it reads on any background.
+    /// </summary>
+    public float halo;
+
     public Text()
     {
         raycastTarget = false;

@@ -114,16 +114,6 @@ public sealed class AutoPlayer : Behaviour
             _readyFrames = 0;
             return;
         }
-        if (PlayerController.swipeBlocked)
-        {
-            // A block left by a touch that ended unseen: a tap without travel lifts it.
-            var input = World.Current.Input;
-            var centre = new Vec2(input.screenWidth * 0.5f, input.screenHeight * 0.5f);
-            input.QueuePointerDown(centre);
-            input.QueuePointerUp(centre);
-            _readyFrames = 0;
-            return;
-        }
         // The head's volume needs a physics step to meet the selector it stands on.
         if (++_readyFrames < 3) return;
 

@@ -28,6 +28,7 @@ public partial class GameManager
     public float reviveVideoTimeout = 90f;
 
     private bool _waitingForReviveVideo;
+    private bool _gameOverRunning;
 
     /// <summary>True while the revive button has asked for a video and its answer has not come.</summary>
     public bool IsWaitingForReviveVideo => _waitingForReviveVideo;
@@ -41,6 +42,13 @@ public partial class GameManager
             Debug.Log(GameTime() + " - TAMBRELO >> GAME MANAGER >> Game over ignored: the level is already complete");
             return;
         }
+        // One game over per bite: a second report before a revive changes nothing.
+        if (_gameOverRunning)
+        {
+            Debug.Log(GameTime() + " - TAMBRELO >> GAME MANAGER >> Game over ignored: the run is already over");
+            return;
+        }
+        _gameOverRunning = true;
         quickRestartButton?.SetActive(false);
         PlaySoundFromSource3(sound_BallExpl, 1f);
         playerController?.OpenMouth();
@@ -157,6 +165,7 @@ public partial class GameManager
     public void Revive()
     {
         Time.timeScale = 1f;
+        _gameOverRunning = false;
         Debug.Log(GameTime() + " TAMBRELO >> Reviving Player");
         confettiFail_L?.gameObject.SetActive(false);
         confettiFail_R?.gameObject.SetActive(false);

@@ -169,6 +169,9 @@ public partial class GameManager : Behaviour
 
     public FadeOutManager fadeManager = null!;
 
+    /// <summary>The pause overlay that P and the back key open.</summary>
+    public PauseOverlay? pauseOverlay;
+
     // ---- scene links: effects ----
 
     /// <summary>Template of the confetti that rains when a level is complete.</summary>
@@ -342,8 +345,15 @@ public partial class GameManager : Behaviour
         if (scoreKeeper != null) Destroy(scoreKeeper);
     }
 
-    /// <summary>Toggles the game between stopped and normal speed.</summary>
-    public void PauseGame() => Time.timeScale = Time.timeScale > 0f ? 0f : 1f;
+    /// <summary>Toggles the game between stopped and normal speed, behind the pause overlay when there is one.</summary>
+    public void PauseGame()
+    {
+        if (pauseOverlay != null) pauseOverlay.Toggle();
+        else Time.timeScale = Time.timeScale > 0f ? 0f : 1f;
+    }
+
+    /// <summary>The player closes the game: what this run has reached is written.</summary>
+    protected override void OnApplicationQuit() => Save();
 
     /// <summary>Toggles the game between a tenth of its speed and normal speed.</summary>
     public void SlomoGame() => Time.timeScale = Time.timeScale > 0.95f ? 0.1f : 1f;

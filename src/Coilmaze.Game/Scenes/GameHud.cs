@@ -19,7 +19,12 @@ public static class GameHud
     private static readonly Color SoftWhite = new(1f, 1f, 1f, 0.92f);
     private static readonly Color Shade = new(0.05f, 0.06f, 0.12f, 0.45f);
     private static readonly Color ReviveGreen = new(0.22f, 0.8f, 0.42f);
-    private static readonly Color ShadowColour = new(0.04f, 0.05f, 0.1f, 0.55f);
+    private static readonly Color ShadowColour = new(0.04f, 0.05f, 0.1f, 0.6f);
+
+    /// <summary>Height (reference pixels) of the soft dark band behind the top display, and its opacity at the top edge.</summary>
+    private const float TopBandHeight = 540f;
+
+    private const float TopBandOpacity = 0.34f;
 
     private static readonly Sprite Rounded = Sprite.Shape("Rounded", SpriteShape.RoundedRectangle, 1f);
     private static readonly Sprite Panel = Sprite.Shape("Panel", SpriteShape.RoundedRectangle, 0.18f);
@@ -40,12 +45,30 @@ public static class GameHud
         BuildGameOver(gm, root);
         BuildRateDialog(gm, root);
         SaveProblemNotice.Create(root);
+        BuildPause(gm, root);
+    }
+
+    private static void BuildPause(GameManager gm, Transform root)
+    {
+        var holder = Stretch("Pause", root);
+        var overlay = holder.gameObject.AddComponent<PauseOverlay>();
+        var panel = Stretch("PauseOverlay", holder);
+        var dim = panel.gameObject.AddComponent<Image>();
+        dim.color = new Color(0.02f, 0.03f, 0.08f, 0.62f);
+        Shadowed("Title", panel, "PAUSED", 120f, bold: true, Centre, new Vector2(1000f, 200f), new Vector2(0f, 260f), Color.White);
+        var resume = PillButton("ResumeButton", panel, "RESUME", Centre, new Vector2(460f, 120f), new Vector2(0f, 0f), new Color(0.25f, 0.5f, 0.95f), 50f);
+        resume.onClick.AddPersistentListener(overlay, nameof(PauseOverlay.Resume));
+        var quit = PillButton("QuitButton", panel, "QUIT", Centre, new Vector2(460f, 120f), new Vector2(0f, -170f), new Color(1f, 1f, 1f, 0.22f), 50f);
+        quit.onClick.AddPersistentListener(overlay, nameof(PauseOverlay.Quit));
+        overlay.panel = panel.gameObject;
+        gm.pauseOverlay = overlay;
     }
 
     private static void BuildTop(GameManager gm, Transform root)
     {
         var top = Stretch("TopUI", root);
         gm.topUI = top.gameObject;
+        SoftBand(top);
 
         gm.levelUI_SimpleText = Shadowed("LevelText", top, "LEVEL 1", 56f, bold: true, Top, new Vector2(700f, 80f), new Vector2(0f, -70f), SoftWhite);
         gm.levelUI_progressDots = Node("LevelProgressDots", top, Top, new Vector2(500f, 60f), new Vector2(0f, -70f)).gameObject;
@@ -74,6 +97,10 @@ public static class GameHud
 
         gm.highScoreUI = Shadowed("HighScore", top, "0", 50f, bold: true, Top, new Vector2(400f, 64f), new Vector2(0f, -430f), Gold);
         Shadowed("Caption", gm.highScoreUI.transform, "BEST", 28f, bold: false, Top, new Vector2(400f, 36f), new Vector2(0f, 4f), Gold, pivot: Bottom);
+        // On a wide screen the middle of the picture is the maze: the best score goes beside the score.
+        var place = gm.highScoreUI.gameObject.AddComponent<WideScreenPlace>();
+        place.tallPosition = new Vector2(0f, -430f);
+        place.widePosition = new Vector2(470f, -225f);
         gm.highScoreUI.gameObject.SetActive(false);
 
         var coinIcon = Node("CoinIcon", top, TopRight, new Vector2(60f, 60f), new Vector2(-48f, -58f)).gameObject.AddComponent<Image>();
@@ -89,6 +116,22 @@ public static class GameHud
         shop.gameObject.SetActive(false);
     }
 
+    /// <summary>
+    /// A dark band behind the top display that fades out downwards (stacked strips, each a little shorter and
+    /// as faint), so the texts read over the maze wherever the camera is; it is faint enough to show the snake.
+    /// </summary>
+    private static void SoftBand(Transform top)
+    {
+        const int strips = 12;
+        for (int i = 0; i < strips; i++)
+        {
+            float height = TopBandHeight * (strips - i) / strips;
+            var strip = Node("TopBand" + i, top, Top, new Vector2(4000f, height), Vector2.Zero, Top).gameObject.AddComponent<Image>();
+            strip.color = new Color(0.02f, 0.04f, 0.1f, TopBandOpacity / strips);
+            strip.raycastTarget = false;
+        }
+    }
+
     private static void BuildRunControls(GameManager gm, Transform root)
     {
         var restart = PillButton("QuickRestartButton", root, "RESTART", TopLeft, new Vector2(190f, 78f), new Vector2(40f, -42f), Shade, 32f);
@@ -102,12 +145,13 @@ public static class GameHud
         gm.settingButtonImage = settings;
         settings.gameObject.SetActive(false);
 
-        var hint = Node("SwipeHint", root, Bottom, new Vector2(1080f, 170f), new Vector2(0f, 90f), Bottom);
+        // Low and see-through: the bottom rows of the maze show through the band until the first move.
+        var hint = Node("SwipeHint", root, Bottom, new Vector2(4000f, 150f), new Vector2(0f, 24f), Bottom);
         var hintBand = hint.gameObject.AddComponent<Image>();
-        hintBand.color = Shade;
+        hintBand.color = new Color(0.05f, 0.06f, 0.12f, 0.18f);
         hintBand.raycastTarget = false;
-        Label("Text", hint, "SWIPE TO MOVE", 60f, bold: true, Top, new Vector2(1000f, 90f), new Vector2(0f, -20f), SoftWhite);
-        Label("Keys", hint, "or press an arrow key", 34f, bold: false, Bottom, new Vector2(1000f, 50f), new Vector2(0f, 22f), SoftWhite);
+        Shadowed("Text", hint, "SWIPE TO MOVE", 60f, bold: true, Top, new Vector2(1000f, 90f), new Vector2(0f, -12f), SoftWhite);
+        Shadowed("Keys", hint, "or press an arrow key", 34f, bold: false, Bottom, new Vector2(1000f, 50f), new Vector2(0f, 14f), SoftWhite);
         gm.swipeAnimParent = hint.gameObject;
         gm.swipeAnimParent.SetActive(false);
 
@@ -237,12 +281,16 @@ public static class GameHud
     private static Text Shadowed(string name, Transform parent, string text, float size, bool bold, Vector2 anchor, Vector2 rectSize,
         Vector2 position, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, Vector2? pivot = null)
     {
-        var offset = new Vector2(size * 0.045f + 1f, -(size * 0.045f + 1f));
+        var offset = new Vector2(size * 0.03f + 1f, -(size * 0.03f + 1f));
         var copy = Label(name + "Shadow", parent, text, size, bold, anchor, rectSize, position + offset, ShadowColour, alignment, pivot);
+        // A dark outline all round as well: the label reads on the white floor of the maze too.
+        copy.halo = size * 0.035f + 1f;
         // Shown by the label's shadow component while the label is.
         copy.gameObject.SetActive(false);
         var label = Label(name, parent, text, size, bold, anchor, rectSize, position, color, alignment, pivot);
-        label.gameObject.AddComponent<DropShadow>().shadow = copy;
+        var shadow = label.gameObject.AddComponent<DropShadow>();
+        shadow.shadow = copy;
+        shadow.offset = offset;
         return label;
     }
 

@@ -9,9 +9,6 @@ namespace Coilmaze.Game;
 /// </summary>
 public static class GameScene
 {
-    /// <summary>Local offset of the exit pole's landing point from the head when the level ends.</summary>
-    private static readonly Vec3 ExitPoleOffset = new(0f, -1f, 4f);
-
     public static void Build(World world, GameContent content)
     {
         ArgumentNullException.ThrowIfNull(content);
@@ -130,8 +127,10 @@ public static class GameScene
         gm.cheatHiddenPlayerRefPoint = snake.HiddenPlayerRefPoint;
 
         gm.exitPole = ExitPole(effects.transform);
-        var reference = new GameObject("ExitPoleRefPos", head.transform);
-        reference.transform.localPosition = ExitPoleOffset;
+        var reference = new GameObject("ExitPoleRefPos", effects.transform);
+        var spot = reference.AddComponent<ExitPoleSpot>();
+        spot.playerController = snake.PlayerController;
+        spot.gameManager = gm;
         gm.exitPoleRefPos = reference.transform;
     }
 

@@ -116,8 +116,14 @@ public partial class PlayerController : Behaviour
     /// <summary>Stops on selectors so far in this load.</summary>
     public int SelectorStops { get; private set; }
 
+    /// <summary>Raised inside the physics step in which the snake stopped on a selector.</summary>
+    public event Action? StoppedAtSelector;
+
     protected override void Awake()
     {
+        // A touch of the last load ended unseen (the scene went with it): its block must not swallow this load's first swipe.
+        swipeBlocked = false;
+        swipedDirection = Directions.None;
         if (player is null) player = gameObject;
         if (headCollider is null) headCollider = GetComponent<SphereCollider>();
         // A scene that left these links unset still has one maze builder and one camera rig.
@@ -388,6 +394,7 @@ public partial class PlayerController : Behaviour
         }
         ClearLanding();
         isMovingTowardWaypoint = false;
+        if (kind == WaypointKinds.Selector) StoppedAtSelector?.Invoke();
     }
 
     private void ClearLanding()

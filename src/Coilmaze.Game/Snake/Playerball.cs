@@ -56,6 +56,7 @@ public class Playerball : Behaviour
 
     private static readonly WaitForSeconds NearMissWait = new(NearMissDelay);
     private Coroutine? _nearMiss;
+    private bool _bitePending;
 
     /// <summary>Pellets eaten in this load (the autoplayer and the tests read it).</summary>
     public int PelletsEaten { get; private set; }
@@ -97,7 +98,7 @@ public class Playerball : Behaviour
                 if (!alreadyPassedNearTail && tailBonusEnabled) _nearMiss = StartCoroutine(PassNearTail(go.transform));
                 break;
             case Tags.PlayerBody:
-                DieFromBumpIntoBody();
+                BiteAfterThisStep();
                 if (CoroutineIsRunning)
                 {
                     StopCoroutine(_nearMiss);
@@ -136,6 +137,23 @@ public class Playerball : Behaviour
     private int PelletsLeft() => gameManager is not null ? gameManager.GetTotalPellets() : 1;
 
     private int BodyParts() => playerController is not null ? playerController.GetBodyPartsNumber() : 0;
+
+    // The head can touch several body parts in one physics step, and the last pellet can be reported before or
+    // after the bite in that step: the bite is settled once, after every contact of the step is known, so one
+    // bite ends the run once and a level won in the same step stays won.
+    private void BiteAfterThisStep()
+    {
+        if (_bitePending) return;
+        _bitePending = true;
+        StartCoroutine(SettleBite());
+    }
+
+    private IEnumerator SettleBite()
+    {
+        yield return WaitForFixedUpdate.Instance;
+        _bitePending = false;
+        DieFromBumpIntoBody();
+    }
 
     /// <summary>Ends the run: a failure pulse, the reaction effect where the head is, and the game manager's game over.</summary>
     public void DieFromBumpIntoBody()

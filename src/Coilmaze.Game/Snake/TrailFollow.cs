@@ -12,8 +12,13 @@ public class TrailFollow : Behaviour
 
     protected override void Start() => _offset = new Vec3(0f, yOffset, 0f);
 
-    protected override void LateUpdate()
+    // Placed at once when shown, so the trail starts at the head.
+    protected override void OnEnable() => Place(new Vec3(0f, yOffset, 0f));
+
+    protected override void LateUpdate() => Place(_offset);
+
+    private void Place(Vec3 offset)
     {
-        if (playerBall != null) transform.position = playerBall!.transform.position + _offset;
+        if (playerBall != null) transform.position = playerBall!.transform.position + offset;
     }
 }

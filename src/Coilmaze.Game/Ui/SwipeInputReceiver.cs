@@ -10,7 +10,9 @@ namespace Coilmaze.Game;
 /// keeps going the same way. Lifting the finger clears the pending swipe and the block, so each touch
 /// steers the snake once. The arrow keys act as swipes: a key going down is a finger going down and
 /// swiping that way, the key coming up is the finger lifting. While this object is inactive nothing is
-/// delivered, and a touch it was following ends.
+/// delivered, and a touch it was following ends. A swipe made while the snake moves is dropped when the
+/// head reaches the next junction; but when the key or finger that made it is still held in a direction
+/// as the snake stops, that direction counts as a fresh swipe at that moment.
 /// </summary>
 public class SwipeInputReceiver : Behaviour
 {
@@ -37,6 +39,9 @@ public class SwipeInputReceiver : Behaviour
     private string _lastWord = Directions.None;
     private float _lastSwipeTime = float.NegativeInfinity;
     private int _keysHeld;
+    private int _lastKey = -1;
+    private bool _sweptWhileMoving;
+    private PlayerController? _listening;
 
     /// <summary>Words delivered so far (tests and the autoplayer read it).</summary>
     public int SwipesDelivered { get; private set; }
@@ -44,8 +49,16 @@ public class SwipeInputReceiver : Behaviour
     /// <summary>The last word delivered.</summary>
     public string LastWord => _lastWord;
 
+    protected override void OnEnable()
+    {
+        _listening = playerController;
+        if (_listening is not null) _listening.StoppedAtSelector += SteerWithHeldDirection;
+    }
+
     protected override void OnDisable()
     {
+        if (_listening is not null) _listening.StoppedAtSelector -= SteerWithHeldDirection;
+        _listening = null;
         bool touching = _tracking || _keysHeld > 0;
         _tracking = false;
         _keysHeld = 0;
@@ -68,6 +81,7 @@ public class SwipeInputReceiver : Behaviour
             if (Input.GetKeyDown(key))
             {
                 _keysHeld++;
+                _lastKey = i;
                 Deliver(ArrowWords[i]);
             }
             if (Input.GetKeyUp(key) && _keysHeld > 0)
@@ -129,10 +143,33 @@ public class SwipeInputReceiver : Behaviour
         return travel.Y > 0 ? Directions.Up : Directions.Down;
     }
 
+    /// <summary>The direction a key or the finger still holds: the last arrow pressed if still down, else any held one, else the finger's.</summary>
+    public string HeldDirection()
+    {
+        if (_keysHeld > 0)
+        {
+            if (_lastKey >= 0 && Input.GetKey(ArrowKeys[_lastKey])) return ArrowWords[_lastKey];
+            for (int i = 0; i < ArrowKeys.Length; i++)
+                if (Input.GetKey(ArrowKeys[i])) return ArrowWords[i];
+        }
+        return _tracking && Input.GetMouseButton(0) ? _lastWord : Directions.None;
+    }
+
+    private void SteerWithHeldDirection()
+    {
+        if (!_sweptWhileMoving) return;
+        _sweptWhileMoving = false;
+        var word = HeldDirection();
+        if (word == Directions.None) return;
+        PlayerController.swipeBlocked = false;
+        Deliver(word);
+    }
+
     private void Deliver(string word)
     {
         SwipesDelivered++;
         _lastWord = word;
+        if (playerController is { isMoving: true }) _sweptWhileMoving = true;
         if (playerController is not null) playerController.SetSwipeDirections(word);
         else PlayerController.swipedDirection = word;
     }

@@ -82,4 +82,54 @@ public class TrailRendererTests
         Assert.Equal(Color.Red, trail.colorGradient.Evaluate(0f));
         Assert.Equal(0f, trail.colorGradient.Evaluate(1f).a);
     }
+
+    private sealed class Follower : Behaviour
+    {
+        public Transform target = null!;
+
+        protected internal override void LateUpdate() => transform.position = target.position;
+    }
+
+    private sealed class ShowAt : Behaviour
+    {
+        public GameObject shown = null!;
+        public int frame;
+        private int _frames;
+
+        protected internal override void Update()
+        {
+            if (++_frames == frame) shown.SetActive(true);
+        }
+    }
+
+    [Fact]
+    public void A_trail_shown_during_a_frame_starts_where_its_follower_places_it_not_where_it_stood()
+    {
+        TrailRenderer trail = null!;
+        GameObject head = null!;
+        var host = TestWorld.Create(_ =>
+        {
+            head = new GameObject("Head");
+            head.transform.position = new Vector3(40f, 0f, 40f);
+            head.AddComponent<Mover>();
+            var ribbon = new GameObject("Ribbon");
+            trail = ribbon.AddComponent<TrailRenderer>();
+            trail.time = 5f;
+            ribbon.AddComponent<Follower>().target = head.transform;
+            ribbon.SetActive(false);
+            var director = new GameObject("Director").AddComponent<ShowAt>();
+            director.shown = ribbon;
+            director.frame = 3;
+        });
+        host.Step(12);
+        Assert.True(trail.positionCount > 0);
+        for (int i = 0; i < trail.positionCount; i++) Assert.True(trail.GetPosition(i).X >= 40f, $"point {i} at {trail.GetPosition(i)}");
+
+        // Hidden and shown again somewhere else: the old ribbon is gone.
+        trail.gameObject.SetActive(false);
+        head.transform.position = new Vector3(-40f, 0f, 0f);
+        trail.gameObject.SetActive(true);
+        host.Step(3);
+        for (int i = 0; i < trail.positionCount; i++) Assert.True(trail.GetPosition(i).X < 0f, $"point {i} at {trail.GetPosition(i)}");
+    }
 }

@@ -80,6 +80,9 @@ public class UiPointerTests
         var image = button.GetComponent<Image>()!;
         f.World.Input.QueuePointerDown(CentrePx);
         f.World.Input.QueuePointerUp(CentrePx);
+        // The press is seen in this frame, the release in the next.
+        f.Host.Step();
+        Assert.Equal(0, clicks());
         f.Host.Step();
         Assert.Equal(1, clicks());
         Assert.Equal(SelectionState.Highlighted, button.currentState);

@@ -60,8 +60,12 @@ public class AutoPlayerTests
 
 public class AutoPlayerRunTests
 {
-    [Fact]
-    public void Attached_to_the_game_it_plays_level_after_level_tapping_to_continue()
+    /// <summary>Where the window's pointer rests while the built-in player plays (none: no pointer at all).</summary>
+    [Theory]
+    [InlineData(-1f, -1f)]
+    [InlineData(270f, 480f)]
+    [InlineData(5f, 950f)]
+    public void Attached_to_the_game_it_plays_level_after_level_tapping_to_continue(float parkedX, float parkedY)
     {
         Tests.GameSceneFixture.ResetGameStatics();
         var data = Directory.CreateTempSubdirectory("coilmaze-autoplay-").FullName;
@@ -78,7 +82,14 @@ public class AutoPlayerRunTests
             int wonBefore = AutoPlayer.LevelsWon;
             int lostBefore = AutoPlayer.LevelsLost;
             host.World.SceneManager.LoadNow(GameScenes.GameSceneIndex);
-            Assert.True(host.StepUntil(() => AutoPlayer.LevelsWon >= wonBefore + 4, 60 * 60 * 8), "won " + (AutoPlayer.LevelsWon - wonBefore) + " levels, now on level " + GameManager.currentLevel);
+            bool parked = parkedX >= 0f;
+            bool Won4()
+            {
+                // A window reports its pointer every frame, wherever the mouse rests.
+                if (parked) host.World.Input.QueuePointerPosition(new Vector2(parkedX, parkedY));
+                return AutoPlayer.LevelsWon >= wonBefore + 4;
+            }
+            Assert.True(host.StepUntil(Won4, 60 * 60 * 8), "won " + (AutoPlayer.LevelsWon - wonBefore) + " levels, now on level " + GameManager.currentLevel);
             // The third level opens the rate dialog; its "later" button is tapped before continuing.
             Assert.Equal(4, GameManager.currentLevel);
             Assert.Equal(lostBefore, AutoPlayer.LevelsLost);

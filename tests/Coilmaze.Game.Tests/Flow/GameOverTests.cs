@@ -83,6 +83,57 @@ public sealed class GameOverTests : IDisposable
         Assert.Equal(1, GameManager.currentLevel);
     }
 
+    /// <summary>A trigger volume with a tag where the head is: it touches the head at the next physics step.</summary>
+    private GameObject AtTheHead(string tag)
+    {
+        var go = new GameObject(tag) { tag = tag };
+        go.transform.position = Gm.playerBall!.transform.position;
+        var volume = go.AddComponent<SphereCollider>();
+        volume.isTrigger = true;
+        volume.radius = 0.5f;
+        return go;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_last_pellet_and_a_bite_in_one_physics_step_leave_the_level_won_in_either_order(bool pelletFirst)
+    {
+        StartRun();
+        Gm.SetTotalPellets(1);
+        var level = GameManager.currentLevel;
+        _game.ClearLog();
+
+        if (pelletFirst) AtTheHead(Tags.Pellet);
+        AtTheHead(Tags.PlayerBody);
+        if (!pelletFirst) AtTheHead(Tags.Pellet);
+        _game.Step(3);
+
+        Assert.True(Gm.levelCompletedThisLoad);
+        Assert.Equal(level + 1, GameManager.currentLevel);
+        Assert.False(Gm.ouchFeedback.activeSelf);
+        Assert.False(Gm.revive_NoThanks_Parent.activeSelf);
+        Assert.DoesNotContain(_game.Log, l => l.EndsWith(NoOfferLine, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_bite_that_touches_two_body_parts_at_once_ends_the_run_once()
+    {
+        StartRun();
+        _game.ClearLog();
+
+        AtTheHead(Tags.PlayerBody);
+        AtTheHead(Tags.PlayerBody);
+        _game.Step(3);
+        Gm.GameOver();
+        _game.FlushSaves();
+
+        Assert.True(Gm.ouchFeedback.activeSelf);
+        Assert.Equal(1, Gm.playerBall!.Bites);
+        Assert.Single(_game.Log, l => l.EndsWith(NoOfferLine, StringComparison.Ordinal));
+        Assert.Single(_game.Log, l => l.Contains("Player Data Saved", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_game_over_on_level_0_says_OUCH()
     {

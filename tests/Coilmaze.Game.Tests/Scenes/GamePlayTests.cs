@@ -52,6 +52,54 @@ public sealed class GamePlayTests : IDisposable
     }
 
     [Fact]
+    public void The_exit_pole_lands_beside_the_head_on_the_floor()
+    {
+        _game.PlayIntro();
+        Swipe(KeyCode.UpArrow);
+        Swipe(KeyCode.DownArrow);
+        Swipe(KeyCode.RightArrow);
+        var head = Snake.transform.position;
+        _game.StepUntil(() => _game.Gm.levelCompletedText.text.Length > 0, 300, "the pole has landed");
+
+        var pole = _game.Gm.exitPole.position;
+        float apart = Vector2.Distance(new Vector2(pole.X, pole.Z), new Vector2(head.X, head.Z));
+        Assert.InRange(apart, 3f, 4f);
+        Assert.True(Physics.Raycast(pole + new Vector3(0f, 3f, 0f), -Vector3.UnitY, out var floor, 15f, GameLayers.GroundMask), "floor under the pole at " + pole);
+        Assert.Equal(floor.point.Y, pole.Y, 3);
+    }
+
+    [Fact]
+    public void A_key_held_while_the_snake_arrives_at_a_junction_turns_it_there()
+    {
+        _game.PlayIntro();
+        var input = _game.World.Input;
+        input.QueueKey(KeyCode.UpArrow, true);
+        _game.StepUntil(() => Snake.isMoving, 30, "the snake sets off up");
+        // Down goes down while the snake travels (too early: that swipe is dropped at the junction) and stays down.
+        input.QueueKey(KeyCode.UpArrow, false);
+        input.QueueKey(KeyCode.DownArrow, true);
+        _game.Step();
+        _game.StepUntil(() => Snake.SelectorStops == 1, 900, "the snake reaches the junction");
+        _game.Step(2);
+
+        Assert.True(Snake.isMoving);
+        Assert.Equal(Directions.Down, Snake.currentDirection);
+    }
+
+    [Fact]
+    public void A_swipe_block_left_by_the_last_load_does_not_swallow_the_first_swipe()
+    {
+        _game.PlayIntro();
+        PlayerController.swipeBlocked = true;
+        _game.Gm.Restart();
+        _game.StepUntilReload();
+        _game.PlayIntro();
+
+        _game.World.Input.QueueKey(KeyCode.UpArrow, true);
+        _game.StepUntil(() => Snake.isMoving, 30, "the snake sets off");
+    }
+
+    [Fact]
     public void A_crash_into_the_body_ends_in_a_reload_of_the_same_level_with_the_score_at_0()
     {
         _game.PlayIntro();

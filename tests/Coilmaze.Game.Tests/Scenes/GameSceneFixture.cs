@@ -139,6 +139,7 @@ internal sealed class GameSceneFixture : IDisposable
         PlayerController.swipedDirection = Directions.None;
         PlayerController.swipeBlocked = false;
         Brimblekit.playerCohort = "";
+        BackKey.Reset();
         Haptics.ResetCounters();
     }
 

@@ -14,7 +14,21 @@ public class InputBridgeTests
 
         public bool IsMouseDown { get; set; }
 
+        public readonly Queue<KeyboardKey> pressed = new();
+
+        public int presses;
+        public int releases;
+
+        public (int Presses, int Releases) TakeMouseEdges()
+        {
+            var taken = (presses, releases);
+            presses = releases = 0;
+            return taken;
+        }
+
         public bool IsKeyDown(KeyboardKey key) => down.Contains(key);
+
+        public KeyboardKey? NextKeyPressed() => pressed.TryDequeue(out var k) ? k : null;
     }
 
     private static (HeadlessHost Host, FakeSource Source, Action Frame) Make()
@@ -107,5 +121,45 @@ public class InputBridgeTests
         source.down.Remove(KeyboardKey.W);
         frame();
         Assert.True(host.World.Input.GetKeyUp(KeyCode.UpArrow));
+    }
+
+    [Fact]
+    public void A_click_and_a_key_tap_that_begin_and_end_within_one_frame_reach_the_game_as_a_press_then_a_release()
+    {
+        var (host, source, frame) = Make();
+        var input = host.World.Input;
+        source.MousePosition = new Vector2(100f, 900f);
+        source.presses = source.releases = 1;
+        source.pressed.Enqueue(KeyboardKey.Up);
+        source.pressed.Enqueue(KeyboardKey.P);
+        frame();
+        Assert.True(input.pointerDown);
+        Assert.Equal(new Vector2(100f, 60f), input.pointerPosition);
+        Assert.True(input.GetKeyDown(KeyCode.UpArrow));
+        Assert.True(input.GetKeyDown(KeyCode.P));
+
+        frame();
+        Assert.True(input.pointerUp);
+        Assert.False(input.pointerHeld);
+        Assert.True(input.GetKeyUp(KeyCode.UpArrow));
+        Assert.True(input.GetKeyUp(KeyCode.P));
+
+        frame();
+        Assert.False(input.pointerDown || input.pointerUp || input.GetKeyDown(KeyCode.UpArrow) || input.GetKeyUp(KeyCode.UpArrow));
+    }
+
+    [Fact]
+    public void A_lift_and_press_within_one_frame_of_a_held_button_is_a_release_then_a_press()
+    {
+        var (host, source, frame) = Make();
+        var input = host.World.Input;
+        source.IsMouseDown = true;
+        frame();
+        source.presses = source.releases = 1;
+        frame();
+        Assert.True(input.pointerUp);
+        frame();
+        Assert.True(input.pointerDown);
+        Assert.True(input.pointerHeld);
     }
 }

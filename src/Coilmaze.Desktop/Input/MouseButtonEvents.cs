@@ -1,0 +1,91 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Coilmaze.Desktop;
+
+/// <summary>
+/// Every press and release of the left mouse button, as the windowing layer inside raylib reports them.
+/// raylib itself keeps only the button's state, so a click whose press and release arrive between two
+/// frames (a quick click, a touchpad's tap) leaves no trace there. This listens to the windowing layer's
+/// button events beside raylib (raylib still gets each one) and counts them until the next frame asks.
+/// The windowing layer is built into raylib's library without exported names, so its button hook is found
+/// through the library's symbol table; where that is not possible the game falls back to raylib's state.
+/// </summary>
+internal static unsafe class MouseButtonEvents
+{
+    private static delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> _raylibCallback;
+    private static int _presses;
+    private static int _releases;
+
+    /// <summary>Whether the events are being heard (after <see cref="TryListen"/> succeeded).</summary>
+    public static bool Listening { get; private set; }
+
+    /// <summary>Starts listening to the open window's button events; false when the hook cannot be found.</summary>
+    public static bool TryListen()
+    {
+        if (Listening) return true;
+        try
+        {
+            var setCallback = FindHook();
+            if (setCallback == IntPtr.Zero) return false;
+            var window = (IntPtr)Raylib.GetWindowHandle();
+            if (window == IntPtr.Zero) return false;
+            var set = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)setCallback;
+            delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> ours = &OnButton;
+            _raylibCallback = (delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>)set(window, (IntPtr)ours);
+            Listening = true;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException or DllNotFoundException
+            or EntryPointNotFoundException or ArgumentException or IndexOutOfRangeException or OverflowException)
+        {
+            Coilmaze.Engine.Debug.Log("Mouse button events not available (" + e.GetType().Name + "); clicks are read once a frame.");
+            return false;
+        }
+    }
+
+    /// <summary>The presses and releases heard since the last call.</summary>
+    public static (int Presses, int Releases) Take()
+    {
+        var taken = (_presses, _releases);
+        _presses = 0;
+        _releases = 0;
+        return taken;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnButton(IntPtr window, int button, int action, int mods)
+    {
+        // 0 is the left button; 1 a press, 0 a release. Events come on the main thread, inside raylib's poll.
+        if (button == 0 && action == 1) _presses++;
+        else if (button == 0 && action == 0) _releases++;
+        if (_raylibCallback != null) _raylibCallback(window, button, action, mods);
+    }
+
+    /// <summary>The address of the windowing layer's button-callback setter inside the loaded raylib library, or zero.</summary>
+    private static IntPtr FindHook()
+    {
+        if (!OperatingSystem.IsLinux()) return IntPtr.Zero;
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var handle)) return IntPtr.Zero;
+        if (!NativeLibrary.TryGetExport(handle, "GetWindowHandle", out var known)) return IntPtr.Zero;
+        var path = LoadedPath("libraylib");
+        if (path is null) return IntPtr.Zero;
+        var symbols = ElfSymbols.Read(path, "GetWindowHandle", "glfwSetMouseButtonCallback");
+        if (symbols[0] == 0 || symbols[1] == 0) return IntPtr.Zero;
+        return (IntPtr)((long)known - (long)symbols[0] + (long)symbols[1]);
+    }
+
+    /// <summary>The file of a library mapped into this process whose name starts with <paramref name="prefix"/>.</summary>
+    private static string? LoadedPath(string prefix)
+    {
+        foreach (var line in File.ReadLines("/proc/self/maps"))
+        {
+            int slash = line.IndexOf('/');
+            if (slash < 0) continue;
+            var file = line[slash..];
+            if (Path.GetFileName(file).StartsWith(prefix, StringComparison.Ordinal)) return file;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,33 @@
+using Raylib_cs;
+
+namespace Coilmaze.Desktop;
+
+/// <summary>The window's mouse and keyboard.</summary>
+internal sealed class RaylibInputSource : IInputSource
+{
+    public Vector2 MousePosition => Raylib.GetMousePosition();
+
+    public bool IsMouseDown => Raylib.IsMouseButtonDown(MouseButton.Left);
+
+    private bool _triedEvents;
+
+    public (int Presses, int Releases) TakeMouseEdges()
+    {
+        // The window is open by the first poll: listen to its button events from then on.
+        if (!_triedEvents)
+        {
+            _triedEvents = true;
+            MouseButtonEvents.TryListen();
+        }
+        if (MouseButtonEvents.Listening) return MouseButtonEvents.Take();
+        return (Raylib.IsMouseButtonPressed(MouseButton.Left) ? 1 : 0, Raylib.IsMouseButtonReleased(MouseButton.Left) ? 1 : 0);
+    }
+
+    public bool IsKeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
+
+    public KeyboardKey? NextKeyPressed()
+    {
+        var key = (KeyboardKey)Raylib.GetKeyPressed();
+        return key == KeyboardKey.Null ? null : key;
+    }
+}
