@@ -8,6 +8,7 @@ namespace Coilmaze.Game;
 public sealed class GameContent
 {
     private static readonly object Gate = new();
+    [ProcessCache]
     private static GameContent? _shipped;
 
     private GameContent(string directory, LevelContent level, FlowTuning flow)

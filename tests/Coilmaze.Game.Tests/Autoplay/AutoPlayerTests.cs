@@ -63,7 +63,7 @@ public class AutoPlayerRunTests
     [Fact]
     public void Attached_to_the_game_it_plays_level_after_level_tapping_to_continue()
     {
-        Tests.GameSceneFixture.ResetGameStatics();
+        GameStatics.ResetAll();
         var data = Directory.CreateTempSubdirectory("coilmaze-autoplay-").FullName;
         bool console = Debug.ConsoleEnabled;
         Debug.ConsoleEnabled = false;
@@ -86,7 +86,7 @@ public class AutoPlayerRunTests
         finally
         {
             Debug.ConsoleEnabled = console;
-            Tests.GameSceneFixture.ResetGameStatics();
+            GameStatics.ResetAll();
             Directory.Delete(data, recursive: true);
         }
     }

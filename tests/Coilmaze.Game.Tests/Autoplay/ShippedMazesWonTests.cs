@@ -40,7 +40,7 @@ internal static class RealGameRun
 {
     public static MazeRun.Result Play(string maze, int level, int seed)
     {
-        Tests.GameSceneFixture.ResetGameStatics();
+        GameStatics.ResetAll();
         var data = Directory.CreateTempSubdirectory("coilmaze-autoplay-").FullName;
         bool console = Debug.ConsoleEnabled;
         Debug.ConsoleEnabled = false;
@@ -57,7 +57,7 @@ internal static class RealGameRun
         finally
         {
             Debug.ConsoleEnabled = console;
-            Tests.GameSceneFixture.ResetGameStatics();
+            GameStatics.ResetAll();
             try
             {
                 Directory.Delete(data, recursive: true);

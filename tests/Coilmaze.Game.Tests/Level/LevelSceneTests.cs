@@ -6,13 +6,10 @@ public sealed class LevelSceneTests : IDisposable
 {
     public LevelSceneTests()
     {
-        GameManager.currentLevel = 0;
+        GameStatics.ResetAll();
     }
 
-    public void Dispose()
-    {
-        GameManager.currentLevel = 0;
-    }
+    public void Dispose() => GameStatics.ResetAll();
 
     [Theory]
     [InlineData(0, "tut01")]

@@ -4,7 +4,7 @@ namespace Coilmaze.Game.Tests;
 
 public sealed class SceneryTests : IDisposable
 {
-    public void Dispose() => GameManager.currentLevel = 0;
+    public void Dispose() => GameStatics.ResetAll();
 
     private static GameObject Decoration()
     {

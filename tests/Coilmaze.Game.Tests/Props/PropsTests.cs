@@ -6,16 +6,10 @@ public sealed class PropsTests : IDisposable
 {
     public PropsTests()
     {
-        GameManager.currentLevel = 0;
-        GameManager.gameOver = false;
-        GameManager.hapticsDisabled = false;
+        GameStatics.ResetAll();
     }
 
-    public void Dispose()
-    {
-        GameManager.currentLevel = 0;
-        GameManager.gameOver = false;
-    }
+    public void Dispose() => GameStatics.ResetAll();
 
     [Theory]
     [InlineData(79, "cw", -3f, -2f)]

@@ -41,8 +41,7 @@ public class ColorTests
         }
         finally
         {
-            GameManager.currentLevel = 0;
-            GameManager.changeColorEveryLevel = true;
+            GameStatics.ResetAll();
         }
     }
 

@@ -11,8 +11,7 @@ public class SwipeInputTests : IDisposable
 
     public SwipeInputTests()
     {
-        PlayerController.swipedDirection = Directions.None;
-        PlayerController.swipeBlocked = false;
+        GameStatics.ResetAll();
         _host = new HeadlessHost();
         _host.World.RethrowCallbackExceptions = true;
         SwipeInputReceiver? swipes = null;
@@ -22,11 +21,7 @@ public class SwipeInputTests : IDisposable
         _host.Step();
     }
 
-    public void Dispose()
-    {
-        PlayerController.swipedDirection = Directions.None;
-        PlayerController.swipeBlocked = false;
-    }
+    public void Dispose() => GameStatics.ResetAll();
 
     private InputState In => _host.World.Input;
 
