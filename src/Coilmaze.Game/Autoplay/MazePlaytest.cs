@@ -35,6 +35,17 @@ public static class MazePlaytest
         return lost;
     }
 
+    /// <summary>
+    /// <see cref="PlayEveryVariant(GameContent, string, string, int)"/> for a copy of the game loaded on its own (a
+    /// load context of its own, so that several copies play side by side): reads the content folder itself, takes
+    /// and answers plain strings, and keeps the log off the console.
+    /// </summary>
+    public static string[] PlayEveryVariantInOwnCopy(string contentDirectory, string maze, string dataDirectory, int seed)
+    {
+        Debug.ConsoleEnabled = false;
+        return [.. PlayEveryVariant(GameContent.Load(contentDirectory), maze, dataDirectory, seed)];
+    }
+
     private static MazeRun.Result Play(GameContent content, string maze, int[] variants, string dataDirectory, int seed)
     {
         GameStatics.ResetAll();

@@ -2,6 +2,7 @@ using Coilmaze.Engine;
 
 namespace Coilmaze.Game.Tests;
 
+[Collection(GameStateCollection.Name)]
 public class AutoPlayerTests
 {
     public static TheoryData<string, int> Mazes => new()
@@ -58,6 +59,7 @@ public class AutoPlayerTests
     private static AutoPlayer Object(SnakeFixture f) => EngineObject.FindObjectOfType<AutoPlayer>()!;
 }
 
+[Collection(GameStateCollection.Name)]
 public class AutoPlayerRunTests
 {
     [Fact]

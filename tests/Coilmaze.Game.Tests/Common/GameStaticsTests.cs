@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using System.Runtime.Loader;
 
 namespace Coilmaze.Game.Tests;
 
@@ -11,6 +10,7 @@ namespace Coilmaze.Game.Tests;
 /// freshly started process holds. The fresh values come from a second copy of the game's assembly, loaded on
 /// its own and never run.
 /// </summary>
+[Collection(GameStateCollection.Name)]
 public sealed class GameStaticsTests
 {
     [Fact]
@@ -66,19 +66,14 @@ public sealed class GameStaticsTests
     /// <summary>The fields' values in a copy of the game assembly whose type initialisers have run and nothing else.</summary>
     private static Dictionary<string, string> FreshSnapshot()
     {
-        var context = new AssemblyLoadContext("fresh-game", isCollectible: true);
+        var copy = new OwnGameCopy("fresh-game");
         try
         {
-            var dir = Path.GetDirectoryName(typeof(GameManager).Assembly.Location)!;
-            context.Resolving += (c, name) => name.Name!.StartsWith("Coilmaze.", StringComparison.Ordinal)
-                ? c.LoadFromAssemblyPath(Path.Combine(dir, name.Name + ".dll"))
-                : null;
-            var game = context.LoadFromAssemblyPath(typeof(GameManager).Assembly.Location);
-            return MutableStatics(game).ToDictionary(Key, f => Describe(f.GetValue(null)));
+            return MutableStatics(copy.Game).ToDictionary(Key, f => Describe(f.GetValue(null)));
         }
         finally
         {
-            context.Unload();
+            copy.Unload();
         }
     }
 
