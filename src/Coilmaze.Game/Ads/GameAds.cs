@@ -169,4 +169,12 @@ public class GameAds : Behaviour
     internal static void RaiseBannerShow() => OnBannerShow?.Invoke();
 
     internal static void RaiseBannerHide() => OnBannerHide?.Invoke();
+
+    /// <summary>No ad component and no banner listeners, as in a freshly started process (<see cref="GameStatics.ResetAll"/>).</summary>
+    internal static void ResetStatics()
+    {
+        Instance = null;
+        OnBannerShow = null;
+        OnBannerHide = null;
+    }
 }

@@ -221,4 +221,12 @@ public sealed class AutoPlayer : Behaviour
     }
 
     protected override void OnDisable() => Release();
+
+    /// <summary>No levels played and no listeners, as in a freshly started process (<see cref="GameStatics.ResetAll"/>).</summary>
+    internal static void ResetStatics()
+    {
+        LevelsWon = 0;
+        LevelsLost = 0;
+        Planned = null;
+    }
 }

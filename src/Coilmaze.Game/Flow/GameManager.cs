@@ -414,4 +414,26 @@ public partial class GameManager : Behaviour
 
     /// <summary>The game time as the log lines put it in front.</summary>
     internal static string GameTime() => Time.time.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The global state as a freshly started process has it (<see cref="GameStatics.ResetAll"/>).</summary>
+    internal static void ResetStatics()
+    {
+        instance = null!;
+        currentLevel = 0;
+        coins = 0;
+        highScore = 0;
+        hapticsDisabled = false;
+        skinStates = null;
+        currentSkinIndex = 0;
+        score = 0;
+        pelletCombo = 0;
+        gameOver = false;
+        reviveCD_Duration = 6f;
+        camDefaultFov = 0f;
+        usingSpecialLevels = false;
+        isUsingFixedCam = false;
+        usingStrongHaptics = false;
+        moreLevelPatterns = false;
+        changeColorEveryLevel = true;
+    }
 }

@@ -73,4 +73,11 @@ public static class AddressOpener
         var uri = new Uri(address);
         return uri.Scheme == Uri.UriSchemeMailto ? "mailto:" : uri.Scheme + "://" + uri.Host;
     }
+
+    /// <summary>Forgets what was opened and the host's handler (<see cref="GameStatics.ResetAll"/>).</summary>
+    internal static void ResetStatics()
+    {
+        Reset();
+        Launcher = null;
+    }
 }

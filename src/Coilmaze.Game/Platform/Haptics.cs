@@ -38,4 +38,11 @@ public static class Haptics
         PlayedCount = 0;
         Last = null;
     }
+
+    /// <summary>Forgets what was played and the host's service (<see cref="GameStatics.ResetAll"/>).</summary>
+    internal static void ResetStatics()
+    {
+        ResetCounters();
+        Service = null;
+    }
 }

@@ -8,14 +8,20 @@ namespace Coilmaze.Game;
 public sealed class GameContent
 {
     private static readonly object Gate = new();
+    [ProcessCache]
     private static GameContent? _shipped;
 
     private GameContent(string directory, LevelContent level, FlowTuning flow)
+        : this(directory, level, SnakeTuning.From(level.Tuning, level.ColorSets), CameraTuning.From(level.Tuning), flow)
+    {
+    }
+
+    private GameContent(string directory, LevelContent level, SnakeTuning snake, CameraTuning camera, FlowTuning flow)
     {
         Directory = directory;
         Level = level;
-        Snake = SnakeTuning.From(level.Tuning, level.ColorSets);
-        Camera = CameraTuning.From(level.Tuning);
+        Snake = snake;
+        Camera = camera;
         Flow = flow;
     }
 
@@ -49,6 +55,13 @@ public sealed class GameContent
 
     /// <summary>The game flow's numbers from "flow.txt".</summary>
     public FlowTuning Flow { get; }
+
+    /// <summary>The same content with the maze named <paramref name="maze"/> as the only maze, in every list.</summary>
+    public GameContent WithOnlyMaze(string maze)
+    {
+        var layout = Level.MazeNamed(maze) ?? throw new ArgumentException("no maze named " + maze, nameof(maze));
+        return new GameContent(Directory, Level.WithOnlyMaze(layout), Snake, Camera, Flow);
+    }
 
     /// <summary>
     /// Reads <paramref name="directory"/>. A broken level file throws a <see cref="ContentFormatException"/> whose

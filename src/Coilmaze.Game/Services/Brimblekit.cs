@@ -16,6 +16,9 @@ public static class Brimblekit
     /// <summary>The player's test cohort: always "" in this build, the control group.</summary>
     public static string GetPlayerCohort() => playerCohort;
 
+    /// <summary>Puts the cohort back to a fresh process's.</summary>
+    internal static void ResetStatics() => playerCohort = "";
+
     /// <summary>Does nothing in this build.</summary>
     public static void SetPlayerCohort(string cohortName)
     {

@@ -35,4 +35,6 @@ public class PlayfabManager : Behaviour
 
     /// <summary>The level statistic; nothing in the game calls it.</summary>
     public void SavePlayerLevel(int level) => SavePlayerData("Level", level);
+
+    internal static void ResetStatics() => instance = null;
 }

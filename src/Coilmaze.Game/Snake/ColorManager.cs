@@ -98,4 +98,11 @@ public class ColorManager : Behaviour
         if (renderer?.sharedMaterial is { } m) return m;
         return target.GetComponentInChildren<BackgroundGradient>(true)?.material;
     }
+
+    /// <summary>No colour set chosen yet, as in a freshly started process (<see cref="GameStatics.ResetAll"/>).</summary>
+    internal static void ResetStatics()
+    {
+        currentColorSet = null;
+        curColSetIndex = 0;
+    }
 }

@@ -482,4 +482,11 @@ public partial class PlayerController : Behaviour
             t += 0.01666f;
         }
     }
+
+    /// <summary>The swipe state as a freshly started process has it (<see cref="GameStatics.ResetAll"/>).</summary>
+    internal static void ResetStatics()
+    {
+        swipedDirection = Directions.None;
+        swipeBlocked = false;
+    }
 }

@@ -241,4 +241,6 @@ public static class SnakeScene
             .Scale("HeadModel", (0f, new Vec3(1.15f, 1.15f, 0.85f)), (0.2f, Vec3.One)).Smooth())
         .AddState(PlayerController.StateExitMap, 0.6f, false, s => s
             .Scale("HeadModel", (0f, Vec3.One), (0.15f, new Vec3(1.2f)), (0.6f, Vec3.Zero)).Smooth());
+
+    internal static void ResetStatics() => _headStates = null;
 }

@@ -2,6 +2,7 @@ using Coilmaze.Engine;
 
 namespace Coilmaze.Game.Tests;
 
+[Collection(GameStateCollection.Name)]
 public class AutoPlayerTests
 {
     public static TheoryData<string, int> Mazes => new()
@@ -58,6 +59,7 @@ public class AutoPlayerTests
     private static AutoPlayer Object(SnakeFixture f) => EngineObject.FindObjectOfType<AutoPlayer>()!;
 }
 
+[Collection(GameStateCollection.Name)]
 public class AutoPlayerRunTests
 {
     /// <summary>Where the window's pointer rests while the built-in player plays (none: no pointer at all).</summary>
@@ -67,7 +69,7 @@ public class AutoPlayerRunTests
     [InlineData(5f, 950f)]
     public void Attached_to_the_game_it_plays_level_after_level_tapping_to_continue(float parkedX, float parkedY)
     {
-        Tests.GameSceneFixture.ResetGameStatics();
+        GameStatics.ResetAll();
         var data = Directory.CreateTempSubdirectory("coilmaze-autoplay-").FullName;
         bool console = Debug.ConsoleEnabled;
         Debug.ConsoleEnabled = false;
@@ -98,7 +100,7 @@ public class AutoPlayerRunTests
         finally
         {
             Debug.ConsoleEnabled = console;
-            Tests.GameSceneFixture.ResetGameStatics();
+            GameStatics.ResetAll();
             Directory.Delete(data, recursive: true);
         }
     }

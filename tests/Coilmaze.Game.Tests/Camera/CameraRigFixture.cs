@@ -6,12 +6,10 @@ namespace Coilmaze.Game.Tests;
 
 /// <summary>
 /// A headless game scene holding the real camera rig and a stand-in head, with the maze builder's published
-/// results and the global camera flags set as a level would leave them. Restores the statics it touched.
+/// results and the global camera flags set as a level would leave them; the game's static state is fresh before and after.
 /// </summary>
 internal sealed class CameraRigFixture : IDisposable
 {
-    private readonly (Vec3 RefPos, bool Wide, int Height, bool Fixed, int Level) _saved;
-
     public CameraRigFixture(
         bool fixedCam = false,
         int mazeBlocks = 1,
@@ -22,7 +20,7 @@ internal sealed class CameraRigFixture : IDisposable
         CameraTuning? tuning = null,
         Action<CameraRigFixture>? extra = null)
     {
-        _saved = (MazeBuilder.camRefPos, MazeBuilder.mazeIsWide, MazeBuilder.mazeHeight, GameManager.isUsingFixedCam, GameManager.currentLevel);
+        GameStatics.ResetAll();
         MazeBuilder.camRefPos = camRefPos ?? new Vec3(12f, 3f, 30f);
         MazeBuilder.mazeIsWide = mazeIsWide;
         MazeBuilder.mazeHeight = mazeBlocks;
@@ -65,10 +63,6 @@ internal sealed class CameraRigFixture : IDisposable
 
     public void Dispose()
     {
-        MazeBuilder.camRefPos = _saved.RefPos;
-        MazeBuilder.mazeIsWide = _saved.Wide;
-        MazeBuilder.mazeHeight = _saved.Height;
-        GameManager.isUsingFixedCam = _saved.Fixed;
-        GameManager.currentLevel = _saved.Level;
+        GameStatics.ResetAll();
     }
 }

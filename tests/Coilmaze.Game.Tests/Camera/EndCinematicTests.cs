@@ -3,6 +3,7 @@ using Vec3 = System.Numerics.Vector3;
 
 namespace Coilmaze.Game.Tests;
 
+[Collection(GameStateCollection.Name)]
 public class EndCinematicTests
 {
     [Theory]

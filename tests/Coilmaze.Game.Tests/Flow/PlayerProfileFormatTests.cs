@@ -3,6 +3,7 @@ using Coilmaze.Game;
 
 namespace Coilmaze.Game.Tests;
 
+[Collection(GameStateCollection.Name)]
 public class PlayerProfileFormatTests
 {
     private static string[] DefaultSkins()

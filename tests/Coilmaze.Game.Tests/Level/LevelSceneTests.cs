@@ -2,17 +2,15 @@ using Coilmaze.Engine;
 
 namespace Coilmaze.Game.Tests;
 
+[Collection(GameStateCollection.Name)]
 public sealed class LevelSceneTests : IDisposable
 {
     public LevelSceneTests()
     {
-        GameManager.currentLevel = 0;
+        GameStatics.ResetAll();
     }
 
-    public void Dispose()
-    {
-        GameManager.currentLevel = 0;
-    }
+    public void Dispose() => GameStatics.ResetAll();
 
     [Theory]
     [InlineData(0, "tut01")]

@@ -2,21 +2,15 @@ using Coilmaze.Engine;
 
 namespace Coilmaze.Game.Tests;
 
+[Collection(GameStateCollection.Name)]
 public sealed class MazeBuilderTests : IDisposable
 {
     public MazeBuilderTests()
     {
-        GameManager.currentLevel = 0;
-        GameManager.usingSpecialLevels = false;
-        GameManager.moreLevelPatterns = false;
+        GameStatics.ResetAll();
     }
 
-    public void Dispose()
-    {
-        GameManager.currentLevel = 0;
-        GameManager.usingSpecialLevels = false;
-        GameManager.moreLevelPatterns = false;
-    }
+    public void Dispose() => GameStatics.ResetAll();
 
     /// <summary>Lists of empty mazes named after their list and index: 3 tutorial, 4 early, 6 advanced, special lists longer than their plain ones.</summary>
     private static MazeBuilder ListsOfEmptyMazes()

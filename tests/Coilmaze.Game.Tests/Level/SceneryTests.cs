@@ -2,9 +2,10 @@ using Coilmaze.Engine;
 
 namespace Coilmaze.Game.Tests;
 
+[Collection(GameStateCollection.Name)]
 public sealed class SceneryTests : IDisposable
 {
-    public void Dispose() => GameManager.currentLevel = 0;
+    public void Dispose() => GameStatics.ResetAll();
 
     private static GameObject Decoration()
     {

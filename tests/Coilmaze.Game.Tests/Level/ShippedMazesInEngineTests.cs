@@ -6,6 +6,8 @@ namespace Coilmaze.Game.Tests;
 /// Every maze of every list, assembled in the engine with every combination of its blocks' variants and scanned by
 /// the pellet placer: the junctions type as the snake needs them and every pellet can be reached.
 /// </summary>
+[Trait("Category", "Content")]
+[Collection(GameStateCollection.Name)]
 public class ShippedMazesInEngineTests
 {
     [Fact]

@@ -2,20 +2,15 @@ using Coilmaze.Engine;
 
 namespace Coilmaze.Game.Tests;
 
+[Collection(GameStateCollection.Name)]
 public sealed class PropsTests : IDisposable
 {
     public PropsTests()
     {
-        GameManager.currentLevel = 0;
-        GameManager.gameOver = false;
-        GameManager.hapticsDisabled = false;
+        GameStatics.ResetAll();
     }
 
-    public void Dispose()
-    {
-        GameManager.currentLevel = 0;
-        GameManager.gameOver = false;
-    }
+    public void Dispose() => GameStatics.ResetAll();
 
     [Theory]
     [InlineData(79, "cw", -3f, -2f)]

@@ -12,7 +12,7 @@ internal sealed class GameSceneFixture : IDisposable
 
     public GameSceneFixture(Action<string>? beforeLoad = null, GameContent? content = null)
     {
-        ResetGameStatics();
+        GameStatics.ResetAll();
         DataDirectory = Directory.CreateTempSubdirectory("coilmaze-flow-").FullName;
         Host = new HeadlessHost();
         World.RethrowCallbackExceptions = true;
@@ -103,7 +103,7 @@ internal sealed class GameSceneFixture : IDisposable
     {
         World.FileWriter.Flush();
         Debug.LineWritten -= OnLine;
-        ResetGameStatics();
+        GameStatics.ResetAll();
         try
         {
             Directory.Delete(DataDirectory, recursive: true);
@@ -111,36 +111,6 @@ internal sealed class GameSceneFixture : IDisposable
         catch (IOException)
         {
         }
-    }
-
-    /// <summary>The static state as a freshly started application has it.</summary>
-    public static void ResetGameStatics()
-    {
-        GameManager.instance = null!;
-        GameManager.currentLevel = 0;
-        GameManager.coins = 0;
-        GameManager.highScore = 0;
-        GameManager.hapticsDisabled = false;
-        GameManager.skinStates = null;
-        GameManager.currentSkinIndex = 0;
-        GameManager.score = 0;
-        GameManager.pelletCombo = 0;
-        GameManager.gameOver = false;
-        GameManager.reviveCD_Duration = 6f;
-        GameManager.camDefaultFov = 0f;
-        GameManager.usingSpecialLevels = false;
-        GameManager.isUsingFixedCam = false;
-        GameManager.usingStrongHaptics = false;
-        GameManager.moreLevelPatterns = false;
-        GameManager.changeColorEveryLevel = true;
-        GameAds.Instance = null;
-        PlayfabManager.instance = null;
-        MazeBuilder.isBonusStage = false;
-        PlayerController.swipedDirection = Directions.None;
-        PlayerController.swipeBlocked = false;
-        Brimblekit.playerCohort = "";
-        BackKey.Reset();
-        Haptics.ResetCounters();
     }
 
     private void OnLine(LogLevel level, string line)

@@ -1,5 +1,6 @@
 namespace Coilmaze.Game.Tests;
 
+[Collection(GameStateCollection.Name)]
 public sealed class ServicesTests : IDisposable
 {
     private readonly GameSceneFixture _game = new();
@@ -21,7 +22,7 @@ public sealed class ServicesTests : IDisposable
     [Fact]
     public void The_boot_scene_makes_the_ad_component_and_goes_on_to_the_game_scene()
     {
-        GameSceneFixture.ResetGameStatics();
+        GameStatics.ResetAll();
         var host = new Coilmaze.Engine.HeadlessHost();
         host.World.RethrowCallbackExceptions = true;
         host.World.DataDirectory = _game.DataDirectory;

@@ -2,6 +2,7 @@ using Coilmaze.Engine;
 
 namespace Coilmaze.Game.Tests;
 
+[Collection(GameStateCollection.Name)]
 public class ColorTests
 {
     private const string Ring = """
@@ -41,8 +42,7 @@ public class ColorTests
         }
         finally
         {
-            GameManager.currentLevel = 0;
-            GameManager.changeColorEveryLevel = true;
+            GameStatics.ResetAll();
         }
     }
 

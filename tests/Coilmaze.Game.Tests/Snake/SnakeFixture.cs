@@ -32,12 +32,7 @@ internal sealed class SnakeFixture : IDisposable
     private SnakeFixture(string[] rows, float moveSpeed, float boost, bool levelEnds, Action<SnakeFixture>? configure)
     {
         _rows = rows;
-        Haptics.ResetCounters();
-        GameManager.hapticsDisabled = false;
-        GameManager.pelletCombo = 0;
-        GameManager.currentLevel = 0;
-        PlayerController.swipedDirection = Directions.None;
-        PlayerController.swipeBlocked = false;
+        GameStatics.ResetAll();
         Host = new HeadlessHost();
         World.RethrowCallbackExceptions = true;
         DataDirectory = Directory.CreateTempSubdirectory("coilmaze-snake-").FullName;
@@ -203,9 +198,7 @@ internal sealed class SnakeFixture : IDisposable
         catch (IOException)
         {
         }
-        GameManager.currentLevel = 0;
-        PlayerController.swipedDirection = Directions.None;
-        PlayerController.swipeBlocked = false;
+        GameStatics.ResetAll();
         Time.timeScale = 1f;
     }
 }

@@ -2,6 +2,7 @@ using Coilmaze.Engine;
 
 namespace Coilmaze.Game.Tests;
 
+[Collection(GameStateCollection.Name)]
 public class StepAllocationTests
 {
     // A ring of corners only: once started, the snake runs laps without stopping.

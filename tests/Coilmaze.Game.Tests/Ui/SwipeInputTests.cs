@@ -3,6 +3,7 @@ using Vec2 = System.Numerics.Vector2;
 
 namespace Coilmaze.Game.Tests;
 
+[Collection(GameStateCollection.Name)]
 public class SwipeInputTests : IDisposable
 {
     private readonly HeadlessHost _host;
@@ -11,8 +12,7 @@ public class SwipeInputTests : IDisposable
 
     public SwipeInputTests()
     {
-        PlayerController.swipedDirection = Directions.None;
-        PlayerController.swipeBlocked = false;
+        GameStatics.ResetAll();
         _host = new HeadlessHost();
         _host.World.RethrowCallbackExceptions = true;
         SwipeInputReceiver? swipes = null;
@@ -22,11 +22,7 @@ public class SwipeInputTests : IDisposable
         _host.Step();
     }
 
-    public void Dispose()
-    {
-        PlayerController.swipedDirection = Directions.None;
-        PlayerController.swipeBlocked = false;
-    }
+    public void Dispose() => GameStatics.ResetAll();
 
     private InputState In => _host.World.Input;
 

@@ -1,3 +1,5 @@
+using System.Collections.Frozen;
+
 namespace Coilmaze.Game;
 
 /// <summary>
@@ -6,7 +8,7 @@ namespace Coilmaze.Game;
 /// </summary>
 internal static class BlockFileParser
 {
-    private static readonly HashSet<string> Keywords = ["id", "variant", "easy-until", "prop", "grid"];
+    private static readonly FrozenSet<string> Keywords = new[] { "id", "variant", "easy-until", "prop", "grid" }.ToFrozenSet();
 
     private sealed class VariantDraft
     {

@@ -1,9 +1,11 @@
+using System.Collections.ObjectModel;
+
 namespace Coilmaze.Game;
 
 /// <summary>The characters of a block grid, one per cell.</summary>
 public static class CellLegend
 {
-    private static readonly Dictionary<char, Cell> Cells = new()
+    private static readonly ReadOnlyDictionary<char, Cell> Cells = new Dictionary<char, Cell>
     {
         ['.'] = Cell.Empty,
         ['-'] = new Cell(CellKind.Path),
@@ -23,7 +25,7 @@ public static class CellLegend
         ['f'] = new Cell(CellKind.Decoration, Decoration: DecorationKind.Flowers),
         ['~'] = new Cell(CellKind.Decoration, Decoration: DecorationKind.Water),
         ['*'] = new Cell(CellKind.Decoration, Decoration: DecorationKind.Random),
-    };
+    }.AsReadOnly();
 
     /// <summary>Every character a grid row may hold.</summary>
     public static string Characters => string.Concat(Cells.Keys);

@@ -4,13 +4,13 @@ namespace Coilmaze.Game;
 /// Proves the shipped content playable at the grid level: every maze of every list, assembled with every
 /// combination of its blocks' variants, must type every junction as "Selector" or "Corner", start the snake on a
 /// selector, let it reach every pellet, carry a junction wherever the path turns or branches, keep parallel
-/// paths an empty cell apart, keep props and hints where they belong, and (optionally) admit a route that eats
-/// every pellet without biting the body.
+/// paths an empty cell apart, and keep props and hints where they belong. That every combination can be won is
+/// proved apart, by the built-in player in the real game (<see cref="MazePlaytest"/>).
 /// </summary>
 public static class ContentChecker
 {
     /// <summary>Checks the lists, the colour sets and every maze that a list names.</summary>
-    public static IReadOnlyList<ContentProblem> Check(LevelContent content, bool findRoutes = true)
+    public static IReadOnlyList<ContentProblem> Check(LevelContent content)
     {
         var problems = new List<ContentProblem>();
         CheckLists(content, problems);
@@ -18,13 +18,13 @@ public static class ContentChecker
         var listed = Enum.GetValues<MazeListKind>().SelectMany(content.MazesOf).Distinct();
         foreach (var maze in listed.OrderBy(m => m.Name, StringComparer.Ordinal))
         {
-            problems.AddRange(CheckMaze(content, maze, findRoutes));
+            problems.AddRange(CheckMaze(content, maze));
         }
         return problems;
     }
 
     /// <summary>Checks one maze with every combination of variants; each distinct problem is reported once, with the first combination that shows it.</summary>
-    public static IReadOnlyList<ContentProblem> CheckMaze(LevelContent content, MazeLayout maze, bool findRoutes = true)
+    public static IReadOnlyList<ContentProblem> CheckMaze(LevelContent content, MazeLayout maze)
     {
         var problems = new List<ContentProblem>();
         if (maze.Tiles.Count == 0)
@@ -33,7 +33,6 @@ public static class ContentChecker
             return problems;
         }
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        var assumptions = RouteAssumptions.From(content.Tuning);
         foreach (var combo in MazeAssembler.AllVariantCombinations(content, maze))
         {
             var assemblyProblems = new List<ContentProblem>();
@@ -43,14 +42,6 @@ public static class ContentChecker
             if (assembled is not null)
             {
                 found.AddRange(CheckAssembled(assembled));
-                if (found.Count == 0 && findRoutes)
-                {
-                    var route = RouteFinder.Find(assembled, assumptions);
-                    if (!route.Found)
-                    {
-                        found.Add((0, $"no route eats all {route.Pellets} pellets without biting the body (searched {route.Expansions} corridor runs)"));
-                    }
-                }
             }
             foreach (var (line, message) in found)
             {

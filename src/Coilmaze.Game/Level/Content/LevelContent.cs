@@ -28,6 +28,14 @@ public sealed class LevelContent
 
     public TuningValues Tuning { get; }
 
+    /// <summary>The same content with <paramref name="maze"/> as the only maze, in every list.</summary>
+    internal LevelContent WithOnlyMaze(MazeLayout maze)
+    {
+        IReadOnlyList<string> only = [maze.Name];
+        var lists = Enum.GetValues<MazeListKind>().ToDictionary(k => k, _ => only);
+        return new LevelContent(Blocks, [maze], new MazeLists(lists), ColorSets, Tuning);
+    }
+
     public BlockType? BlockNamed(string name) => _blocksByName.GetValueOrDefault(name);
 
     public MazeLayout? MazeNamed(string name) => _mazes.GetValueOrDefault(name);

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Coilmaze.Game.Tests;
 
+[Collection(GameStateCollection.Name)]
 public class MazeAssemblyTests
 {
     private static AssembledMaze Assemble(LevelContent content, string maze = "m")

@@ -2,6 +2,7 @@
 namespace Coilmaze.Game.Tests;
 
 /// <summary>The content that ships with the game, read from the build output.</summary>
+[Trait("Category", "Content")]
 public class ShippedContentTests
 {
     private static readonly Lazy<ContentLoadResult> Shipped = new(() => ContentLoader.Load(GameContent.ShippedDirectory));

@@ -1,0 +1,140 @@
+using Coilmaze.Engine;
+
+namespace Coilmaze.Game.Tests;
+
+/// <summary>
+/// The content check in the real game: every shipped maze, in every combination of its blocks' variants, is won
+/// by the built-in player in the headless game scene without a bite. One row per maze, so a failure names it.
+/// The mazes are played side by side, one per core, each in a copy of the game of its own (<see cref="OwnGameCopy"/>),
+/// so no two share the game's static state; the first row starts them all and each row waits for its own.
+/// </summary>
+[Trait("Category", "Content")]
+public class MazePlaytestTests
+{
+    private static readonly Lazy<IReadOnlyDictionary<string, Task<string[]>>> Sweep = new(StartSweep);
+
+    public static TheoryData<string> ShippedMazes() =>
+        new(GameContent.Shipped.Level.Mazes.Select(m => m.Name).Order(StringComparer.Ordinal));
+
+    [Theory]
+    [MemberData(nameof(ShippedMazes))]
+    public async Task The_built_in_player_wins_every_variant_combination_in_the_game(string maze)
+    {
+        var lost = await Sweep.Value[maze];
+
+        Assert.True(lost.Length == 0, string.Join("\n", lost));
+    }
+
+    private static IReadOnlyDictionary<string, Task<string[]>> StartSweep()
+    {
+        var content = GameContent.Shipped.Level;
+        // The mazes with the most combinations go first, so the cores finish together.
+        var queue = new System.Collections.Concurrent.ConcurrentQueue<string>(content.Mazes
+            .OrderByDescending(m => MazeAssembler.AllVariantCombinations(content, m).Count())
+            .Select(m => m.Name));
+        var results = content.Mazes.ToDictionary(m => m.Name, _ => new TaskCompletionSource<string[]>(TaskCreationOptions.RunContinuationsAsynchronously));
+        for (var i = 0; i < Math.Min(Environment.ProcessorCount, queue.Count); i++)
+        {
+            new Thread(() =>
+            {
+                while (queue.TryDequeue(out var maze))
+                {
+                    try
+                    {
+                        results[maze].SetResult(PlayInOwnCopy(maze));
+                    }
+                    catch (Exception e)
+                    {
+                        results[maze].SetException(e);
+                    }
+                }
+            })
+            { IsBackground = true, Name = "Playtest " + i }.Start();
+        }
+        return results.ToDictionary(r => r.Key, r => r.Value.Task);
+    }
+
+    private static string[] PlayInOwnCopy(string maze)
+    {
+        var data = Directory.CreateTempSubdirectory("coilmaze-playtest-").FullName;
+        var copy = new OwnGameCopy("playtest-" + maze);
+        try
+        {
+            var play = copy.Game.GetType(typeof(MazePlaytest).FullName!, throwOnError: true)!
+                .GetMethod(nameof(MazePlaytest.PlayEveryVariantInOwnCopy))!;
+            return (string[])play.Invoke(null, [GameContent.ShippedDirectory, maze, data, 4242])!;
+        }
+        catch (System.Reflection.TargetInvocationException e) when (e.InnerException is not null)
+        {
+            throw e.InnerException;
+        }
+        finally
+        {
+            copy.Unload();
+            Directory.Delete(data, recursive: true);
+        }
+    }
+}
+
+[Collection(GameStateCollection.Name)]
+public class MazePlaytestFixtureTests
+{
+    // Four loops around a crossing: some corridor must be run twice, which a snake that grows a long part with
+    // every pellet cannot do without biting its own body.
+    private const string Eight = """
+        id 0
+        variant 0
+        grid
+        +--+--+
+        |..|..|
+        |..|..|
+        +--S--+
+        |..|..|
+        |..|..|
+        +--+--+
+        """;
+
+    [Fact]
+    public void A_maze_that_cannot_be_won_is_rejected_with_its_name()
+    {
+        using var folder = new ContentFolder();
+        folder.Write("blocks/box.block", Eight);
+        folder.Write("tuning.txt", "pelletsNeededToGainBodypart = 1\nminDistanceBetweenBodyParts = 3\n");
+        var content = GameContent.Load(folder.Root);
+        Assert.Empty(ContentChecker.Check(content.Level));
+
+        var lost = MazePlaytestRun.Play(content, "m");
+
+        var line = Assert.Single(lost);
+        Assert.StartsWith("mazes/m.maze [variants 0]: not won", line);
+    }
+
+    [Fact]
+    public void A_maze_that_can_be_won_passes()
+    {
+        using var folder = new ContentFolder();
+        folder.Write("blocks/box.block", Eight);
+
+        Assert.Empty(MazePlaytestRun.Play(GameContent.Load(folder.Root), "m"));
+    }
+}
+
+/// <summary>The playtest of one maze with the log kept off the console and the player's data in a directory of its own.</summary>
+internal static class MazePlaytestRun
+{
+    public static IReadOnlyList<string> Play(GameContent content, string maze)
+    {
+        var data = Directory.CreateTempSubdirectory("coilmaze-playtest-").FullName;
+        bool console = Debug.ConsoleEnabled;
+        Debug.ConsoleEnabled = false;
+        try
+        {
+            return MazePlaytest.PlayEveryVariant(content, maze, data);
+        }
+        finally
+        {
+            Debug.ConsoleEnabled = console;
+            Directory.Delete(data, recursive: true);
+        }
+    }
+}
