@@ -15,15 +15,9 @@ public class UiDrawerTests(ITestOutputHelper output)
     private const int W = 360;
     private const int H = 640;
 
-    [Fact]
+    [DisplayFact]
     public void Buttons_texts_and_radial_fills_are_drawn_with_their_colours_and_tints()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("Skipped: no DISPLAY, so no window can open (run under xvfb-run).");
-            return;
-        }
-
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(W, H, "Coilmaze UI test");
         try
