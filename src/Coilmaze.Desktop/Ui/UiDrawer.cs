@@ -93,17 +93,17 @@ public sealed unsafe class UiDrawer : IDisposable
         var f = new Frame(img.localToScreen, screenHeight);
         var min = img.rectMin;
         var size = img.rectSize;
-        float fill = img.type == Image.Type.Filled ? img.fillAmount : 1f;
+        float fill = img.type == Image.ImageType.Filled ? img.fillAmount : 1f;
         if (fill <= 0f) return;
         var sprite = img.sprite;
-        bool radial = img.type == Image.Type.Filled && img.fillMethod == Image.FillMethod.Radial360 && fill < 1f;
+        bool radial = img.type == Image.ImageType.Filled && img.fillMethod == Image.FillMethod.Radial360 && fill < 1f;
 
         // Linear fills shrink the drawn part of the rectangle.
         var dMin = min;
         var dSize = size;
         var uvMin = Vector2.Zero;
         var uvSize = Vector2.One;
-        if (img.type == Image.Type.Filled && fill < 1f && !radial)
+        if (img.type == Image.ImageType.Filled && fill < 1f && !radial)
         {
             if (img.fillMethod == Image.FillMethod.Horizontal)
             {

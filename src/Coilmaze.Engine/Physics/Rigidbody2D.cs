@@ -29,8 +29,8 @@ public sealed class Rigidbody2D : Component
 
     internal Vector2 force;
     internal float torque;
-    internal bool hasMovePosition;
-    internal Vector2 movePosition;
+    internal bool hasMoveTarget;
+    internal Vector2 moveTarget;
     internal bool hasMoveRotation;
     internal float moveRotation;
     internal Vector2 stepVelocity;
@@ -127,8 +127,8 @@ public sealed class Rigidbody2D : Component
     /// <summary>Moves the body to a position at the next physics step (a kinematic body pushes what it meets on the way).</summary>
     public void MovePosition(Vector2 target)
     {
-        hasMovePosition = true;
-        movePosition = target;
+        hasMoveTarget = true;
+        moveTarget = target;
     }
 
     /// <summary>Turns the body to an angle at the next physics step.</summary>
@@ -164,11 +164,11 @@ public sealed class Rigidbody2D : Component
         force = Vector2.Zero;
         torque = 0f;
         var before = _position;
-        if (hasMovePosition) _position = movePosition;
+        if (hasMoveTarget) _position = moveTarget;
         else _position += velocity * dt;
         if (hasMoveRotation) _angle = moveRotation;
         else _angle += angularVelocity * dt;
-        hasMovePosition = false;
+        hasMoveTarget = false;
         hasMoveRotation = false;
         stepVelocity = dt > 0f ? (_position - before) / dt : Vector2.Zero;
         if (!float.IsFinite(_position.X) || !float.IsFinite(_position.Y) || !float.IsFinite(_angle))
@@ -215,7 +215,7 @@ public sealed class Rigidbody2D : Component
         slot = -1;
         force = Vector2.Zero;
         torque = 0f;
-        hasMovePosition = false;
+        hasMoveTarget = false;
         hasMoveRotation = false;
     }
 }

@@ -134,7 +134,7 @@ public sealed partial class World
                 throw new InvalidOperationException("A live object that has already run cannot become part of a template.");
         w.RemoveFromLists(go);
         go.world = null;
-        foreach (var child in go.transform.children) MoveIntoTemplate(child.gameObject);
+        foreach (var child in go.transform.childList) MoveIntoTemplate(child.gameObject);
     }
 
     private void RemoveFromLists(GameObject go)
@@ -237,7 +237,7 @@ public sealed partial class World
                     Guard(b, static x => x.OnDisable());
                 }
             }
-            foreach (var child in g.transform.children.ToArray())
+            foreach (var child in g.transform.childList.ToArray())
                 if (child.gameObject.world is not null && !child.gameObject.destroyed) Walk(child.gameObject, active);
         }
     }
@@ -423,7 +423,7 @@ public sealed partial class World
     {
         if (go.destroyed) return;
         foreach (var c in go.components.ToArray()) DestroyComponent(c);
-        foreach (var child in go.transform.children.ToArray()) DestroyTree(child.gameObject, false);
+        foreach (var child in go.transform.childList.ToArray()) DestroyTree(child.gameObject, false);
         go.destroyed = true;
         go.transform.destroyed = true;
         if (detach) go.transform.DetachFromParentForDestroy();

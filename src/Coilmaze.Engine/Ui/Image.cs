@@ -4,7 +4,7 @@ namespace Coilmaze.Engine;
 public sealed class Image : Graphic
 {
     /// <summary>How much of the image is drawn.</summary>
-    public enum Type
+    public enum ImageType
     {
         Simple,
         Filled,
@@ -32,7 +32,7 @@ public sealed class Image : Graphic
     /// <summary>The picture, or null for a plain rectangle in the image's colour.</summary>
     public Sprite? sprite;
 
-    public Type type = Type.Simple;
+    public ImageType type = ImageType.Simple;
 
     public FillMethod fillMethod = FillMethod.Radial360;
 

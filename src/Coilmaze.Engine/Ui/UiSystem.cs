@@ -200,7 +200,7 @@ public sealed class UiSystem : EngineSystem
                 _drawList.Add(gr);
             }
         }
-        var children = t.children;
+        var children = t.childList;
         for (int i = 0; i < children.Count; i++) Visit(root, children[i], false, min, size, toScreen, alpha, blocks);
     }
 

@@ -64,7 +64,7 @@ public static class GameHud
         var fill = Stretch("Fill", gauge).gameObject.AddComponent<Image>();
         fill.sprite = Rounded;
         fill.color = Gold;
-        fill.type = Image.Type.Filled;
+        fill.type = Image.ImageType.Filled;
         fill.fillMethod = Image.FillMethod.Horizontal;
         fill.fillOrigin = 0;
         fill.fillAmount = 0f;
@@ -161,7 +161,7 @@ public static class GameHud
         var ring = Node("Ring", offer, Top, new Vector2(380f, 380f), Vector2.Zero).gameObject.AddComponent<Image>();
         ring.sprite = Ring;
         ring.color = ReviveGreen;
-        ring.type = Image.Type.Filled;
+        ring.type = Image.ImageType.Filled;
         ring.fillMethod = Image.FillMethod.Radial360;
         ring.fillOrigin = (int)Image.Origin360.Top;
         ring.fillClockwise = false;

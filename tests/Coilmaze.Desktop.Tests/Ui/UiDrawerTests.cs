@@ -47,7 +47,7 @@ public class UiDrawerTests(ITestOutputHelper output)
             var ringImage = ring.gameObject.AddComponent<Image>();
             ringImage.sprite = Sprite.Shape("ring", SpriteShape.Ring, ringThickness: 0.3f);
             ringImage.color = Engine.Color.Green;
-            ringImage.type = Image.Type.Filled;
+            ringImage.type = Image.ImageType.Filled;
             ringImage.fillMethod = Image.FillMethod.Radial360;
             ringImage.fillOrigin = (int)Image.Origin360.Top;
             ringImage.fillAmount = 0.25f;
