@@ -17,7 +17,7 @@ public sealed class Physics2DWorld : EngineSystem
     private HashSet<Pair> _pairSet = new(32);
     private HashSet<Pair> _previousPairSet = new(32);
 
-    public Physics2DWorld(World world) : base(world)
+    internal Physics2DWorld(World world) : base(world)
     {
     }
 

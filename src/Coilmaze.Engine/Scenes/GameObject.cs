@@ -79,7 +79,7 @@ public sealed class GameObject : EngineObject
         activeSelf_ = value;
         bool nowActive = activeInHierarchy;
         if (world is not null && wasActive != nowActive)
-            world.OnActiveChanged(this, nowActive);
+            world.OnActiveChanged(this);
     }
 
     public T AddComponent<T>() where T : Component, new()

@@ -317,7 +317,7 @@ public sealed class Transform : Component
         }
         MarkDirty();
         bool nowActive = go.activeInHierarchy;
-        if (go.world is not null && wasActive != nowActive) go.world.OnActiveChanged(go, nowActive);
+        if (go.world is not null && wasActive != nowActive) go.world.OnActiveChanged(go);
     }
 
     private static float SafeDiv(float a, float b) => b == 0f ? a : a / b;
