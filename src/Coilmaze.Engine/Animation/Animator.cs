@@ -158,7 +158,7 @@ public sealed class Animator : Behaviour
 
     private void FireEvents(AnimatorState s, float prev, float cur, bool first)
     {
-        var events = s.events;
+        var events = s.eventList;
         if (events.Count == 0 || cur < prev) return;
         float L = s.length;
         int serial = _serial;

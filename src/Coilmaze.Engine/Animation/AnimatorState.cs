@@ -18,7 +18,7 @@ public enum KeyInterpolation
 public sealed class AnimatorState
 {
     internal readonly List<AnimationTrack> tracks = new();
-    internal readonly List<AnimationEvent> events = new();
+    internal readonly List<AnimationEvent> eventList = new();
     private bool _sealed;
 
     internal AnimatorState(string name, float length, bool loop)
@@ -41,7 +41,7 @@ public sealed class AnimatorState
     /// <summary>The state played when this one (not looping) reaches its end, or null.</summary>
     public string? next { get; private set; }
 
-    public IReadOnlyList<AnimationEvent> Events => events;
+    public IReadOnlyList<AnimationEvent> Events => eventList;
 
     public AnimatorState Position(string path, params (float Time, Vector3 Value)[] keys) => AddVector(path, Vector3Property.LocalPosition, keys);
 
@@ -81,7 +81,7 @@ public sealed class AnimatorState
     {
         ArgumentException.ThrowIfNullOrEmpty(methodName);
         CheckOpen();
-        events.Add(new AnimationEvent(Math.Clamp(normalizedTime, 0f, 1f), methodName, argument, null));
+        eventList.Add(new AnimationEvent(Math.Clamp(normalizedTime, 0f, 1f), methodName, argument, null));
         return this;
     }
 
@@ -90,11 +90,11 @@ public sealed class AnimatorState
     {
         ArgumentNullException.ThrowIfNull(callback);
         CheckOpen();
-        events.Add(new AnimationEvent(Math.Clamp(normalizedTime, 0f, 1f), null, null, callback));
+        eventList.Add(new AnimationEvent(Math.Clamp(normalizedTime, 0f, 1f), null, null, callback));
         return this;
     }
 
-    public AnimatorState Speed(float multiplier)
+    public AnimatorState WithSpeed(float multiplier)
     {
         CheckOpen();
         speed = multiplier;
@@ -113,9 +113,9 @@ public sealed class AnimatorState
     {
         _sealed = true;
         // Events due at the same time keep the order they were added in.
-        var ordered = events.OrderBy(e => e.normalizedTime).ToList();
-        events.Clear();
-        events.AddRange(ordered);
+        var ordered = eventList.OrderBy(e => e.normalizedTime).ToList();
+        eventList.Clear();
+        eventList.AddRange(ordered);
     }
 
     private void CheckOpen()

@@ -31,8 +31,8 @@ public sealed class Rigidbody2D : Component
     internal float torque;
     internal bool hasMoveTarget;
     internal Vector2 moveTarget;
-    internal bool hasMoveRotation;
-    internal float moveRotation;
+    internal bool hasRotationTarget;
+    internal float rotationTarget;
     internal Vector2 stepVelocity;
     internal int slot = -1;
 
@@ -134,8 +134,8 @@ public sealed class Rigidbody2D : Component
     /// <summary>Turns the body to an angle at the next physics step.</summary>
     public void MoveRotation(float angleDegrees)
     {
-        hasMoveRotation = true;
-        moveRotation = angleDegrees;
+        hasRotationTarget = true;
+        rotationTarget = angleDegrees;
     }
 
     /// <summary>Takes the pose from the transform when something else has moved it since the body last wrote it.</summary>
@@ -166,10 +166,10 @@ public sealed class Rigidbody2D : Component
         var before = _position;
         if (hasMoveTarget) _position = moveTarget;
         else _position += velocity * dt;
-        if (hasMoveRotation) _angle = moveRotation;
+        if (hasRotationTarget) _angle = rotationTarget;
         else _angle += angularVelocity * dt;
         hasMoveTarget = false;
-        hasMoveRotation = false;
+        hasRotationTarget = false;
         stepVelocity = dt > 0f ? (_position - before) / dt : Vector2.Zero;
         if (!float.IsFinite(_position.X) || !float.IsFinite(_position.Y) || !float.IsFinite(_angle))
         {
@@ -216,6 +216,6 @@ public sealed class Rigidbody2D : Component
         force = Vector2.Zero;
         torque = 0f;
         hasMoveTarget = false;
-        hasMoveRotation = false;
+        hasRotationTarget = false;
     }
 }

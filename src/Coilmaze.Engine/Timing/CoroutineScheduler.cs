@@ -26,7 +26,7 @@ public sealed class CoroutineScheduler
     internal Coroutine Start(Behaviour owner, IEnumerator routine, string? name)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var co = new Coroutine { owner = owner, routine = routine, methodName = name };
+        var co = new Coroutine { owner = owner, routine = routine, routineMethodName = name };
         if (owner.destroyed || !owner.gameObject.activeInHierarchy)
         {
             Debug.LogWarning("Coroutine '" + (name ?? routine.GetType().Name) + "' couldn't be started because the object '" + owner.name + "' is inactive.");
@@ -52,7 +52,7 @@ public sealed class CoroutineScheduler
         var list = owner.coroutines;
         for (int i = list.Count - 1; i >= 0; i--)
         {
-            if (list[i].methodName == name)
+            if (list[i].routineMethodName == name)
             {
                 list[i].finished = true;
                 list.RemoveAt(i);
