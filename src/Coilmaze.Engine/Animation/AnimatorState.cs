@@ -1,14 +1,5 @@
 namespace Coilmaze.Engine;
 
-/// <summary>How a track moves between its keys.</summary>
-public enum KeyInterpolation
-{
-    Linear,
-
-    /// <summary>Eases in and out of every key.</summary>
-    Smooth,
-}
-
 /// <summary>
 /// One named state of an <see cref="AnimatorController"/>: a length in seconds, whether it loops, keyframed
 /// tracks over the animator's own object or a child found by path ("" for the object itself, "A/B" for a
@@ -136,26 +127,4 @@ public sealed class AnimatorState
         if (keys.Length == 0) throw new ArgumentException("A track needs at least one key.", nameof(keys));
         return keys.OrderBy(k => k.Time).ToArray();
     }
-}
-
-/// <summary>A call made when a state's playback passes a normalised time.</summary>
-public sealed class AnimationEvent
-{
-    internal AnimationEvent(float normalizedTime, string? functionName, object? argument, Action<GameObject>? callback)
-    {
-        this.normalizedTime = normalizedTime;
-        this.functionName = functionName;
-        this.argument = argument;
-        this.callback = callback;
-    }
-
-    /// <summary>0..1 of the state's length.</summary>
-    public float normalizedTime { get; }
-
-    /// <summary>The method called on the behaviours of the animator's object, or null for a delegate.</summary>
-    public string? functionName { get; }
-
-    public object? argument { get; }
-
-    internal Action<GameObject>? callback { get; }
 }

@@ -1,15 +1,5 @@
 namespace Coilmaze.Engine;
 
-/// <summary>How a force is applied.</summary>
-public enum ForceMode2D
-{
-    /// <summary>Spread over the next physics step (mass times acceleration).</summary>
-    Force,
-
-    /// <summary>At once, as a change of momentum.</summary>
-    Impulse,
-}
-
 /// <summary>
 /// A 2D body in the ground plane: position (world x, z), an angle in degrees (counter-clockwise seen from
 /// above, from +x toward +z), velocities and impulses, integrated at every physics step and written back to

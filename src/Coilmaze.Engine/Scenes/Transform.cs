@@ -1,12 +1,5 @@
 namespace Coilmaze.Engine;
 
-/// <summary>Which space a translation or rotation is expressed in.</summary>
-public enum Space
-{
-    World,
-    Self,
-}
-
 /// <summary>
 /// Position, rotation and scale of an object, relative to its parent. World values are derived
 /// and cached; <see cref="worldVersion"/> changes whenever the world pose changes.

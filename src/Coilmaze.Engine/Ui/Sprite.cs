@@ -1,14 +1,5 @@
 namespace Coilmaze.Engine;
 
-/// <summary>The outline an image is drawn with when its sprite carries no picture.</summary>
-public enum SpriteShape
-{
-    Rectangle,
-    RoundedRectangle,
-    Circle,
-    Ring,
-}
-
 /// <summary>
 /// A picture for an <see cref="Image"/>: a name, a shape to draw when there is no picture, and optionally the
 /// picture itself, as a file or as RGBA bytes. Sprites are shared by reference; the drawer loads each once.
