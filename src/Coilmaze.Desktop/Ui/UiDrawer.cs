@@ -96,7 +96,7 @@ public sealed unsafe class UiDrawer : IDisposable
         float fill = img.type == Image.ImageType.Filled ? img.fillAmount : 1f;
         if (fill <= 0f) return;
         var sprite = img.sprite;
-        bool radial = img.type == Image.ImageType.Filled && img.fillMethod == Image.FillMethod.Radial360 && fill < 1f;
+        bool radial = img.type == Image.ImageType.Filled && img.fillMethod == Image.FillKind.Radial360 && fill < 1f;
 
         // Linear fills shrink the drawn part of the rectangle.
         var dMin = min;
@@ -105,7 +105,7 @@ public sealed unsafe class UiDrawer : IDisposable
         var uvSize = Vector2.One;
         if (img.type == Image.ImageType.Filled && fill < 1f && !radial)
         {
-            if (img.fillMethod == Image.FillMethod.Horizontal)
+            if (img.fillMethod == Image.FillKind.Horizontal)
             {
                 dSize.X = size.X * fill;
                 if (img.fillOrigin == 1) dMin.X = min.X + size.X - dSize.X;

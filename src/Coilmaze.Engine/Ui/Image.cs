@@ -11,7 +11,7 @@ public sealed class Image : Graphic
     }
 
     /// <summary>How a filled image grows with its fill amount.</summary>
-    public enum FillMethod
+    public enum FillKind
     {
         Horizontal,
         Vertical,
@@ -34,7 +34,7 @@ public sealed class Image : Graphic
 
     public ImageType type = ImageType.Simple;
 
-    public FillMethod fillMethod = FillMethod.Radial360;
+    public FillKind fillMethod = FillKind.Radial360;
 
     /// <summary>For horizontal fills 0 = from the left, 1 = from the right; vertical 0 = from the bottom, 1 = from the top; radial: an <see cref="Origin360"/>.</summary>
     public int fillOrigin;

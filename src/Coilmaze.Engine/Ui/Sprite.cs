@@ -38,7 +38,7 @@ public sealed class Sprite
     public bool hasPicture => texturePath is not null || pixels is not null;
 
     /// <summary>A plain shape without a picture.</summary>
-    public static Sprite Shape(string name, SpriteShape shape = SpriteShape.Rectangle, float roundness = 0.5f, float ringThickness = 0.2f) =>
+    public static Sprite OfShape(string name, SpriteShape shape = SpriteShape.Rectangle, float roundness = 0.5f, float ringThickness = 0.2f) =>
         new(name) { shape = shape, roundness = Math.Clamp(roundness, 0f, 1f), ringThickness = Math.Clamp(ringThickness, 0.01f, 1f) };
 
     public static Sprite FromFile(string name, string path) => new(name) { texturePath = path };

@@ -21,10 +21,10 @@ public static class GameHud
     private static readonly Color ReviveGreen = new(0.22f, 0.8f, 0.42f);
     private static readonly Color ShadowColour = new(0.04f, 0.05f, 0.1f, 0.55f);
 
-    private static readonly Sprite Rounded = Sprite.Shape("Rounded", SpriteShape.RoundedRectangle, 1f);
-    private static readonly Sprite Panel = Sprite.Shape("Panel", SpriteShape.RoundedRectangle, 0.18f);
-    private static readonly Sprite Circle = Sprite.Shape("Circle", SpriteShape.Circle);
-    private static readonly Sprite Ring = Sprite.Shape("Ring", SpriteShape.Ring, ringThickness: 0.16f);
+    private static readonly Sprite Rounded = Sprite.OfShape("Rounded", SpriteShape.RoundedRectangle, 1f);
+    private static readonly Sprite Panel = Sprite.OfShape("Panel", SpriteShape.RoundedRectangle, 0.18f);
+    private static readonly Sprite Circle = Sprite.OfShape("Circle", SpriteShape.Circle);
+    private static readonly Sprite Ring = Sprite.OfShape("Ring", SpriteShape.Ring, ringThickness: 0.16f);
 
     public static void Build(GameManager gm)
     {
@@ -65,7 +65,7 @@ public static class GameHud
         fill.sprite = Rounded;
         fill.color = Gold;
         fill.type = Image.ImageType.Filled;
-        fill.fillMethod = Image.FillMethod.Horizontal;
+        fill.fillMethod = Image.FillKind.Horizontal;
         fill.fillOrigin = 0;
         fill.fillAmount = 0f;
         fill.raycastTarget = false;
@@ -162,7 +162,7 @@ public static class GameHud
         ring.sprite = Ring;
         ring.color = ReviveGreen;
         ring.type = Image.ImageType.Filled;
-        ring.fillMethod = Image.FillMethod.Radial360;
+        ring.fillMethod = Image.FillKind.Radial360;
         ring.fillOrigin = (int)Image.Origin360.Top;
         ring.fillClockwise = false;
         ring.raycastTarget = false;

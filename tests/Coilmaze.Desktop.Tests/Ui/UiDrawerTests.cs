@@ -45,10 +45,10 @@ public class UiDrawerTests(ITestOutputHelper output)
             label.color = Engine.Color.White;
             var ring = Child(canvas.transform, "Ring").Place(Vector2.Zero, new Vector2(240, 240), new Vector2(200, 200), new Vector2(0.5f, 0.5f));
             var ringImage = ring.gameObject.AddComponent<Image>();
-            ringImage.sprite = Sprite.Shape("ring", SpriteShape.Ring, ringThickness: 0.3f);
+            ringImage.sprite = Sprite.OfShape("ring", SpriteShape.Ring, ringThickness: 0.3f);
             ringImage.color = Engine.Color.Green;
             ringImage.type = Image.ImageType.Filled;
-            ringImage.fillMethod = Image.FillMethod.Radial360;
+            ringImage.fillMethod = Image.FillKind.Radial360;
             ringImage.fillOrigin = (int)Image.Origin360.Top;
             ringImage.fillAmount = 0.25f;
 
