@@ -18,7 +18,7 @@ public sealed class GameObject : EngineObject
     /// <summary>Physics layer index, 0..31.</summary>
     public int layer;
 
-    /// <summary>Static geometry: not moved after the level is built (merged for drawing, kept in the broadphase grid).</summary>
+    /// <summary>Static geometry: not moved after the scene is built (merged for drawing, kept in the broadphase grid).</summary>
     public bool isStatic;
 
     public Transform transform { get; }
