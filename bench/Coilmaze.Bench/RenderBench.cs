@@ -37,7 +37,7 @@ internal static class RenderBench
         var settings = new WindowSettings { Title = "Coilmaze render bench", Resizable = false, TargetFps = 0 };
         using var host = new WindowHost(world, settings) { RecordFrameTimes = true };
         host.Open();
-        using var hud = new HudPass(settings.BoldFontPath);
+        using var hud = new HudPass(host.Fonts);
         host.AddPass(hud);
         // An optional third argument names a PNG of the game renderer's last frame.
         host.Run(Warmup);
@@ -94,7 +94,8 @@ internal static class RenderBench
         var lowSpheres = all.Where(x => Small(x.World)).Select(x => InstanceBatches.Pack(x.World, x.Color)).ToArray();
         var spheres = all.Where(x => !Small(x.World)).Select(x => InstanceBatches.Pack(x.World, x.Color)).ToArray();
         var bits = scene.particles.Select(x => InstanceBatches.Pack(x.World, x.Color)).ToArray();
-        var font = FontLoader.Load(settings.BoldFontPath);
+        using var fonts = new FontService(settings.RegularFontPath, settings.BoldFontPath);
+        var font = fonts.Scalable(bold: true);
         var utf8 = new Utf8Cache();
         var top = RaylibConvert.ToRaylib(new Color(0.2f, 0.45f, 0.8f, 1f));
         var bottom = RaylibConvert.ToRaylib(new Color(0.7f, 0.86f, 0.97f, 1f));
@@ -147,7 +148,6 @@ internal static class RenderBench
             Raylib.EndDrawing();
             times.Add(clock.Elapsed.TotalMilliseconds - start);
         }
-        Raylib.UnloadFont(font);
         return times;
     }
 
@@ -157,9 +157,9 @@ internal static class RenderBench
         private readonly Font _font;
         private readonly Utf8Cache _utf8 = new();
 
-        public HudPass(string fontPath)
+        public HudPass(FontService fonts)
         {
-            _font = FontLoader.Load(fontPath);
+            _font = fonts.Scalable(bold: true);
         }
 
         public void Draw(World world, int screenWidth, int screenHeight) => DrawLines(_font, _utf8);
@@ -172,6 +172,7 @@ internal static class RenderBench
             }
         }
 
-        public void Dispose() => Raylib.UnloadFont(_font);
+        // The window's font service owns the font.
+        public void Dispose() { }
     }
 }

@@ -8,8 +8,8 @@ internal static class Program
     /// <summary>Registers the scenes of the world (scene 0 is loaded first): the game, or the demo scene in tests.</summary>
     internal static Action<World, LaunchOptions> SceneSetup { get; set; } = GameSetup.Register;
 
-    /// <summary>Makes the interface pass once the window is open (argument: the regular font's path).</summary>
-    internal static Func<string, IUiPass> CreateUiPass { get; set; } = fontPath => new CanvasUiPass(fontPath);
+    /// <summary>Makes the interface pass once the window is open (argument: the window's fonts).</summary>
+    internal static Func<FontService, IUiPass> CreateUiPass { get; set; } = fonts => new CanvasUiPass(fonts);
 
     /// <summary>Opens the sound output once the window is open.</summary>
     internal static Func<IAudioPass> OpenAudio { get; set; } = RaylibAudioPass.Open;
@@ -123,7 +123,7 @@ internal static class Program
             Debug.LogError("coilmaze: " + e.Message + " Check that OpenGL 3.3 is available (under xvfb-run: Mesa's libgl1-mesa-dri).");
             return 1;
         }
-        using var ui = CreateUiPass(window.Settings.RegularFontPath);
+        using var ui = CreateUiPass(window.Fonts);
         window.AddPass(ui);
         using var audio = OpenAudio();
         audio.Attach(world);

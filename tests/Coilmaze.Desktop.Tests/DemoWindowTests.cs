@@ -38,7 +38,7 @@ public sealed class DemoWindowRun : IDisposable
         using (var host = new WindowHost(world, settings, input))
         {
             host.Open();
-            using var pass = new CanvasUiPass(settings.RegularFontPath);
+            using var pass = new CanvasUiPass(host.Fonts);
             host.AddPass(pass);
             ShotWritten = host.Run(Frames, ShotPath, frame =>
             {

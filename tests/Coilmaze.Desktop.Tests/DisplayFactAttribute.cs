@@ -1,6 +1,9 @@
 namespace Coilmaze.Desktop.Tests;
 
-/// <summary>A test that opens the real window: skipped where there is no display (run them under xvfb-run).</summary>
+/// <summary>
+/// A test that opens the real window: reported as skipped, never as passed, where there is no display
+/// (neither DISPLAY nor WAYLAND_DISPLAY). Run them under xvfb-run.
+/// </summary>
 public sealed class DisplayFactAttribute : FactAttribute
 {
     public DisplayFactAttribute()

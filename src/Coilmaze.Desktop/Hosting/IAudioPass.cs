@@ -7,15 +7,3 @@ internal interface IAudioPass : IDisposable
 {
     void Attach(World world);
 }
-
-/// <summary>Silence: no audio device, or no sound player wired in.</summary>
-internal sealed class NoAudioPass : IAudioPass
-{
-    public void Attach(World world)
-    {
-    }
-
-    public void Dispose()
-    {
-    }
-}

@@ -7,15 +7,3 @@ internal interface IUiPass : IDisposable
 {
     void Draw(World world, int screenWidth, int screenHeight);
 }
-
-/// <summary>No interface drawing (until the interface drawer is wired in).</summary>
-internal sealed class NoUiPass : IUiPass
-{
-    public void Draw(World world, int screenWidth, int screenHeight)
-    {
-    }
-
-    public void Dispose()
-    {
-    }
-}

@@ -17,6 +17,7 @@ internal sealed class WindowHost : IDisposable
     private readonly FramePacer _pacer;
     private readonly List<IUiPass> _passes = new();
     private readonly List<double> _frameMilliseconds = new();
+    private FontService? _fonts;
     private SceneRenderer? _scene;
     private ScreenEffects? _effects;
     private readonly Action _draw;
@@ -43,6 +44,9 @@ internal sealed class WindowHost : IDisposable
 
     public WindowSettings Settings => _settings;
 
+    /// <summary>The fonts of the window, shared by the 3D texts and the interface passes; there once the window is open.</summary>
+    public FontService Fonts => _fonts ?? throw new InvalidOperationException("The window is not open.");
+
     /// <summary>Keep every frame's length in <see cref="FrameMilliseconds"/> (benchmarks).</summary>
     public bool RecordFrameTimes { get; set; }
 
@@ -65,7 +69,8 @@ internal sealed class WindowHost : IDisposable
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(_settings.TargetFps);
-        _scene = new SceneRenderer(_settings.RegularFontPath, _settings.BoldFontPath);
+        _fonts = new FontService(_settings.RegularFontPath, _settings.BoldFontPath);
+        _scene = new SceneRenderer(_fonts);
         _effects = new ScreenEffects();
     }
 
@@ -133,6 +138,7 @@ internal sealed class WindowHost : IDisposable
         if (!_open) return;
         _effects?.Dispose();
         _scene?.Dispose();
+        _fonts?.Dispose();
         Raylib.CloseWindow();
         _open = false;
     }

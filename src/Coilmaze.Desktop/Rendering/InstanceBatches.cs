@@ -2,9 +2,6 @@ using Mesh = Coilmaze.Engine.Mesh;
 
 namespace Coilmaze.Desktop;
 
-/// <summary>What one instanced draw shares: the mesh and the surface settings of the shader.</summary>
-internal readonly record struct BatchKey(Mesh Mesh, bool Lit, Vector3 Emission, bool Transparent);
-
 /// <summary>
 /// The instances of one frame, grouped by <see cref="BatchKey"/>. Each instance is a transform in
 /// raylib's layout whose spare bottom row holds the instance's colour. Lists are kept between frames.

@@ -28,10 +28,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Vector3> _trailPoints = new(256);
     private readonly List<float> _trailAges = new(256);
 
-    public SceneRenderer(string regularFontPath, string boldFontPath)
+    public SceneRenderer(FontService fonts)
     {
         _shader = new LitShader();
-        _text = new TextMeshDrawer(regularFontPath, boldFontPath);
+        _text = new TextMeshDrawer(fonts);
     }
 
     /// <summary>Draws every camera's picture into the current frame (call between BeginDrawing and EndDrawing).</summary>
@@ -301,7 +301,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        _text.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
     }

@@ -9,17 +9,15 @@ namespace Coilmaze.Desktop;
 /// crisp; they are drawn over the scene's geometry of the same camera. A text whose place lies near an
 /// edge is moved in, so all of it stays inside the window.
 /// </summary>
-internal sealed class TextMeshDrawer : IDisposable
+internal sealed class TextMeshDrawer
 {
-    private readonly Font _regular;
-    private readonly Font _bold;
+    private readonly FontService _fonts;
     private readonly Utf8Cache _utf8 = new();
     private readonly Dictionary<string, string[]> _lines = new(StringComparer.Ordinal);
 
-    public TextMeshDrawer(string regularPath, string boldPath)
+    public TextMeshDrawer(FontService fonts)
     {
-        _regular = FontLoader.Load(regularPath);
-        _bold = FontLoader.Load(boldPath);
+        _fonts = fonts;
     }
 
     public void Draw(RenderSystem rs, Camera cam, int width, int height)
@@ -58,7 +56,7 @@ internal sealed class TextMeshDrawer : IDisposable
 
     private void DrawBlock(TextMesh tm, Vector2 anchorPoint, float size, int width, int height)
     {
-        var font = tm.bold ? _bold : _regular;
+        var font = _fonts.Scalable(tm.bold);
         var lines = Lines(tm.text);
         float spacing = size / 20f;
         float step = size * tm.lineSpacing;
@@ -95,16 +93,5 @@ internal sealed class TextMeshDrawer : IDisposable
         l = text.Split('\n');
         _lines[text] = l;
         return l;
-    }
-
-    public void Dispose()
-    {
-        UnloadIfOwn(_regular);
-        UnloadIfOwn(_bold);
-    }
-
-    private static void UnloadIfOwn(Font f)
-    {
-        if (f.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(f);
     }
 }

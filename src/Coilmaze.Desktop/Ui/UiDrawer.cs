@@ -17,42 +17,34 @@ namespace Coilmaze.Desktop;
 /// </summary>
 public sealed unsafe class UiDrawer : IDisposable
 {
-    private const int MaxFontPixels = 160;
-    private readonly string _fontPath;
-    private readonly string? _boldPath;
-    private readonly bool _useBuiltIn;
-    private readonly Dictionary<int, Font> _fonts = new();
+    private readonly FontService _fonts;
+    private readonly bool _ownsFonts;
     private readonly ConditionalWeakTable<Text, TextCache> _texts = new();
     private readonly Dictionary<Sprite, Texture2D?> _textures = new();
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private bool _disposed;
 
-    // ASCII plus the few symbols the game's texts use.
-    private static readonly int[] Codepoints = BuildCodepoints();
+    /// <summary>Draws with the window's font service (shared with the 3D texts; not disposed here).</summary>
+    public UiDrawer(FontService fonts)
+    {
+        _fonts = fonts ?? throw new ArgumentNullException(nameof(fonts));
+    }
 
+    /// <summary>Draws with a font service of its own for this font file and its "-Bold" sibling.</summary>
     public UiDrawer(string fontPath)
     {
-        _fontPath = fontPath;
-        var bold = Path.Combine(Path.GetDirectoryName(fontPath) ?? "", Path.GetFileNameWithoutExtension(fontPath) + "-Bold" + Path.GetExtension(fontPath));
-        _boldPath = File.Exists(bold) ? bold : null;
-        if (!File.Exists(fontPath) || !Raylib.IsFontValid(GetFont(32, false)))
-        {
-            _useBuiltIn = true;
-            foreach (var f in _fonts.Values) if (Raylib.IsFontValid(f)) Raylib.UnloadFont(f);
-            _fonts.Clear();
-            Coilmaze.Engine.Debug.LogWarning("Interface font '" + fontPath + "' could not be loaded; texts use the built-in font.");
-        }
+        _fonts = new FontService(fontPath);
+        _ownsFonts = true;
     }
 
     /// <summary>True when the TrueType font failed to load and the built-in font is used.</summary>
-    public bool UsesBuiltInFont => _useBuiltIn;
+    public bool UsesBuiltInFont => _fonts.UsesBuiltInFont;
 
     /// <summary>Draws every enabled canvas of the world for a screen of this size, in sort order.</summary>
     public void Draw(World world, int screenWidth, int screenHeight)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        var ui = world.GetSystem<UiSystem>();
-        if (ui is null) return;
+        var ui = world.Ui;
         ui.Layout(screenWidth, screenHeight);
         var list = ui.drawList;
         for (int i = 0; i < list.Count; i++)
@@ -101,19 +93,19 @@ public sealed unsafe class UiDrawer : IDisposable
         var f = new Frame(img.localToScreen, screenHeight);
         var min = img.rectMin;
         var size = img.rectSize;
-        float fill = img.type == Image.Type.Filled ? img.fillAmount : 1f;
+        float fill = img.type == Image.ImageType.Filled ? img.fillAmount : 1f;
         if (fill <= 0f) return;
         var sprite = img.sprite;
-        bool radial = img.type == Image.Type.Filled && img.fillMethod == Image.FillMethod.Radial360 && fill < 1f;
+        bool radial = img.type == Image.ImageType.Filled && img.fillMethod == Image.FillKind.Radial360 && fill < 1f;
 
         // Linear fills shrink the drawn part of the rectangle.
         var dMin = min;
         var dSize = size;
         var uvMin = Vector2.Zero;
         var uvSize = Vector2.One;
-        if (img.type == Image.Type.Filled && fill < 1f && !radial)
+        if (img.type == Image.ImageType.Filled && fill < 1f && !radial)
         {
-            if (img.fillMethod == Image.FillMethod.Horizontal)
+            if (img.fillMethod == Image.FillKind.Horizontal)
             {
                 dSize.X = size.X * fill;
                 if (img.fillOrigin == 1) dMin.X = min.X + size.X - dSize.X;
@@ -283,7 +275,7 @@ public sealed unsafe class UiDrawer : IDisposable
         if (px < 1f) return;
         int size = FontPixels(px);
         var font = GetFont(size, t.bold);
-        float spacing = _useBuiltIn ? px / 10f : 0f;
+        float spacing = UsesBuiltInFont ? px / 10f : 0f;
         float lineH = px * spacingFactor;
         float blockH = (cache.lines.Length - 1) * lineH + px;
         int anchor = (int)t.alignment;
@@ -291,7 +283,7 @@ public sealed unsafe class UiDrawer : IDisposable
         int row = anchor / 3;
         float offY = row == 0 ? 0f : row == 1 ? (rectH - blockH) * 0.5f : rectH - blockH;
         var topLeft = f.ToRaylib(t.rectMin + new Vector2(0f, t.rectSize.Y));
-        bool fakeBold = t.bold && (_boldPath is null || _useBuiltIn);
+        bool fakeBold = t.bold && !_fonts.HasBold;
         float boldShift = MathF.Max(1f, px / 28f);
         float halo = t.halo * f.sy;
         for (int i = 0; i < cache.lines.Length; i++)
@@ -339,7 +331,7 @@ public sealed unsafe class UiDrawer : IDisposable
     private void Measure(TextCache cache, bool bold, int key)
     {
         var font = GetFont(MeasureSize, bold);
-        float spacing = _useBuiltIn ? MeasureSize / 10f : 0f;
+        float spacing = UsesBuiltInFont ? MeasureSize / 10f : 0f;
         for (int i = 0; i < cache.lines.Length; i++)
         {
             fixed (byte* p = cache.lines[i])
@@ -352,31 +344,12 @@ public sealed unsafe class UiDrawer : IDisposable
     {
         int p = (int)MathF.Round(px);
         if (p > 32) p = (p + 2) / 4 * 4;
-        return Math.Clamp(p, 6, MaxFontPixels);
+        return Math.Clamp(p, 6, FontService.MaxPixelSize);
     }
 
     private static int FontKey(int size, bool bold) => size * 2 + (bold ? 1 : 0);
 
-    private Font GetFont(int size, bool bold)
-    {
-        if (_useBuiltIn) return Raylib.GetFontDefault();
-        int key = FontKey(size, bold);
-        if (_fonts.TryGetValue(key, out var font)) return font;
-        var path = bold && _boldPath is not null ? _boldPath : _fontPath;
-        font = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
-        if (Raylib.IsFontValid(font)) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        else if (_fonts.Count > 0) font = _fonts.Values.First();
-        _fonts[key] = font;
-        return font;
-    }
-
-    private static int[] BuildCodepoints()
-    {
-        var list = new List<int>();
-        for (int c = 32; c < 127; c++) list.Add(c);
-        foreach (var ch in "€£©®°±×÷•…–—‘’“”←↑→↓★☆✓✔♥éèêàçöüäñ") list.Add(ch);
-        return list.ToArray();
-    }
+    private Font GetFont(int size, bool bold) => _fonts.Get(size, bold);
 
     private void WarnOnce(string key, string message)
     {
@@ -387,12 +360,10 @@ public sealed unsafe class UiDrawer : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        if (_ownsFonts) _fonts.Dispose();
         if (!Raylib.IsWindowReady()) return;
-        foreach (var f in _fonts.Values.Distinct())
-            if (Raylib.IsFontValid(f)) Raylib.UnloadFont(f);
         foreach (var t in _textures.Values)
             if (t is Texture2D tex) Raylib.UnloadTexture(tex);
-        _fonts.Clear();
         _textures.Clear();
     }
 }

@@ -2,22 +2,6 @@ using System.Reflection;
 
 namespace Coilmaze.Engine;
 
-/// <summary>Which clock an animator runs on.</summary>
-public enum AnimatorUpdateMode
-{
-    /// <summary>Game time: slowed by the time scale, stopped at 0.</summary>
-    Normal,
-
-    /// <summary>Real time.</summary>
-    UnscaledTime,
-}
-
-/// <summary>The playback of an animator's current state.</summary>
-public readonly record struct AnimatorStateInfo(string name, float normalizedTime, float length, bool loop, float speed)
-{
-    public bool IsName(string stateName) => name == stateName;
-}
-
 /// <summary>
 /// Plays the named states of an <see cref="AnimatorController"/> on its object, advanced by the world's
 /// <see cref="AnimatorSystem"/> after Update. A state played shows its start pose on the next tick and moves
@@ -158,7 +142,7 @@ public sealed class Animator : Behaviour
 
     private void FireEvents(AnimatorState s, float prev, float cur, bool first)
     {
-        var events = s.events;
+        var events = s.eventList;
         if (events.Count == 0 || cur < prev) return;
         float L = s.length;
         int serial = _serial;

@@ -1,14 +1,5 @@
 namespace Coilmaze.Engine;
 
-/// <summary>How a track moves between its keys.</summary>
-public enum KeyInterpolation
-{
-    Linear,
-
-    /// <summary>Eases in and out of every key.</summary>
-    Smooth,
-}
-
 /// <summary>
 /// One named state of an <see cref="AnimatorController"/>: a length in seconds, whether it loops, keyframed
 /// tracks over the animator's own object or a child found by path ("" for the object itself, "A/B" for a
@@ -18,7 +9,7 @@ public enum KeyInterpolation
 public sealed class AnimatorState
 {
     internal readonly List<AnimationTrack> tracks = new();
-    internal readonly List<AnimationEvent> events = new();
+    internal readonly List<AnimationEvent> eventList = new();
     private bool _sealed;
 
     internal AnimatorState(string name, float length, bool loop)
@@ -41,7 +32,7 @@ public sealed class AnimatorState
     /// <summary>The state played when this one (not looping) reaches its end, or null.</summary>
     public string? next { get; private set; }
 
-    public IReadOnlyList<AnimationEvent> Events => events;
+    public IReadOnlyList<AnimationEvent> Events => eventList;
 
     public AnimatorState Position(string path, params (float Time, Vector3 Value)[] keys) => AddVector(path, Vector3Property.LocalPosition, keys);
 
@@ -81,7 +72,7 @@ public sealed class AnimatorState
     {
         ArgumentException.ThrowIfNullOrEmpty(methodName);
         CheckOpen();
-        events.Add(new AnimationEvent(Math.Clamp(normalizedTime, 0f, 1f), methodName, argument, null));
+        eventList.Add(new AnimationEvent(Math.Clamp(normalizedTime, 0f, 1f), methodName, argument, null));
         return this;
     }
 
@@ -90,11 +81,11 @@ public sealed class AnimatorState
     {
         ArgumentNullException.ThrowIfNull(callback);
         CheckOpen();
-        events.Add(new AnimationEvent(Math.Clamp(normalizedTime, 0f, 1f), null, null, callback));
+        eventList.Add(new AnimationEvent(Math.Clamp(normalizedTime, 0f, 1f), null, null, callback));
         return this;
     }
 
-    public AnimatorState Speed(float multiplier)
+    public AnimatorState WithSpeed(float multiplier)
     {
         CheckOpen();
         speed = multiplier;
@@ -113,9 +104,9 @@ public sealed class AnimatorState
     {
         _sealed = true;
         // Events due at the same time keep the order they were added in.
-        var ordered = events.OrderBy(e => e.normalizedTime).ToList();
-        events.Clear();
-        events.AddRange(ordered);
+        var ordered = eventList.OrderBy(e => e.normalizedTime).ToList();
+        eventList.Clear();
+        eventList.AddRange(ordered);
     }
 
     private void CheckOpen()
@@ -136,26 +127,4 @@ public sealed class AnimatorState
         if (keys.Length == 0) throw new ArgumentException("A track needs at least one key.", nameof(keys));
         return keys.OrderBy(k => k.Time).ToArray();
     }
-}
-
-/// <summary>A call made when a state's playback passes a normalised time.</summary>
-public sealed class AnimationEvent
-{
-    internal AnimationEvent(float normalizedTime, string? functionName, object? argument, Action<GameObject>? callback)
-    {
-        this.normalizedTime = normalizedTime;
-        this.functionName = functionName;
-        this.argument = argument;
-        this.callback = callback;
-    }
-
-    /// <summary>0..1 of the state's length.</summary>
-    public float normalizedTime { get; }
-
-    /// <summary>The method called on the behaviours of the animator's object, or null for a delegate.</summary>
-    public string? functionName { get; }
-
-    public object? argument { get; }
-
-    internal Action<GameObject>? callback { get; }
 }

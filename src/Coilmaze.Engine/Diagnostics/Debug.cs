@@ -4,15 +4,6 @@ using System.Text.RegularExpressions;
 
 namespace Coilmaze.Engine;
 
-/// <summary>Severity of a log line.</summary>
-public enum LogLevel
-{
-    Debug,
-    Info,
-    Warning,
-    Error,
-}
-
 /// <summary>
 /// The game's log: plain lines on the console and in "log.txt" in the data directory.
 /// Lines are also kept in memory (a bounded ring) so tests can read what was said.

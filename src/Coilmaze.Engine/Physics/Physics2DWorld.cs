@@ -17,7 +17,7 @@ public sealed class Physics2DWorld : EngineSystem
     private HashSet<Pair> _pairSet = new(32);
     private HashSet<Pair> _previousPairSet = new(32);
 
-    public Physics2DWorld(World world) : base(world)
+    internal Physics2DWorld(World world) : base(world)
     {
     }
 
@@ -248,16 +248,5 @@ public sealed class Physics2DWorld : EngineSystem
             if (!b.hooks.HasTrigger2DCallbacks || b.destroyed || !b.enabled_ || !b.enabledCalled) continue;
             World.GuardCall(b, call, arg);
         }
-    }
-}
-
-/// <summary>The current world's 2D settings.</summary>
-public static class Physics2D
-{
-    /// <summary>Gravity in the ground plane (x, z), scaled by each body's gravity scale.</summary>
-    public static Vector2 gravity
-    {
-        get => World.Current.Physics2D.gravity;
-        set => World.Current.Physics2D.gravity = value;
     }
 }

@@ -1,15 +1,5 @@
 namespace Coilmaze.Engine;
 
-/// <summary>How a force is applied.</summary>
-public enum ForceMode2D
-{
-    /// <summary>Spread over the next physics step (mass times acceleration).</summary>
-    Force,
-
-    /// <summary>At once, as a change of momentum.</summary>
-    Impulse,
-}
-
 /// <summary>
 /// A 2D body in the ground plane: position (world x, z), an angle in degrees (counter-clockwise seen from
 /// above, from +x toward +z), velocities and impulses, integrated at every physics step and written back to
@@ -29,10 +19,10 @@ public sealed class Rigidbody2D : Component
 
     internal Vector2 force;
     internal float torque;
-    internal bool hasMovePosition;
-    internal Vector2 movePosition;
-    internal bool hasMoveRotation;
-    internal float moveRotation;
+    internal bool hasMoveTarget;
+    internal Vector2 moveTarget;
+    internal bool hasRotationTarget;
+    internal float rotationTarget;
     internal Vector2 stepVelocity;
     internal int slot = -1;
 
@@ -127,15 +117,15 @@ public sealed class Rigidbody2D : Component
     /// <summary>Moves the body to a position at the next physics step (a kinematic body pushes what it meets on the way).</summary>
     public void MovePosition(Vector2 target)
     {
-        hasMovePosition = true;
-        movePosition = target;
+        hasMoveTarget = true;
+        moveTarget = target;
     }
 
     /// <summary>Turns the body to an angle at the next physics step.</summary>
     public void MoveRotation(float angleDegrees)
     {
-        hasMoveRotation = true;
-        moveRotation = angleDegrees;
+        hasRotationTarget = true;
+        rotationTarget = angleDegrees;
     }
 
     /// <summary>Takes the pose from the transform when something else has moved it since the body last wrote it.</summary>
@@ -164,12 +154,12 @@ public sealed class Rigidbody2D : Component
         force = Vector2.Zero;
         torque = 0f;
         var before = _position;
-        if (hasMovePosition) _position = movePosition;
+        if (hasMoveTarget) _position = moveTarget;
         else _position += velocity * dt;
-        if (hasMoveRotation) _angle = moveRotation;
+        if (hasRotationTarget) _angle = rotationTarget;
         else _angle += angularVelocity * dt;
-        hasMovePosition = false;
-        hasMoveRotation = false;
+        hasMoveTarget = false;
+        hasRotationTarget = false;
         stepVelocity = dt > 0f ? (_position - before) / dt : Vector2.Zero;
         if (!float.IsFinite(_position.X) || !float.IsFinite(_position.Y) || !float.IsFinite(_angle))
         {
@@ -215,7 +205,7 @@ public sealed class Rigidbody2D : Component
         slot = -1;
         force = Vector2.Zero;
         torque = 0f;
-        hasMovePosition = false;
-        hasMoveRotation = false;
+        hasMoveTarget = false;
+        hasRotationTarget = false;
     }
 }

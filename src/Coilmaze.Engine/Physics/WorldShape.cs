@@ -2,12 +2,6 @@ using System.Runtime.CompilerServices;
 
 namespace Coilmaze.Engine;
 
-internal enum ShapeKind : byte
-{
-    Sphere,
-    Box,
-}
-
 /// <summary>
 /// A collider's shape in world space, rebuilt only when its transform or its size changes.
 /// A box is an oriented box: a centre, three unit axes and the half extents along them.

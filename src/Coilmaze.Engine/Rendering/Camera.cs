@@ -54,7 +54,7 @@ public sealed class Camera : Behaviour
         {
             var world = World.CurrentOrNull;
             if (world is null) return null;
-            var cams = RenderSystem.For(world).cameras;
+            var cams = RenderSystem.For(world).Cameras;
             for (int i = 0; i < cams.Count; i++)
                 if (cams[i].isDrawing && cams[i].gameObject.tag == MainCameraTag) return cams[i];
             return null;

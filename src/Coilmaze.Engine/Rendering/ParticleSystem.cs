@@ -9,7 +9,7 @@ namespace Coilmaze.Engine;
 /// </summary>
 public sealed class ParticleSystem : Component
 {
-    internal List<Particle> particles = new(32);
+    private List<Particle> _particles = new(32);
     private float _elapsed;
     private float _rateCarry;
     private bool _emitting;
@@ -70,10 +70,10 @@ public sealed class ParticleSystem : Component
 
     public bool isEmitting => _emitting;
 
-    public int particleCount => particles.Count;
+    public int particleCount => _particles.Count;
 
     /// <summary>The particles in the air, oldest first (read-only: the host draws them).</summary>
-    public IReadOnlyList<Particle> Particles => particles;
+    public IReadOnlyList<Particle> Particles => _particles;
 
     /// <summary>Starts emitting (a burst, then the rate); does nothing while already emitting.</summary>
     public void Play(bool withChildren = true)
@@ -95,7 +95,7 @@ public sealed class ParticleSystem : Component
     /// <summary>Removes every particle.</summary>
     public void Clear(bool withChildren = true)
     {
-        ForSelfAndChildren(withChildren, static p => p.particles.Clear());
+        ForSelfAndChildren(withChildren, static p => p._particles.Clear());
     }
 
     /// <summary>Emits <paramref name="count"/> particles now, playing or not.</summary>
@@ -106,13 +106,13 @@ public sealed class ParticleSystem : Component
         var rng = RenderSystem.For(world).random;
         var origin = transform.position;
         var rotation = transform.rotation;
-        for (int i = 0; i < count && particles.Count < maxParticles; i++)
+        for (int i = 0; i < count && _particles.Count < maxParticles; i++)
         {
             var dir = Direction(rng, rotation);
             var pos = origin;
             if (shapeRadius > 0f) pos += RandomUnit(rng) * (shapeRadius * (float)rng.NextDouble());
             var colour = startColors is { Length: > 0 } cs ? cs[rng.Next(cs.Length)] : startColor;
-            particles.Add(new Particle
+            _particles.Add(new Particle
             {
                 position = pos,
                 velocity = dir * (startSpeed * (0.5f + 0.5f * (float)rng.NextDouble())),
@@ -158,22 +158,22 @@ public sealed class ParticleSystem : Component
             if (!loop && _elapsed >= duration) _emitting = false;
         }
         var gravity = new Vector3(0f, -9.81f * gravityModifier, 0f);
-        for (int i = particles.Count - 1; i >= 0; i--)
+        for (int i = _particles.Count - 1; i >= 0; i--)
         {
-            var p = particles[i];
+            var p = _particles[i];
             p.age += dt;
             if (p.age >= p.lifetime)
             {
-                particles[i] = particles[^1];
-                particles.RemoveAt(particles.Count - 1);
+                _particles[i] = _particles[^1];
+                _particles.RemoveAt(_particles.Count - 1);
                 continue;
             }
             p.velocity += gravity * dt;
             p.position += p.velocity * dt;
             p.rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(p.spinAxis, p.spinSpeed * dt) * p.rotation);
-            particles[i] = p;
+            _particles[i] = p;
         }
-        if (_playing && !_emitting && particles.Count == 0) _playing = false;
+        if (_playing && !_emitting && _particles.Count == 0) _playing = false;
     }
 
     private void PlayOne()
@@ -248,7 +248,7 @@ public sealed class ParticleSystem : Component
         else
         {
             _awakePlayPending = false;
-            particles.Clear();
+            _particles.Clear();
             _emitting = false;
             _playing = false;
         }
@@ -257,7 +257,7 @@ public sealed class ParticleSystem : Component
     internal override void ResetEngineStateForCopy()
     {
         base.ResetEngineStateForCopy();
-        particles = new List<Particle>(32);
+        _particles = new List<Particle>(32);
         _emitting = false;
         _playing = false;
         _awakePlayPending = false;

@@ -7,15 +7,15 @@ namespace Coilmaze.Engine;
 /// </summary>
 public sealed class RenderSystem : EngineSystem
 {
-    internal readonly List<MeshRenderer> meshRenderers = new(256);
-    internal readonly List<Camera> cameras = new(2);
-    internal readonly List<Light> lights = new(1);
-    internal readonly List<TrailRenderer> trails = new(2);
-    internal readonly List<ParticleSystem> particleSystems = new(8);
-    internal readonly List<TextMesh> textMeshes = new(4);
-    internal readonly List<PostProcess> postProcesses = new(1);
-    internal readonly List<BackgroundGradient> gradients = new(1);
-    internal readonly List<StaticBatch> staticBatches = new(4);
+    private readonly List<MeshRenderer> _meshRenderers = new(256);
+    private readonly List<Camera> _cameras = new(2);
+    private readonly List<Light> _lights = new(1);
+    private readonly List<TrailRenderer> _trails = new(2);
+    private readonly List<ParticleSystem> _particleSystems = new(8);
+    private readonly List<TextMesh> _textMeshes = new(4);
+    private readonly List<PostProcess> _postProcesses = new(1);
+    private readonly List<BackgroundGradient> _gradients = new(1);
+    private readonly List<StaticBatch> _staticBatches = new(4);
 
     internal RenderSystem(World world) : base(world)
     {
@@ -35,15 +35,15 @@ public sealed class RenderSystem : EngineSystem
         return world.Rendering;
     }
 
-    public IReadOnlyList<MeshRenderer> MeshRenderers => meshRenderers;
-    public IReadOnlyList<Camera> Cameras => cameras;
-    public IReadOnlyList<Light> Lights => lights;
-    public IReadOnlyList<TrailRenderer> Trails => trails;
-    public IReadOnlyList<ParticleSystem> ParticleSystems => particleSystems;
-    public IReadOnlyList<TextMesh> TextMeshes => textMeshes;
-    public IReadOnlyList<PostProcess> PostProcesses => postProcesses;
-    public IReadOnlyList<BackgroundGradient> Gradients => gradients;
-    public IReadOnlyList<StaticBatch> StaticBatches => staticBatches;
+    public IReadOnlyList<MeshRenderer> MeshRenderers => _meshRenderers;
+    public IReadOnlyList<Camera> Cameras => _cameras;
+    public IReadOnlyList<Light> Lights => _lights;
+    public IReadOnlyList<TrailRenderer> Trails => _trails;
+    public IReadOnlyList<ParticleSystem> ParticleSystems => _particleSystems;
+    public IReadOnlyList<TextMesh> TextMeshes => _textMeshes;
+    public IReadOnlyList<PostProcess> PostProcesses => _postProcesses;
+    public IReadOnlyList<BackgroundGradient> Gradients => _gradients;
+    public IReadOnlyList<StaticBatch> StaticBatches => _staticBatches;
 
     /// <summary>Restarts the particle random source (the launcher's fixed seed).</summary>
     public void Seed(int seed) => random = new Random(seed);
@@ -53,8 +53,8 @@ public sealed class RenderSystem : EngineSystem
     {
         get
         {
-            for (int i = 0; i < lights.Count; i++)
-                if (lights[i].enabled && lights[i].gameObject.activeInHierarchy) return lights[i];
+            for (int i = 0; i < _lights.Count; i++)
+                if (_lights[i].enabled && _lights[i].gameObject.activeInHierarchy) return _lights[i];
             return null;
         }
     }
@@ -64,18 +64,18 @@ public sealed class RenderSystem : EngineSystem
     {
         get
         {
-            for (int i = 0; i < postProcesses.Count; i++)
-                if (postProcesses[i].enabled && postProcesses[i].gameObject.activeInHierarchy) return postProcesses[i];
+            for (int i = 0; i < _postProcesses.Count; i++)
+                if (_postProcesses[i].enabled && _postProcesses[i].gameObject.activeInHierarchy) return _postProcesses[i];
             return null;
         }
     }
 
-    /// <summary>Enabled cameras on active objects, by ascending depth (drawing order), in creation order among equals.</summary>
+    /// <summary>Enabled _cameras on active objects, by ascending depth (drawing order), in creation order among equals.</summary>
     public void GetDrawingCameras(List<Camera> results)
     {
         results.Clear();
-        for (int i = 0; i < cameras.Count; i++)
-            if (cameras[i].isDrawing) results.Add(cameras[i]);
+        for (int i = 0; i < _cameras.Count; i++)
+            if (_cameras[i].isDrawing) results.Add(_cameras[i]);
         // Insertion sort: stable, and the list is tiny.
         for (int i = 1; i < results.Count; i++)
         {
@@ -94,15 +94,15 @@ public sealed class RenderSystem : EngineSystem
     {
         switch (c)
         {
-            case MeshRenderer m: meshRenderers.Add(m); break;
-            case TrailRenderer t: trails.Add(t); break;
-            case TextMesh x: textMeshes.Add(x); break;
-            case Camera cam: cameras.Add(cam); break;
-            case Light l: lights.Add(l); break;
-            case ParticleSystem p: particleSystems.Add(p); break;
-            case PostProcess pp: postProcesses.Add(pp); break;
-            case BackgroundGradient g: gradients.Add(g); break;
-            case StaticBatch b: staticBatches.Add(b); break;
+            case MeshRenderer m: _meshRenderers.Add(m); break;
+            case TrailRenderer t: _trails.Add(t); break;
+            case TextMesh x: _textMeshes.Add(x); break;
+            case Camera cam: _cameras.Add(cam); break;
+            case Light l: _lights.Add(l); break;
+            case ParticleSystem p: _particleSystems.Add(p); break;
+            case PostProcess pp: _postProcesses.Add(pp); break;
+            case BackgroundGradient g: _gradients.Add(g); break;
+            case StaticBatch b: _staticBatches.Add(b); break;
         }
     }
 
@@ -111,29 +111,29 @@ public sealed class RenderSystem : EngineSystem
         switch (c)
         {
             case MeshRenderer m:
-                meshRenderers.Remove(m);
+                _meshRenderers.Remove(m);
                 m.staticBatch?.MarkDirty();
                 break;
-            case TrailRenderer t: trails.Remove(t); break;
-            case TextMesh x: textMeshes.Remove(x); break;
-            case Camera cam: cameras.Remove(cam); break;
-            case Light l: lights.Remove(l); break;
-            case ParticleSystem p: particleSystems.Remove(p); break;
-            case PostProcess pp: postProcesses.Remove(pp); break;
-            case BackgroundGradient g: gradients.Remove(g); break;
-            case StaticBatch b: staticBatches.Remove(b); break;
+            case TrailRenderer t: _trails.Remove(t); break;
+            case TextMesh x: _textMeshes.Remove(x); break;
+            case Camera cam: _cameras.Remove(cam); break;
+            case Light l: _lights.Remove(l); break;
+            case ParticleSystem p: _particleSystems.Remove(p); break;
+            case PostProcess pp: _postProcesses.Remove(pp); break;
+            case BackgroundGradient g: _gradients.Remove(g); break;
+            case StaticBatch b: _staticBatches.Remove(b); break;
         }
     }
 
     public override void AfterUpdate()
     {
         float dt = World.Time.deltaTime;
-        for (int i = 0; i < particleSystems.Count; i++) particleSystems[i].Simulate(dt);
+        for (int i = 0; i < _particleSystems.Count; i++) _particleSystems[i].Simulate(dt);
     }
 
     public override void EndOfFrame()
     {
         double now = World.Time.time;
-        for (int i = 0; i < trails.Count; i++) trails[i].Record(now);
+        for (int i = 0; i < _trails.Count; i++) _trails[i].Record(now);
     }
 }

@@ -1,6 +1,6 @@
 namespace Coilmaze.Engine;
 
-/// <summary>Merges the still geometry of a level for drawing.</summary>
+/// <summary>Merges the still geometry of a scene for drawing.</summary>
 public static class StaticBatching
 {
     /// <summary>

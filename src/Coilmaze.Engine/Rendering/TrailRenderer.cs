@@ -12,7 +12,7 @@ namespace Coilmaze.Engine;
 /// </summary>
 public sealed class TrailRenderer : Renderer
 {
-    internal List<TrailPoint> points = new(64);
+    private List<TrailPoint> _points = new(64);
     private Gradient _gradient = new();
     private bool _waitForPlacement;
 
@@ -58,19 +58,19 @@ public sealed class TrailRenderer : Renderer
         set => _gradient = Gradient.FromTo(startColor, value);
     }
 
-    public int positionCount => points.Count;
+    public int positionCount => _points.Count;
 
     /// <summary>The trail's points, oldest first (read-only: the host draws them).</summary>
-    public IReadOnlyList<TrailPoint> Points => points;
+    public IReadOnlyList<TrailPoint> Points => _points;
 
     /// <summary>A recorded point, oldest first.</summary>
-    public Vector3 GetPosition(int index) => points[index].position;
+    public Vector3 GetPosition(int index) => _points[index].position;
 
     /// <summary>Forgets every point (after a jump, so no ribbon crosses the scene).</summary>
-    public void Clear() => points.Clear();
+    public void Clear() => _points.Clear();
 
     /// <summary>Lays a point at a world position now.</summary>
-    public void AddPosition(Vector3 position) => points.Add(new TrailPoint(position, gameObject.world?.Time.time ?? 0d));
+    public void AddPosition(Vector3 position) => _points.Add(new TrailPoint(position, gameObject.world?.Time.time ?? 0d));
 
     /// <summary>Width at a position from head (0) to tail (1).</summary>
     public float WidthAt(float t) => (startWidth + (endWidth - startWidth) * Math.Clamp(t, 0f, 1f)) * widthMultiplier;
@@ -80,8 +80,8 @@ public sealed class TrailRenderer : Renderer
         if (!isVisible) return;
         double oldest = now - time;
         int drop = 0;
-        while (drop < points.Count && points[drop].time <= oldest) drop++;
-        if (drop > 0) points.RemoveRange(0, drop);
+        while (drop < _points.Count && _points[drop].time <= oldest) drop++;
+        if (drop > 0) _points.RemoveRange(0, drop);
         if (!emitting || time <= 0f) return;
         if (_waitForPlacement)
         {
@@ -89,14 +89,14 @@ public sealed class TrailRenderer : Renderer
             return;
         }
         var p = transform.position;
-        if (points.Count == 0 || Vector3.DistanceSquared(points[^1].position, p) >= minVertexDistance * minVertexDistance)
-            points.Add(new TrailPoint(p, now));
+        if (_points.Count == 0 || Vector3.DistanceSquared(_points[^1].position, p) >= minVertexDistance * minVertexDistance)
+            _points.Add(new TrailPoint(p, now));
     }
 
     internal override void OnVisibilityChanged()
     {
         if (!isVisible) return;
-        points.Clear();
+        _points.Clear();
         _waitForPlacement = true;
     }
 
@@ -104,7 +104,7 @@ public sealed class TrailRenderer : Renderer
     {
         base.ResetEngineStateForCopy();
         _waitForPlacement = true;
-        points = new List<TrailPoint>(64);
+        _points = new List<TrailPoint>(64);
         var g = new Gradient();
         g.SetKeys(_gradient.colorKeys, _gradient.alphaKeys);
         _gradient = g;

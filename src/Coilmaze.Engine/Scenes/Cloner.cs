@@ -82,9 +82,9 @@ internal static class Cloner
             go.components.Add(copy);
             map[c] = copy;
         }
-        for (int i = 0; i < src.transform.children.Count; i++)
+        for (int i = 0; i < src.transform.childList.Count; i++)
         {
-            var child = src.transform.children[i].gameObject;
+            var child = src.transform.childList[i].gameObject;
             if (child.destroyed) continue;
             var cc = CopyTree(child, world, map);
             cc.transform.SetParentRaw(go.transform);

@@ -18,7 +18,7 @@ public sealed class GameObject : EngineObject
     /// <summary>Physics layer index, 0..31.</summary>
     public int layer;
 
-    /// <summary>Static geometry: not moved after the level is built (merged for drawing, kept in the broadphase grid).</summary>
+    /// <summary>Static geometry: not moved after the scene is built (merged for drawing, kept in the broadphase grid).</summary>
     public bool isStatic;
 
     public Transform transform { get; }
@@ -79,7 +79,7 @@ public sealed class GameObject : EngineObject
         activeSelf_ = value;
         bool nowActive = activeInHierarchy;
         if (world is not null && wasActive != nowActive)
-            world.OnActiveChanged(this, nowActive);
+            world.OnActiveChanged(this);
     }
 
     public T AddComponent<T>() where T : Component, new()
@@ -148,7 +148,7 @@ public sealed class GameObject : EngineObject
         if (!includeInactive && !activeInHierarchy && world is not null) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        var children = transform.children;
+        var children = transform.childList;
         for (int i = 0; i < children.Count; i++)
         {
             var found = children[i].gameObject.GetComponentInChildren<T>(includeInactive);
@@ -178,7 +178,7 @@ public sealed class GameObject : EngineObject
         if (transform is T tr) results.Add(tr);
         for (int i = 0; i < components.Count; i++)
             if (components[i] is T t && !components[i].destroyed) results.Add(t);
-        var children = transform.children;
+        var children = transform.childList;
         for (int i = 0; i < children.Count; i++)
             children[i].gameObject.CollectInChildren(results, includeInactive);
     }

@@ -1,11 +1,5 @@
 namespace Coilmaze.Engine;
 
-/// <summary>A scene as the game sees it: its build index and name.</summary>
-public readonly record struct Scene(int buildIndex, string name)
-{
-    public bool isLoaded => name is not null;
-}
-
 /// <summary>
 /// Scenes registered by index as builder functions. A load requested during a frame happens at the end of
 /// that frame: every object not kept across loads is destroyed and the builder runs; all Awakes of the new

@@ -1,19 +1,12 @@
 namespace Coilmaze.Engine;
 
-/// <summary>Which space a translation or rotation is expressed in.</summary>
-public enum Space
-{
-    World,
-    Self,
-}
-
 /// <summary>
 /// Position, rotation and scale of an object, relative to its parent. World values are derived
 /// and cached; <see cref="worldVersion"/> changes whenever the world pose changes.
 /// </summary>
 public sealed class Transform : Component
 {
-    internal readonly List<Transform> children = new(0);
+    internal readonly List<Transform> childList = new(0);
     private Transform? _parent;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
@@ -58,11 +51,11 @@ public sealed class Transform : Component
         }
     }
 
-    public int childCount => children.Count;
+    public int childCount => childList.Count;
 
-    public Transform GetChild(int index) => children[index];
+    public Transform GetChild(int index) => childList[index];
 
-    public IReadOnlyList<Transform> Children => children;
+    public IReadOnlyList<Transform> Children => childList;
 
     public Vector3 localPosition
     {
@@ -243,11 +236,11 @@ public sealed class Transform : Component
         foreach (var part in path.Split('/'))
         {
             Transform? next = null;
-            for (int i = 0; i < t.children.Count; i++)
+            for (int i = 0; i < t.childList.Count; i++)
             {
-                if (t.children[i].gameObject.name == part && !t.children[i].gameObject.destroyed)
+                if (t.childList[i].gameObject.name == part && !t.childList[i].gameObject.destroyed)
                 {
-                    next = t.children[i];
+                    next = t.childList[i];
                     break;
                 }
             }
@@ -264,13 +257,13 @@ public sealed class Transform : Component
         return false;
     }
 
-    public int GetSiblingIndex() => _parent?.children.IndexOf(this) ?? 0;
+    public int GetSiblingIndex() => _parent?.childList.IndexOf(this) ?? 0;
 
     public void SetSiblingIndex(int index)
     {
         if (_parent is null) return;
-        _parent.children.Remove(this);
-        _parent.children.Insert(Math.Clamp(index, 0, _parent.children.Count), this);
+        _parent.childList.Remove(this);
+        _parent.childList.Insert(Math.Clamp(index, 0, _parent.childList.Count), this);
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -296,9 +289,9 @@ public sealed class Transform : Component
         var wp = position;
         var wr = rotation;
         var ws = lossyScale;
-        _parent?.children.Remove(this);
+        _parent?.childList.Remove(this);
         _parent = newParent;
-        newParent?.children.Add(this);
+        newParent?.childList.Add(this);
         if (worldPositionStays)
         {
             if (newParent is null)
@@ -317,7 +310,7 @@ public sealed class Transform : Component
         }
         MarkDirty();
         bool nowActive = go.activeInHierarchy;
-        if (go.world is not null && wasActive != nowActive) go.world.OnActiveChanged(go, nowActive);
+        if (go.world is not null && wasActive != nowActive) go.world.OnActiveChanged(go);
     }
 
     private static float SafeDiv(float a, float b) => b == 0f ? a : a / b;
@@ -325,15 +318,15 @@ public sealed class Transform : Component
     /// <summary>Links a freshly made child without keeping world poses or telling anyone (used while copying).</summary>
     internal void SetParentRaw(Transform newParent)
     {
-        _parent?.children.Remove(this);
+        _parent?.childList.Remove(this);
         _parent = newParent;
-        newParent.children.Add(this);
+        newParent.childList.Add(this);
         MarkDirty();
     }
 
     internal void DetachFromParentForDestroy()
     {
-        _parent?.children.Remove(this);
+        _parent?.childList.Remove(this);
         _parent = null;
     }
 
@@ -350,7 +343,7 @@ public sealed class Transform : Component
         if (_dirty) return;
         _dirty = true;
         watcher?.OnTransformDirty(this);
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        for (int i = 0; i < childList.Count; i++) childList[i].MarkDirty();
     }
 
     private void Recompute()

@@ -8,7 +8,7 @@ public sealed class Coroutine : YieldInstruction
     internal Behaviour owner = null!;
     internal IEnumerator routine = null!;
     internal Stack<IEnumerator>? nested;
-    internal string? methodName;
+    internal string? routineMethodName;
     internal WaitKind wait;
     internal double resumeAt;
     internal int yieldFrame;
@@ -23,5 +23,5 @@ public sealed class Coroutine : YieldInstruction
     public bool IsFinished => finished;
 
     /// <summary>The method name it was started by, or null.</summary>
-    public string? MethodName => methodName;
+    public string? MethodName => routineMethodName;
 }

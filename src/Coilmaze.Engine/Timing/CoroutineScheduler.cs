@@ -26,7 +26,7 @@ public sealed class CoroutineScheduler
     internal Coroutine Start(Behaviour owner, IEnumerator routine, string? name)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var co = new Coroutine { owner = owner, routine = routine, methodName = name };
+        var co = new Coroutine { owner = owner, routine = routine, routineMethodName = name };
         if (owner.destroyed || !owner.gameObject.activeInHierarchy)
         {
             Debug.LogWarning("Coroutine '" + (name ?? routine.GetType().Name) + "' couldn't be started because the object '" + owner.name + "' is inactive.");
@@ -52,7 +52,7 @@ public sealed class CoroutineScheduler
         var list = owner.coroutines;
         for (int i = list.Count - 1; i >= 0; i--)
         {
-            if (list[i].methodName == name)
+            if (list[i].routineMethodName == name)
             {
                 list[i].finished = true;
                 list.RemoveAt(i);
@@ -205,31 +205,5 @@ public sealed class CoroutineScheduler
                     return;
             }
         }
-    }
-}
-
-/// <summary>Finds routine methods of a behaviour by name.</summary>
-internal static class CoroutineMethods
-{
-    public static IEnumerator Invoke(Behaviour target, string methodName, object? argument)
-    {
-        var type = target.GetType();
-        const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy;
-        foreach (var m in type.GetMethods(Flags))
-        {
-            if (m.Name != methodName || !typeof(IEnumerator).IsAssignableFrom(m.ReturnType)) continue;
-            var ps = m.GetParameters();
-            if (ps.Length == 0 && argument is null) return (IEnumerator)m.Invoke(target, null)!;
-            if (ps.Length == 1) return (IEnumerator)m.Invoke(target, new[] { argument })!;
-        }
-        throw new MissingMethodException(type.Name, methodName);
-    }
-
-    public static IEnumerator InvokeLater(Behaviour target, string methodName, float delay)
-    {
-        if (delay > 0f) yield return new WaitForSeconds(delay);
-        var m = target.GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, Type.EmptyTypes, null)
-            ?? throw new MissingMethodException(target.GetType().Name, methodName);
-        m.Invoke(target, null);
     }
 }

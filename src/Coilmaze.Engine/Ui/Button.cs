@@ -1,39 +1,5 @@
 namespace Coilmaze.Engine;
 
-/// <summary>The look a control shows.</summary>
-public enum SelectionState
-{
-    Normal,
-    Highlighted,
-    Pressed,
-    Disabled,
-}
-
-/// <summary>How a button shows its state.</summary>
-public enum ButtonTransition
-{
-    None,
-    ColorTint,
-}
-
-/// <summary>The tints of a button's states.</summary>
-public record struct ColorBlock(Color normalColor, Color highlightedColor, Color pressedColor, Color disabledColor, float colorMultiplier = 1f)
-{
-    public static ColorBlock Default => new(
-        Color.White,
-        new Color(0.96f, 0.96f, 0.96f, 1f),
-        new Color(0.78f, 0.78f, 0.78f, 1f),
-        new Color(0.78f, 0.78f, 0.78f, 0.5f));
-
-    public readonly Color For(SelectionState state) => (state switch
-    {
-        SelectionState.Highlighted => highlightedColor,
-        SelectionState.Pressed => pressedColor,
-        SelectionState.Disabled => disabledColor,
-        _ => normalColor,
-    }) * colorMultiplier;
-}
-
 /// <summary>
 /// A push button. A press that begins and ends over the button clicks it; a press dragged off before release
 /// does not. A button that is not interactable, or lies under a canvas group that is not, still catches the

@@ -1,15 +1,5 @@
 namespace Coilmaze.Engine;
 
-/// <summary>How a canvas maps its units to screen pixels.</summary>
-public enum CanvasScaleMode
-{
-    /// <summary>One canvas unit is <see cref="Canvas.constantScale"/> pixels.</summary>
-    ConstantPixelSize,
-
-    /// <summary>The reference resolution is fitted to the screen by width, height or a blend of both.</summary>
-    ScaleWithScreenSize,
-}
-
 /// <summary>
 /// A screen-space overlay: the root of a tree of interface elements drawn over the 3D picture.
 /// Root canvases are drawn in order of sorting layer, then <see cref="sortingOrder"/>, then creation; a canvas

@@ -4,14 +4,14 @@ namespace Coilmaze.Engine;
 public sealed class Image : Graphic
 {
     /// <summary>How much of the image is drawn.</summary>
-    public enum Type
+    public enum ImageType
     {
         Simple,
         Filled,
     }
 
     /// <summary>How a filled image grows with its fill amount.</summary>
-    public enum FillMethod
+    public enum FillKind
     {
         Horizontal,
         Vertical,
@@ -32,9 +32,9 @@ public sealed class Image : Graphic
     /// <summary>The picture, or null for a plain rectangle in the image's colour.</summary>
     public Sprite? sprite;
 
-    public Type type = Type.Simple;
+    public ImageType type = ImageType.Simple;
 
-    public FillMethod fillMethod = FillMethod.Radial360;
+    public FillKind fillMethod = FillKind.Radial360;
 
     /// <summary>For horizontal fills 0 = from the left, 1 = from the right; vertical 0 = from the bottom, 1 = from the top; radial: an <see cref="Origin360"/>.</summary>
     public int fillOrigin;

@@ -1,14 +1,5 @@
 namespace Coilmaze.Engine;
 
-/// <summary>The outline an image is drawn with when its sprite carries no picture.</summary>
-public enum SpriteShape
-{
-    Rectangle,
-    RoundedRectangle,
-    Circle,
-    Ring,
-}
-
 /// <summary>
 /// A picture for an <see cref="Image"/>: a name, a shape to draw when there is no picture, and optionally the
 /// picture itself, as a file or as RGBA bytes. Sprites are shared by reference; the drawer loads each once.
@@ -47,7 +38,7 @@ public sealed class Sprite
     public bool hasPicture => texturePath is not null || pixels is not null;
 
     /// <summary>A plain shape without a picture.</summary>
-    public static Sprite Shape(string name, SpriteShape shape = SpriteShape.Rectangle, float roundness = 0.5f, float ringThickness = 0.2f) =>
+    public static Sprite OfShape(string name, SpriteShape shape = SpriteShape.Rectangle, float roundness = 0.5f, float ringThickness = 0.2f) =>
         new(name) { shape = shape, roundness = Math.Clamp(roundness, 0f, 1f), ringThickness = Math.Clamp(ringThickness, 0.01f, 1f) };
 
     public static Sprite FromFile(string name, string path) => new(name) { texturePath = path };

@@ -1,19 +1,5 @@
 namespace Coilmaze.Engine;
 
-/// <summary>Where text sits in its rectangle (interface text), or which point of a 3D text sits on its object.</summary>
-public enum TextAnchor
-{
-    UpperLeft,
-    UpperCenter,
-    UpperRight,
-    MiddleLeft,
-    MiddleCenter,
-    MiddleRight,
-    LowerLeft,
-    LowerCenter,
-    LowerRight,
-}
-
 /// <summary>
 /// A text label. Lines break only at '\n'. The size is in canvas units; with <see cref="bestFit"/> the drawer
 /// picks the largest size between <see cref="minSize"/> and <see cref="maxSize"/> at which the text fits the

@@ -31,16 +31,16 @@ public sealed class UiSystem : EngineSystem
     public static UiSystem For(World world) => world.Ui;
 
     /// <summary>True when the pointer is over an element of the current world's interface that catches it.</summary>
-    public static bool IsPointerOverUi => World.CurrentOrNull?.Ui.pointerOverUi ?? false;
+    public static bool IsPointerOverUi => World.CurrentOrNull?.Ui.pointerIsOverUi ?? false;
 
     /// <summary>True when the current (or last) press of the current world began over the interface.</summary>
-    public static bool PressStartedOverUi => World.CurrentOrNull?.Ui.pressStartedOverUi ?? false;
+    public static bool PressStartedOverUi => World.CurrentOrNull?.Ui.pressBeganOverUi ?? false;
 
     /// <summary>The pointer is over an element that catches it (as of this frame's input).</summary>
-    public bool pointerOverUi { get; private set; }
+    public bool pointerIsOverUi { get; private set; }
 
     /// <summary>The current (or last) press began over an element that catches the pointer.</summary>
-    public bool pressStartedOverUi { get; private set; }
+    public bool pressBeganOverUi { get; private set; }
 
     /// <summary>The object of the graphic under the pointer, if any.</summary>
     public GameObject? hoveredObject => _hit?.gameObject;
@@ -62,7 +62,7 @@ public sealed class UiSystem : EngineSystem
         Layout(input.screenWidth, input.screenHeight);
         var pos = input.pointerPosition;
         _hit = Raycast(pos);
-        pointerOverUi = _hit is not null;
+        pointerIsOverUi = _hit is not null;
         var hitObject = _hit?.gameObject;
         _event.position = pos;
         _event.pointerCurrentRaycast = hitObject;
@@ -71,7 +71,7 @@ public sealed class UiSystem : EngineSystem
 
         if (input.pointerDown)
         {
-            pressStartedOverUi = pointerOverUi;
+            pressBeganOverUi = pointerIsOverUi;
             _event.pressPosition = pos;
             var downTarget = FindHandler<IPointerDownHandler>(hitObject);
             _clickObject = _hoverClickObject;
@@ -200,7 +200,7 @@ public sealed class UiSystem : EngineSystem
                 _drawList.Add(gr);
             }
         }
-        var children = t.children;
+        var children = t.childList;
         for (int i = 0; i < children.Count; i++) Visit(root, children[i], false, min, size, toScreen, alpha, blocks);
     }
 

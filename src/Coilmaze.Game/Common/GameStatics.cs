@@ -23,6 +23,5 @@ public static class GameStatics
         Haptics.ResetStatics();
         BackKey.Reset();
         Brimblekit.ResetStatics();
-        PlayerProfileFile.ResetStatics();
     }
 }

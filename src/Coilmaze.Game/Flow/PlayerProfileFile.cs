@@ -40,9 +40,6 @@ public static partial class PlayerProfileFile
     [ThreadStatic]
     internal static Action<string>? BeforeRead;
 
-    /// <summary>Drops the test hook (of the calling thread, where it lives).</summary>
-    internal static void ResetStatics() => BeforeRead = null;
-
     /// <summary>Reads and decodes the file at <paramref name="path"/>. Never throws; the result says why there is no data.</summary>
     public static PlayerProfileReadResult Read(string path)
     {

@@ -26,10 +26,10 @@ public static class GameHud
 
     private const float TopBandOpacity = 0.34f;
 
-    private static readonly Sprite Rounded = Sprite.Shape("Rounded", SpriteShape.RoundedRectangle, 1f);
-    private static readonly Sprite Panel = Sprite.Shape("Panel", SpriteShape.RoundedRectangle, 0.18f);
-    private static readonly Sprite Circle = Sprite.Shape("Circle", SpriteShape.Circle);
-    private static readonly Sprite Ring = Sprite.Shape("Ring", SpriteShape.Ring, ringThickness: 0.16f);
+    private static readonly Sprite Rounded = Sprite.OfShape("Rounded", SpriteShape.RoundedRectangle, 1f);
+    private static readonly Sprite Panel = Sprite.OfShape("Panel", SpriteShape.RoundedRectangle, 0.18f);
+    private static readonly Sprite Circle = Sprite.OfShape("Circle", SpriteShape.Circle);
+    private static readonly Sprite Ring = Sprite.OfShape("Ring", SpriteShape.Ring, ringThickness: 0.16f);
 
     public static void Build(GameManager gm)
     {
@@ -88,8 +88,8 @@ public static class GameHud
         var fill = Stretch("Fill", gauge).gameObject.AddComponent<Image>();
         fill.sprite = Rounded;
         fill.color = Gold;
-        fill.type = Image.Type.Filled;
-        fill.fillMethod = Image.FillMethod.Horizontal;
+        fill.type = Image.ImageType.Filled;
+        fill.fillMethod = Image.FillKind.Horizontal;
         fill.fillOrigin = 0;
         fill.fillAmount = 0f;
         fill.raycastTarget = false;
@@ -206,8 +206,8 @@ public static class GameHud
         var ring = Node("Ring", offer, Top, new Vector2(380f, 380f), Vector2.Zero).gameObject.AddComponent<Image>();
         ring.sprite = Ring;
         ring.color = ReviveGreen;
-        ring.type = Image.Type.Filled;
-        ring.fillMethod = Image.FillMethod.Radial360;
+        ring.type = Image.ImageType.Filled;
+        ring.fillMethod = Image.FillKind.Radial360;
         ring.fillOrigin = (int)Image.Origin360.Top;
         ring.fillClockwise = false;
         ring.raycastTarget = false;

@@ -23,7 +23,7 @@ public class SaveProblemNotice : Behaviour
         // Under the combo gauge, clear of the swipe hint and the banner at the bottom.
         band.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(640f, 56f), new Vector2(0f, -420f));
         var back = band.AddComponent<Image>();
-        back.sprite = Sprite.Shape("Rounded", SpriteShape.RoundedRectangle, 1f);
+        back.sprite = Sprite.OfShape("Rounded", SpriteShape.RoundedRectangle, 1f);
         back.color = new Color(0.55f, 0.08f, 0.08f, 0.85f);
         back.raycastTarget = false;
 

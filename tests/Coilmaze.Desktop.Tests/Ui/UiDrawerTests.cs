@@ -15,15 +15,9 @@ public class UiDrawerTests(ITestOutputHelper output)
     private const int W = 360;
     private const int H = 640;
 
-    [Fact]
+    [DisplayFact]
     public void Buttons_texts_and_radial_fills_are_drawn_with_their_colours_and_tints()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("Skipped: no DISPLAY, so no window can open (run under xvfb-run).");
-            return;
-        }
-
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(W, H, "Coilmaze UI test");
         try
@@ -51,10 +45,10 @@ public class UiDrawerTests(ITestOutputHelper output)
             label.color = Engine.Color.White;
             var ring = Child(canvas.transform, "Ring").Place(Vector2.Zero, new Vector2(240, 240), new Vector2(200, 200), new Vector2(0.5f, 0.5f));
             var ringImage = ring.gameObject.AddComponent<Image>();
-            ringImage.sprite = Sprite.Shape("ring", SpriteShape.Ring, ringThickness: 0.3f);
+            ringImage.sprite = Sprite.OfShape("ring", SpriteShape.Ring, ringThickness: 0.3f);
             ringImage.color = Engine.Color.Green;
-            ringImage.type = Image.Type.Filled;
-            ringImage.fillMethod = Image.FillMethod.Radial360;
+            ringImage.type = Image.ImageType.Filled;
+            ringImage.fillMethod = Image.FillKind.Radial360;
             ringImage.fillOrigin = (int)Image.Origin360.Top;
             ringImage.fillAmount = 0.25f;
 

@@ -31,12 +31,12 @@ public class ParticleSystemTests
         host.World.Time.timeScale = 0f;
         host.Step(120);
         Assert.Equal(12, ps.particleCount);
-        Assert.All(ps.particles, p => Assert.Equal(Vector3.Zero, p.position));
+        Assert.All(ps.Particles, p => Assert.Equal(Vector3.Zero, p.position));
 
         host.World.Time.timeScale = 1f;
         host.Step(30);
         Assert.Equal(12, ps.particleCount);
-        Assert.All(ps.particles, p => Assert.InRange(p.position.Length(), 0.9f, 2.1f));
+        Assert.All(ps.Particles, p => Assert.InRange(p.position.Length(), 0.9f, 2.1f));
         host.Step(40);
         Assert.Equal(0, ps.particleCount);
         Assert.False(ps.isPlaying);
@@ -50,7 +50,7 @@ public class ParticleSystemTests
         var host = TestWorld.Create(_ => ps = Effect("Dust", at, true));
         host.Step();
         Assert.Equal(12, ps.particleCount);
-        Assert.All(ps.particles, p => Assert.True(Vector3.Distance(p.position, at) < 0.2f));
+        Assert.All(ps.Particles, p => Assert.True(Vector3.Distance(p.position, at) < 0.2f));
 
         ps.gameObject.SetActive(false);
         Assert.Equal(0, ps.particleCount);
@@ -96,12 +96,12 @@ public class ParticleSystemTests
         RenderSystem.For(host.World).Seed(7);
         parent.Play();
         Assert.Equal(12, child.particleCount);
-        var first = child.particles.Select(p => p.velocity).ToArray();
+        var first = child.Particles.Select(p => p.velocity).ToArray();
 
         parent.Stop();
         parent.Clear();
         RenderSystem.For(host.World).Seed(7);
         parent.Play();
-        Assert.Equal(first, child.particles.Select(p => p.velocity).ToArray());
+        Assert.Equal(first, child.Particles.Select(p => p.velocity).ToArray());
     }
 }

@@ -42,6 +42,21 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_behaviour_enabled_again_while_its_scene_is_built_wakes_with_the_others_in_order()
+    {
+        Recorder.Log = new();
+        TestWorld.Create(_ =>
+        {
+            Make("a");
+            var b = Make("b");
+            b.enabled = false;
+            b.enabled = true;
+            Assert.Empty(Recorder.Log);
+        });
+        Assert.Equal(new[] { "a.Awake", "a.OnEnable", "b.Awake", "b.OnEnable" }, Recorder.Log);
+    }
+
+    [Fact]
     public void Scene_load_runs_every_awake_before_any_start_and_honours_execution_order()
     {
         Recorder.Log = new();

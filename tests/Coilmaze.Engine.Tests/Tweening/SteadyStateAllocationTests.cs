@@ -16,7 +16,7 @@ public class SteadyStateAllocationTests
             var go = new GameObject("Button" + i);
             go.transform.SetParent(canvas.transform, false);
             go.AddComponent<UiRect>().Place(Vector2.Zero, new Vector2(100, 100), new Vector2(60 + 50 * i, 960));
-            go.AddComponent<Image>().type = Image.Type.Filled;
+            go.AddComponent<Image>().type = Image.ImageType.Filled;
             go.AddComponent<Button>();
             go.AddComponent<CanvasGroup>();
             Tweens.Scale(go.transform, 2f, 100f).SetUpdate(i % 2 == 0);

@@ -43,7 +43,7 @@ public class UiPointerTests
 
         Assert.Equal(expectedClicks, clicks());
         bool catches = blocker is Blocker.None or Blocker.ButtonNotInteractable or Blocker.GroupNotInteractable;
-        Assert.Equal(catches, f.Ui.pressStartedOverUi);
+        Assert.Equal(catches, f.Ui.pressBeganOverUi);
     }
 
     [Fact]
@@ -125,14 +125,14 @@ public class UiPointerTests
         f.Down(CentrePx);
         Assert.Equal(1, recorder.downs);
         Assert.Equal(1, triggerDowns);
-        Assert.True(f.Ui.pointerOverUi);
+        Assert.True(f.Ui.pointerIsOverUi);
         f.Up(CentrePx);
 
         // Outside the icon there is no graphic: the touch is not on the interface.
         f.Down(FarPx);
         Assert.Equal(1, recorder.downs);
-        Assert.False(f.Ui.pointerOverUi);
-        Assert.False(f.Ui.pressStartedOverUi);
+        Assert.False(f.Ui.pointerIsOverUi);
+        Assert.False(f.Ui.pressBeganOverUi);
     }
 
     [Fact]

@@ -44,6 +44,8 @@ public sealed class GameStaticsTests
             .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             .Where(f => !f.IsLiteral && (!f.IsInitOnly || IsGrowable(f)))
             .Where(f => !f.CustomAttributes.Any(a => a.AttributeType.Name == nameof(ProcessCacheAttribute)))
+            // A per-thread test hook belongs to the test that set it, not to the process.
+            .Where(f => !f.IsDefined(typeof(ThreadStaticAttribute), inherit: false))
             .OrderBy(Key, StringComparer.Ordinal);
 
     private static bool IsGrowable(FieldInfo f)

@@ -2,16 +2,6 @@ using Coilmaze.Engine;
 
 namespace Coilmaze.Desktop;
 
-/// <summary>Draws the Engine's interface canvases with the bundled font.</summary>
-internal sealed class CanvasUiPass(string fontPath) : IUiPass
-{
-    private readonly UiDrawer _drawer = new(fontPath);
-
-    public void Draw(World world, int screenWidth, int screenHeight) => _drawer.Draw(world, screenWidth, screenHeight);
-
-    public void Dispose() => _drawer.Dispose();
-}
-
 /// <summary>Plays the world's audio sources through raylib's sound device.</summary>
 internal sealed class RaylibAudioPass(RaylibAudio audio) : IAudioPass
 {

@@ -18,21 +18,3 @@ public sealed class PointerEventData
     /// <summary>The object under the pointer (the graphic hit), if any.</summary>
     public GameObject? pointerCurrentRaycast { get; internal set; }
 }
-
-/// <summary>A behaviour told when the pointer goes down on its element (or on an element below it in the tree).</summary>
-public interface IPointerDownHandler
-{
-    void OnPointerDown(PointerEventData eventData);
-}
-
-/// <summary>A behaviour told when a press that began on its element ends, wherever the pointer then is.</summary>
-public interface IPointerUpHandler
-{
-    void OnPointerUp(PointerEventData eventData);
-}
-
-/// <summary>A behaviour told when a press began and ended on its element.</summary>
-public interface IPointerClickHandler
-{
-    void OnPointerClick(PointerEventData eventData);
-}

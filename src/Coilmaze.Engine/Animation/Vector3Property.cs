@@ -1,0 +1,8 @@
+namespace Coilmaze.Engine;
+
+internal enum Vector3Property
+{
+    LocalPosition,
+    LocalEuler,
+    LocalScale,
+}

@@ -1,0 +1,7 @@
+namespace Coilmaze.Engine;
+
+internal enum ShapeKind : byte
+{
+    Sphere,
+    Box,
+}

@@ -1,0 +1,188 @@
+namespace Coilmaze.Engine;
+
+/// <summary>Objects and behaviours coming to life: registration, batches whose Awakes wait, Awake and the one enable/disable transition, and the guard around game callbacks.</summary>
+public sealed partial class World
+{
+    internal void Register(GameObject go)
+    {
+        _objects.Add(go);
+    }
+
+    /// <summary>While a batch is open, components that come to life wait; their Awakes run when it closes.</summary>
+    internal BatchScope BeginBatch()
+    {
+        _batchDepth++;
+        return new BatchScope(this);
+    }
+
+    internal readonly struct BatchScope(World world) : IDisposable
+    {
+        public void Dispose()
+        {
+            world._batchDepth--;
+            if (world._batchDepth == 0 && !world._loadingScene) world.FlushAwake();
+        }
+    }
+
+    internal static void MoveIntoTemplate(GameObject go)
+    {
+        var w = go.world;
+        if (w is null) return;
+        foreach (var c in go.components)
+            if (c is Behaviour { awoken: true })
+                throw new InvalidOperationException("A live object that has already run cannot become part of a template.");
+        w.RemoveFromLists(go);
+        go.world = null;
+        foreach (var child in go.transform.childList) MoveIntoTemplate(child.gameObject);
+    }
+
+    private void RemoveFromLists(GameObject go)
+    {
+        _objects.Remove(go);
+        foreach (var c in go.components)
+        {
+            if (c is Behaviour b)
+            {
+                _pendingAwake.Remove(b);
+                _allBehaviours.Remove(b);
+                _pendingUpdaters.Remove(b);
+                _toStart.Remove(b);
+            }
+        }
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        var go = c.gameObject;
+        if (go.world is null) return;
+        if (c is Behaviour b)
+        {
+            b.creationIndex = ++_creationCounter;
+            _allBehaviours.Add(b);
+            if (b.hooks.HasUpdate || b.hooks.HasLateUpdate || b.hooks.HasFixedUpdate) _pendingUpdaters.Add(b);
+            InsertSorted(_toStart, b);
+            _structureDirty = true;
+        }
+        c.OnAddedToWorld(this);
+        if (c is Behaviour beh && go.activeInHierarchy)
+        {
+            if (_batchDepth > 0 || _loadingScene) _pendingAwake.Add(beh);
+            else AwakeAndEnable(beh);
+        }
+    }
+
+    private void FlushAwake()
+    {
+        if (_pendingAwake.Count == 0) return;
+        var batch = _pendingAwake.ToArray();
+        _pendingAwake.Clear();
+        Array.Sort(batch, CompareOrder);
+        foreach (var b in batch)
+        {
+            if (b.destroyed || b.awoken) continue;
+            if (!b.gameObject.activeInHierarchy) continue;
+            AwakeAndEnable(b);
+        }
+    }
+
+    private static int CompareOrder(Behaviour a, Behaviour b)
+    {
+        int c = a.executionOrder.CompareTo(b.executionOrder);
+        return c != 0 ? c : a.creationIndex.CompareTo(b.creationIndex);
+    }
+
+    private void AwakeAndEnable(Behaviour b)
+    {
+        if (b.awoken) return;
+        b.awoken = true;
+        Guard(b, static x => x.Awake());
+        if (!b.destroyed && b.enabled_ && b.gameObject.activeInHierarchy && !b.enabledCalled)
+        {
+            b.enabledCalled = true;
+            Guard(b, static x => x.OnEnable());
+        }
+    }
+
+    internal void OnActiveChanged(GameObject go)
+    {
+        // Walk the subtree whose active-in-hierarchy state changed with the root.
+        Walk(go);
+
+        void Walk(GameObject g)
+        {
+            if (g != go && !g.activeSelf_) return;
+            foreach (var c in g.components.ToArray())
+            {
+                if (c.destroyed) continue;
+                c.OnActiveStateChanged();
+                if (c is Behaviour b) ApplyLiveState(b);
+            }
+            foreach (var child in g.transform.childList.ToArray())
+                if (child.gameObject.world is not null && !child.gameObject.destroyed) Walk(child.gameObject);
+        }
+    }
+
+    internal void OnBehaviourEnabledChanged(Behaviour b)
+    {
+        if (b.destroyed || b.gameObject.world is null) return;
+        ApplyLiveState(b);
+    }
+
+    /// <summary>
+    /// The one enable and disable transition, after an object's active state or a behaviour's enabled flag changed.
+    /// On an object active in the hierarchy, a behaviour that has not woken gets its Awake (held back while a batch or
+    /// a scene load is open), and an enabled one that is not yet enabled gets OnEnable. A behaviour that was enabled
+    /// and no longer is (disabled, or its object went inactive) loses its coroutines and gets OnDisable.
+    /// </summary>
+    private void ApplyLiveState(Behaviour b)
+    {
+        if (b.gameObject.activeInHierarchy)
+        {
+            if (!b.awoken)
+            {
+                if (_batchDepth > 0 || _loadingScene) _pendingAwake.Add(b);
+                else AwakeAndEnable(b);
+                return;
+            }
+            if (b.enabled_)
+            {
+                if (!b.enabledCalled)
+                {
+                    b.enabledCalled = true;
+                    Guard(b, static x => x.OnEnable());
+                }
+                return;
+            }
+        }
+        if (b.enabledCalled)
+        {
+            b.enabledCalled = false;
+            Coroutines.StopAll(b);
+            Guard(b, static x => x.OnDisable());
+        }
+    }
+
+    internal void Guard(Behaviour b, Action<Behaviour> call)
+    {
+        try
+        {
+            call(b);
+        }
+        catch (Exception e) when (!RethrowCallbackExceptions)
+        {
+            Debug.LogException(e);
+        }
+    }
+
+    internal void GuardCall<TArg>(Behaviour b, Action<Behaviour, TArg> call, TArg arg)
+    {
+        try
+        {
+            call(b, arg);
+        }
+        catch (Exception e) when (!RethrowCallbackExceptions)
+        {
+            Debug.LogException(e);
+        }
+    }
+}

@@ -1,0 +1,88 @@
+namespace Coilmaze.Engine;
+
+/// <summary>The frame's phases over the behaviours (Start, FixedUpdate, Update, LateUpdate), each walking a list kept in execution order.</summary>
+public sealed partial class World
+{
+    private void MergePending()
+    {
+        if (!_structureDirty) return;
+        _structureDirty = false;
+        if (_pendingUpdaters.Count == 0) return;
+        foreach (var b in _pendingUpdaters)
+        {
+            if (b.destroyed) continue;
+            if (b.hooks.HasUpdate) InsertSorted(_updaters, b);
+            if (b.hooks.HasLateUpdate) InsertSorted(_lateUpdaters, b);
+            if (b.hooks.HasFixedUpdate) InsertSorted(_fixedUpdaters, b);
+        }
+        _pendingUpdaters.Clear();
+    }
+
+    private static void InsertSorted(List<Behaviour> list, Behaviour b)
+    {
+        int i = list.Count;
+        while (i > 0 && CompareOrder(list[i - 1], b) > 0) i--;
+        list.Insert(i, b);
+    }
+
+    /// <summary>Calls one callback on every started, live, enabled behaviour of a list, in order; later additions wait.</summary>
+    private void RunPhase(List<Behaviour> list, Action<Behaviour> call)
+    {
+        MergePending();
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = list[i];
+            if (b.started && !b.destroyed && b.enabled_ && b.enabledCalled) Guard(b, call);
+        }
+    }
+
+    internal void RunFixedStep()
+    {
+        RunPhase(_fixedUpdaters, static x => x.FixedUpdate());
+        for (int i = 0; i < _systems.Count; i++) _systems[i].FixedStep();
+        Coroutines.ResumeFixed();
+    }
+
+    internal void RunStarts()
+    {
+        MergePending();
+        if (_toStart.Count == 0) return;
+        int n = _toStart.Count;
+        bool any = false;
+        for (int i = 0; i < n; i++)
+        {
+            var b = _toStart[i];
+            if (b.started || b.destroyed || !b.enabledCalled || !b.enabled_) continue;
+            b.started = true;
+            any = true;
+            Guard(b, static x => x.Start());
+        }
+        if (any || n > 0) _toStart.RemoveAll(static b => b.started || b.destroyed);
+    }
+
+    internal void RunUpdates() => RunPhase(_updaters, static x => x.Update());
+
+    internal void RunAfterUpdateSystems()
+    {
+        for (int i = 0; i < _systems.Count; i++) _systems[i].AfterUpdate();
+    }
+
+    internal void RunLateUpdates() => RunPhase(_lateUpdaters, static x => x.LateUpdate());
+
+    /// <summary>Tells every live behaviour that overrides the pause callback that the application paused or resumed.</summary>
+    public void SendApplicationPause(bool paused)
+    {
+        foreach (var b in _allBehaviours.ToArray())
+            if (b.hooks.HasPauseCallback && !b.destroyed && b.awoken)
+                GuardCall(b, static (x, p) => x.OnApplicationPause(p), paused);
+    }
+
+    /// <summary>Tells every live behaviour that overrides the quit callback that the application is closing.</summary>
+    public void SendApplicationQuit()
+    {
+        foreach (var b in _allBehaviours.ToArray())
+            if (b.hooks.HasQuitCallback && !b.destroyed && b.awoken)
+                GuardCall(b, static (x, _) => x.OnApplicationQuit(), false);
+    }
+}

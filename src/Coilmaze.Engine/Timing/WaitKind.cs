@@ -1,0 +1,13 @@
+namespace Coilmaze.Engine;
+
+internal enum WaitKind
+{
+    NextFrame,
+    EndOfFrame,
+    FixedStep,
+    GameSeconds,
+    RealSeconds,
+    Until,
+    While,
+    Routine,
+}

@@ -1,0 +1,11 @@
+namespace Coilmaze.Engine;
+
+/// <summary>How a looping tween repeats.</summary>
+public enum LoopType
+{
+    /// <summary>Each loop starts again from the start value.</summary>
+    Restart,
+
+    /// <summary>Every second loop runs backwards.</summary>
+    Yoyo,
+}
