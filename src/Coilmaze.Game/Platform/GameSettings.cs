@@ -19,7 +19,7 @@ public sealed record GameSettings
     /// <summary>Seconds the remote settings request may take before it counts as failed.</summary>
     public double SettingsTimeoutSeconds { get; init; } = 10;
 
-    /// <summary>The public page fetched to learn whether the device is online before an interstitial decision.</summary>
+    /// <summary>The public page fetched to learn whether the device is online before an interstitial decision; empty: no probe, the device counts as online.</summary>
     public string ProbeAddress { get; init; } = "https://www.example.com/";
 
     /// <summary>Seconds the reachability probe may take.</summary>
@@ -75,7 +75,7 @@ public sealed record GameSettings
             if (normal is null && host.Trim().Length > 0) Refuse("settingsHost", "not an http or https base address; no settings host is used");
             s = s with { SettingsHost = normal };
         }
-        if (!IsWebAddress(s.ProbeAddress)) s = Refuse("probeAddress", "not an http or https address") with { ProbeAddress = d.ProbeAddress };
+        if (s.ProbeAddress.Length > 0 && !IsWebAddress(s.ProbeAddress)) s = Refuse("probeAddress", "not an http or https address") with { ProbeAddress = d.ProbeAddress };
         if (!IsWebAddress(s.StorePageAddress)) s = Refuse("storePageAddress", "not an http or https address") with { StorePageAddress = d.StorePageAddress };
         if (!InRange(s.SettingsTimeoutSeconds, 0.05, 60)) s = Refuse("settingsTimeoutSeconds", "outside 0.05 to 60") with { SettingsTimeoutSeconds = d.SettingsTimeoutSeconds };
         if (!InRange(s.ProbeTimeoutSeconds, 0.05, 60)) s = Refuse("probeTimeoutSeconds", "outside 0.05 to 60") with { ProbeTimeoutSeconds = d.ProbeTimeoutSeconds };

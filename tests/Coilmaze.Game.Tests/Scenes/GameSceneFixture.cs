@@ -100,6 +100,12 @@ internal sealed class GameSceneFixture : IDisposable
         }
     }
 
+    /// <summary>
+    /// Settings for tests: no settings host, no reachability probe (nothing leaves the machine), and simulated
+    /// networks that never fill, so no ad appears unless a test asks for one.
+    /// </summary>
+    public static readonly GameSettings QuietSettings = new() { ProbeAddress = "", AdFillPercent = 0, AdLoadDelaySeconds = 0.1 };
+
     /// <summary>The static state as a freshly started application has it.</summary>
     public static void ResetGameStatics()
     {
@@ -121,6 +127,14 @@ internal sealed class GameSceneFixture : IDisposable
         GameManager.moreLevelPatterns = false;
         GameManager.changeColorEveryLevel = true;
         GameAds.Instance = null;
+        GameSettings.Current = QuietSettings;
+        AdNetworks.Create = SimulatedAdNetworks.Create;
+        TimerForAds.ResetStatics();
+        BannerBackground.instance = null;
+        DialogManager.Clear();
+        LoadingDialog.instance = null;
+        BackKey.Reset();
+        AddressOpener.Reset();
         PlayfabManager.instance = null;
         MazeBuilder.isBonusStage = false;
         PlayerController.swipedDirection = Directions.None;
