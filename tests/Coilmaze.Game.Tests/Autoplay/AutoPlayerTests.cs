@@ -61,9 +61,10 @@ public class AutoPlayerTests
 public class AutoPlayerRunTests
 {
     [Fact]
-    public void Attached_to_the_game_it_plays_level_after_level_tapping_to_continue()
+    public void Attached_to_the_game_it_plays_past_levels_3_and_8_closing_an_interstitial_after_every_level()
     {
         Tests.GameSceneFixture.ResetGameStatics();
+        GameSettings.Current = Tests.GameSceneFixture.QuietSettings with { AdFillPercent = 100, InterstitialCloseAfterSeconds = 0.5 };
         var data = Directory.CreateTempSubdirectory("coilmaze-autoplay-").FullName;
         bool console = Debug.ConsoleEnabled;
         Debug.ConsoleEnabled = false;
@@ -73,15 +74,19 @@ public class AutoPlayerRunTests
             host.World.RethrowCallbackExceptions = true;
             host.World.DataDirectory = data;
             host.World.Store = new KeyValueStore();
+            // A second launch whose interstitial chance is 100 %.
+            StoredKeys.WriteFirstOpenValues(GameSettings.Current);
+            PlayerPrefs.SetInt(StoredKeys.ShowAdsLow, 100);
             GameScenes.Register(host.World);
             AutoPlayer.Attach(host.World);
             int wonBefore = AutoPlayer.LevelsWon;
             int lostBefore = AutoPlayer.LevelsLost;
             host.World.SceneManager.LoadNow(GameScenes.GameSceneIndex);
-            Assert.True(host.StepUntil(() => AutoPlayer.LevelsWon >= wonBefore + 4, 60 * 60 * 8), "won " + (AutoPlayer.LevelsWon - wonBefore) + " levels, now on level " + GameManager.currentLevel);
-            // The third level opens the rate dialog; its "later" button is tapped before continuing.
-            Assert.Equal(4, GameManager.currentLevel);
+            Assert.True(host.StepUntil(() => AutoPlayer.LevelsWon >= wonBefore + 9, 60 * 60 * 20), "won " + (AutoPlayer.LevelsWon - wonBefore) + " levels, now on level " + GameManager.currentLevel);
+            // The third and eighth levels open the rate dialog; its "later" button is tapped before continuing.
+            Assert.Equal(9, GameManager.currentLevel);
             Assert.Equal(lostBefore, AutoPlayer.LevelsLost);
+            Assert.True(GameAds.Instance!.InterstitialShownCount >= 8, "interstitials shown: " + GameAds.Instance.InterstitialShownCount);
         }
         finally
         {

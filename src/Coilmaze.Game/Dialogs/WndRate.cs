@@ -1,0 +1,140 @@
+using Coilmaze.Engine;
+
+namespace Coilmaze.Game;
+
+/// <summary>
+/// The rate panel the game manager opens after the listed levels: five stars, Rate and Later. Every opening
+/// starts with no star lit and Rate disabled; Rate with three stars or more opens the store's page of the game
+/// through the address opener, fewer only close the panel; Later only closes it.
+/// </summary>
+public class WndRate : Behaviour
+{
+    /// <summary>The lowest rating that leads to the store page.</summary>
+    public const int StoreRating = 3;
+
+    /// <summary>The chosen rating; 0 = none yet.</summary>
+    public int selectedStars;
+
+    /// <summary>The stars in display order.</summary>
+    public List<RateStar> stars = [];
+
+    /// <summary>The Rate button; interactable only once a star is chosen.</summary>
+    public Button? btnRate;
+
+    /// <summary>The Later button.</summary>
+    public Button? btnLater;
+
+    protected override void Start()
+    {
+        foreach (var star in stars)
+        {
+            int rating = star.index;
+            star.GetComponent<Button>()?.onClick.AddListener(() => SelectStar(rating));
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        selectedStars = 0;
+        if (btnRate is not null) btnRate.interactable = false;
+        foreach (var star in stars) star.SetStarActive(false);
+        BackKey.Push(this, () =>
+        {
+            Later();
+            return true;
+        });
+    }
+
+    protected override void OnDisable() => BackKey.Remove(this);
+
+    public void SelectStar(int star)
+    {
+        selectedStars = star;
+        if (btnRate is not null) btnRate.interactable = true;
+        for (int i = 0; i < stars.Count; i++) stars[i].SetStarActive(i < star);
+    }
+
+    public void Rate()
+    {
+        gameObject.SetActive(false);
+        if (selectedStars >= StoreRating) AddressOpener.Open(GameSettings.Current.StorePageFor(Application.identifier));
+    }
+
+    public void Later() => gameObject.SetActive(false);
+
+    /// <summary>The panel under <paramref name="parent"/>: a dimmed screen, a card with the title, five stars, Rate and Later.</summary>
+    public static GameObject Build(Transform parent)
+    {
+        var centre = new Vector2(0.5f, 0.5f);
+        var root = new GameObject("RateDialog", parent);
+        root.AddComponent<UiRect>().Stretch();
+        root.AddComponent<Image>().color = new UiColor(0f, 0f, 0f, 0.55f);
+        var card = Node("Panel", root.transform, centre, new Vector2(860f, 640f), Vector2.Zero);
+        var cardImage = card.AddComponent<Image>();
+        cardImage.sprite = Sprite.Shape("RatePanel", SpriteShape.RoundedRectangle, 0.18f);
+        cardImage.color = new UiColor(0.98f, 0.97f, 0.94f);
+        Label(card.transform, "Title", "ENJOYING COILMAZE?", 56f, new Vector2(0.5f, 1f), new Vector2(800f, 110f), new Vector2(0f, -40f), new UiColor(0.15f, 0.15f, 0.2f));
+        Label(card.transform, "Body", "Tap a star to rate the game", 38f, new Vector2(0.5f, 1f), new Vector2(800f, 70f), new Vector2(0f, -150f), new UiColor(0.3f, 0.3f, 0.36f));
+
+        var wnd = root.AddComponent<WndRate>();
+        var starSprite = Sprite.Shape("RateStar", SpriteShape.Circle);
+        for (int i = 0; i < 5; i++)
+        {
+            var starNode = Node("Star" + (i + 1), card.transform, centre, new Vector2(120f, 120f), new Vector2((i - 2) * 140f, 40f));
+            var hit = starNode.AddComponent<Image>();
+            hit.color = UiColor.Clear;
+            starNode.AddComponent<Button>().transition = ButtonTransition.None;
+            var star = starNode.AddComponent<RateStar>();
+            star.index = i + 1;
+            star.inactive = Look(starNode.transform, "Unlit", starSprite, new UiColor(0.8f, 0.8f, 0.84f));
+            star.active = Look(starNode.transform, "Lit", starSprite, new UiColor(1f, 0.78f, 0.15f));
+            wnd.stars.Add(star);
+        }
+        wnd.btnRate = Pill(card.transform, "RateButton", "RATE", new Vector2(190f, 70f), new UiColor(0.22f, 0.75f, 0.4f));
+        wnd.btnRate.onClick.AddPersistentListener(wnd, nameof(Rate));
+        wnd.btnLater = Pill(card.transform, "LaterButton", "LATER", new Vector2(-190f, 70f), new UiColor(0.25f, 0.5f, 0.95f));
+        wnd.btnLater.onClick.AddPersistentListener(wnd, nameof(Later));
+        return root;
+    }
+
+    private static GameObject Node(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position)
+    {
+        var go = new GameObject(name, parent);
+        go.AddComponent<UiRect>().Place(anchor, size, position);
+        return go;
+    }
+
+    private static GameObject Look(Transform star, string name, Sprite sprite, UiColor color)
+    {
+        var look = new GameObject(name, star);
+        look.AddComponent<UiRect>().Stretch(8f);
+        var image = look.AddComponent<Image>();
+        image.sprite = sprite;
+        image.color = color;
+        image.raycastTarget = false;
+        return look;
+    }
+
+    private static void Label(Transform parent, string name, string text, float size, Vector2 anchor, Vector2 rectSize, Vector2 position, UiColor color)
+    {
+        var label = Node(name, parent, anchor, rectSize, position).AddComponent<Text>();
+        label.text = text;
+        label.fontSize = size;
+        label.bold = true;
+        label.alignment = TextAnchor.MiddleCenter;
+        label.color = color;
+        label.raycastTarget = false;
+    }
+
+    private static Button Pill(Transform parent, string name, string text, Vector2 position, UiColor color)
+    {
+        var size = new Vector2(320f, 100f);
+        var node = Node(name, parent, new Vector2(0.5f, 0f), size, position);
+        var image = node.AddComponent<Image>();
+        image.sprite = Sprite.Shape("RatePill", SpriteShape.RoundedRectangle, 1f);
+        image.color = color;
+        var button = node.AddComponent<Button>();
+        Label(node.transform, "Text", text, 42f, new Vector2(0.5f, 0.5f), size, Vector2.Zero, UiColor.White);
+        return button;
+    }
+}
