@@ -82,7 +82,7 @@ public sealed class AdPanel : Behaviour
         _title.text = network + (rewarded ? " - REWARDED VIDEO" : " - INTERSTITIAL");
         _close.gameObject.SetActive(false);
         _skip.gameObject.SetActive(rewarded);
-        _progress.gameObject.SetActive(rewarded);
+        _progress.transform.parent!.gameObject.SetActive(rewarded);
         _progress.fillAmount = 0f;
         _fullScreen.SetActive(true);
         Refresh();
@@ -175,11 +175,19 @@ public sealed class AdPanel : Behaviour
         var panel = root.AddComponent<AdPanel>();
         panel.World = World.Current;
 
+        var centre = new Vector2(0.5f, 0.5f);
+        var banner = Node("Banner", root.transform).Place(new Vector2(0.5f, 0f), new Vector2(1080f, BannerHeight), Vector2.Zero);
+        var bannerImage = banner.gameObject.AddComponent<Image>();
+        bannerImage.color = new UiColor(0.97f, 0.97f, 0.99f);
+        panel._bannerText = Label("Text", banner.transform, "", 40f, new UiColor(0.2f, 0.22f, 0.3f), centre, new Vector2(1040f, BannerHeight), Vector2.Zero);
+        panel._banner = banner.gameObject;
+        panel._banner.SetActive(false);
+
+        // After the banner, so a full-screen ad covers it.
         var full = Node("FullScreen", root.transform).Stretch();
         full.gameObject.AddComponent<Image>().color = new UiColor(0.07f, 0.08f, 0.13f, 0.97f);
         panel._fullScreen = full.gameObject;
         var top = new Vector2(0.5f, 1f);
-        var centre = new Vector2(0.5f, 0.5f);
         Label("Badge", full.transform, "TEST ADVERTISEMENT", 64f, new UiColor(1f, 0.82f, 0.2f), top, new Vector2(1000f, 100f), new Vector2(0f, -140f));
         panel._title = Label("Network", full.transform, "", 40f, new UiColor(0.85f, 0.87f, 0.95f), top, new Vector2(1000f, 70f), new Vector2(0f, -240f));
         var art = Node("Art", full.transform).Place(centre, new Vector2(820f, 820f), new Vector2(0f, 40f));
@@ -190,7 +198,11 @@ public sealed class AdPanel : Behaviour
         Label("ArtText", art.transform, "COILMAZE\nSIMULATED AD\nNO REAL OFFER", 76f, UiColor.White, centre, new Vector2(780f, 600f), Vector2.Zero);
         panel._countdown = Label("Countdown", full.transform, "", 52f, UiColor.White, new Vector2(0.5f, 0f), new Vector2(1000f, 90f), new Vector2(0f, 420f));
 
-        var bar = Node("Progress", full.transform).Place(new Vector2(0.5f, 0f), new Vector2(820f, 24f), new Vector2(0f, 360f));
+        var track = Node("ProgressTrack", full.transform).Place(new Vector2(0.5f, 0f), new Vector2(820f, 24f), new Vector2(0f, 360f));
+        var trackImage = track.gameObject.AddComponent<Image>();
+        trackImage.color = new UiColor(1f, 1f, 1f, 0.18f);
+        trackImage.raycastTarget = false;
+        var bar = Node("Progress", track.transform).Stretch();
         panel._progress = bar.gameObject.AddComponent<Image>();
         panel._progress.color = new UiColor(1f, 0.82f, 0.2f);
         panel._progress.type = Image.Type.Filled;
@@ -203,12 +215,6 @@ public sealed class AdPanel : Behaviour
         panel._skip.onClick.AddListener(panel.ClickSkip);
         full.gameObject.SetActive(false);
 
-        var banner = Node("Banner", root.transform).Place(new Vector2(0.5f, 0f), new Vector2(1080f, BannerHeight), Vector2.Zero);
-        var bannerImage = banner.gameObject.AddComponent<Image>();
-        bannerImage.color = new UiColor(0.97f, 0.97f, 0.99f);
-        panel._bannerText = Label("Text", banner.transform, "", 40f, new UiColor(0.2f, 0.22f, 0.3f), centre, new Vector2(1040f, BannerHeight), Vector2.Zero);
-        panel._banner = banner.gameObject;
-        panel._banner.SetActive(false);
         return panel;
     }
 
