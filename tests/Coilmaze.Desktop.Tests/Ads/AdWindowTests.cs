@@ -9,6 +9,7 @@ namespace Coilmaze.Desktop.Tests;
 /// going on; a crash on the next attempt, the video skipped and the level starting again; an interstitial
 /// and the banner between levels. The player's taps go through the window's input at the buttons' places.
 /// </summary>
+[Collection("Window")]
 public sealed class AdWindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("coilmaze-ads-window-").FullName;
