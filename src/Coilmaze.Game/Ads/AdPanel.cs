@@ -1,5 +1,6 @@
 using System.Globalization;
 using Coilmaze.Engine;
+using static Coilmaze.Game.PanelParts;
 
 namespace Coilmaze.Game;
 
@@ -209,38 +210,12 @@ public sealed class AdPanel : Behaviour
         panel._progress.fillMethod = Image.FillMethod.Horizontal;
         panel._progress.raycastTarget = false;
 
-        panel._close = Pill("CloseButton", full.transform, "CLOSE", new Vector2(1f, 1f), new Vector2(240f, 100f), new Vector2(-40f, -40f), new UiColor(0.85f, 0.25f, 0.3f));
+        panel._close = Pill("CloseButton", full.transform, "CLOSE", new Vector2(1f, 1f), new Vector2(240f, 100f), new Vector2(-40f, -40f), new UiColor(0.85f, 0.25f, 0.3f), 36f);
         panel._close.onClick.AddListener(panel.ClickClose);
-        panel._skip = Pill("SkipButton", full.transform, "SKIP (NO REWARD)", new Vector2(0.5f, 0f), new Vector2(520f, 110f), new Vector2(0f, 180f), new UiColor(0.35f, 0.37f, 0.45f));
+        panel._skip = Pill("SkipButton", full.transform, "SKIP (NO REWARD)", new Vector2(0.5f, 0f), new Vector2(520f, 110f), new Vector2(0f, 180f), new UiColor(0.35f, 0.37f, 0.45f), 36f);
         panel._skip.onClick.AddListener(panel.ClickSkip);
         full.gameObject.SetActive(false);
 
         return panel;
-    }
-
-    private static UiRect Node(string name, Transform parent) => new GameObject(name, parent).AddComponent<UiRect>();
-
-    private static Text Label(string name, Transform parent, string text, float size, UiColor color, Vector2 anchor, Vector2 rectSize, Vector2 position)
-    {
-        var node = Node(name, parent).Place(anchor, rectSize, position);
-        var label = node.gameObject.AddComponent<Text>();
-        label.text = text;
-        label.fontSize = size;
-        label.bold = true;
-        label.alignment = TextAnchor.MiddleCenter;
-        label.color = color;
-        label.raycastTarget = false;
-        return label;
-    }
-
-    private static Button Pill(string name, Transform parent, string text, Vector2 anchor, Vector2 size, Vector2 position, UiColor color)
-    {
-        var node = Node(name, parent).Place(anchor, size, position);
-        var image = node.gameObject.AddComponent<Image>();
-        image.sprite = Sprite.Shape("AdPill", SpriteShape.RoundedRectangle, 1f);
-        image.color = color;
-        var button = node.gameObject.AddComponent<Button>();
-        Label("Text", node.transform, text, 36f, UiColor.White, new Vector2(0.5f, 0.5f), size, Vector2.Zero);
-        return button;
     }
 }

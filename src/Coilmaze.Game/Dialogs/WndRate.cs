@@ -1,4 +1,5 @@
 using Coilmaze.Engine;
+using static Coilmaze.Game.PanelParts;
 
 namespace Coilmaze.Game;
 
@@ -69,18 +70,19 @@ public class WndRate : Behaviour
         var root = new GameObject("RateDialog", parent);
         root.AddComponent<UiRect>().Stretch();
         root.AddComponent<Image>().color = new UiColor(0f, 0f, 0f, 0.55f);
-        var card = Node("Panel", root.transform, centre, new Vector2(860f, 640f), Vector2.Zero);
+        var card = Node("Panel", root.transform).Place(centre, new Vector2(860f, 640f), Vector2.Zero).gameObject;
         var cardImage = card.AddComponent<Image>();
         cardImage.sprite = Sprite.Shape("RatePanel", SpriteShape.RoundedRectangle, 0.18f);
         cardImage.color = new UiColor(0.98f, 0.97f, 0.94f);
-        Label(card.transform, "Title", "ENJOYING COILMAZE?", 56f, new Vector2(0.5f, 1f), new Vector2(800f, 110f), new Vector2(0f, -40f), new UiColor(0.15f, 0.15f, 0.2f));
-        Label(card.transform, "Body", "Tap a star to rate the game", 38f, new Vector2(0.5f, 1f), new Vector2(800f, 70f), new Vector2(0f, -150f), new UiColor(0.3f, 0.3f, 0.36f));
+        var top = new Vector2(0.5f, 1f);
+        Label("Title", card.transform, "ENJOYING COILMAZE?", 56f, new UiColor(0.15f, 0.15f, 0.2f), top, new Vector2(800f, 110f), new Vector2(0f, -40f));
+        Label("Body", card.transform, "Tap a star to rate the game", 38f, new UiColor(0.3f, 0.3f, 0.36f), top, new Vector2(800f, 70f), new Vector2(0f, -150f));
 
         var wnd = root.AddComponent<WndRate>();
         var starSprite = Sprite.Shape("RateStar", SpriteShape.Circle);
         for (int i = 0; i < 5; i++)
         {
-            var starNode = Node("Star" + (i + 1), card.transform, centre, new Vector2(120f, 120f), new Vector2((i - 2) * 140f, 40f));
+            var starNode = Node("Star" + (i + 1), card.transform).Place(centre, new Vector2(120f, 120f), new Vector2((i - 2) * 140f, 40f)).gameObject;
             var hit = starNode.AddComponent<Image>();
             hit.color = UiColor.Clear;
             starNode.AddComponent<Button>().transition = ButtonTransition.None;
@@ -90,18 +92,13 @@ public class WndRate : Behaviour
             star.active = Look(starNode.transform, "Lit", starSprite, new UiColor(1f, 0.78f, 0.15f));
             wnd.stars.Add(star);
         }
-        wnd.btnRate = Pill(card.transform, "RateButton", "RATE", new Vector2(190f, 70f), new UiColor(0.22f, 0.75f, 0.4f));
+        var bottom = new Vector2(0.5f, 0f);
+        var pill = new Vector2(320f, 100f);
+        wnd.btnRate = Pill("RateButton", card.transform, "RATE", bottom, pill, new Vector2(190f, 70f), new UiColor(0.22f, 0.75f, 0.4f), 42f);
         wnd.btnRate.onClick.AddPersistentListener(wnd, nameof(Rate));
-        wnd.btnLater = Pill(card.transform, "LaterButton", "LATER", new Vector2(-190f, 70f), new UiColor(0.25f, 0.5f, 0.95f));
+        wnd.btnLater = Pill("LaterButton", card.transform, "LATER", bottom, pill, new Vector2(-190f, 70f), new UiColor(0.25f, 0.5f, 0.95f), 42f);
         wnd.btnLater.onClick.AddPersistentListener(wnd, nameof(Later));
         return root;
-    }
-
-    private static GameObject Node(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position)
-    {
-        var go = new GameObject(name, parent);
-        go.AddComponent<UiRect>().Place(anchor, size, position);
-        return go;
     }
 
     private static GameObject Look(Transform star, string name, Sprite sprite, UiColor color)
@@ -113,28 +110,5 @@ public class WndRate : Behaviour
         image.color = color;
         image.raycastTarget = false;
         return look;
-    }
-
-    private static void Label(Transform parent, string name, string text, float size, Vector2 anchor, Vector2 rectSize, Vector2 position, UiColor color)
-    {
-        var label = Node(name, parent, anchor, rectSize, position).AddComponent<Text>();
-        label.text = text;
-        label.fontSize = size;
-        label.bold = true;
-        label.alignment = TextAnchor.MiddleCenter;
-        label.color = color;
-        label.raycastTarget = false;
-    }
-
-    private static Button Pill(Transform parent, string name, string text, Vector2 position, UiColor color)
-    {
-        var size = new Vector2(320f, 100f);
-        var node = Node(name, parent, new Vector2(0.5f, 0f), size, position);
-        var image = node.AddComponent<Image>();
-        image.sprite = Sprite.Shape("RatePill", SpriteShape.RoundedRectangle, 1f);
-        image.color = color;
-        var button = node.AddComponent<Button>();
-        Label(node.transform, "Text", text, 42f, new Vector2(0.5f, 0.5f), size, Vector2.Zero, UiColor.White);
-        return button;
     }
 }
