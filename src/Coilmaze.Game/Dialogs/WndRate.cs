@@ -79,7 +79,7 @@ public class WndRate : Behaviour
         Label("Body", card.transform, "Tap a star to rate the game", 38f, new UiColor(0.3f, 0.3f, 0.36f), top, new Vector2(800f, 70f), new Vector2(0f, -150f));
 
         var wnd = root.AddComponent<WndRate>();
-        var starSprite = Sprite.Shape("RateStar", SpriteShape.Circle);
+        var starSprite = StarSprite(64);
         for (int i = 0; i < 5; i++)
         {
             var starNode = Node("Star" + (i + 1), card.transform).Place(centre, new Vector2(120f, 120f), new Vector2((i - 2) * 140f, 40f)).gameObject;
@@ -110,5 +110,44 @@ public class WndRate : Behaviour
         image.color = color;
         image.raycastTarget = false;
         return look;
+    }
+
+    /// <summary>A white five-pointed star, <paramref name="size"/> pixels square, its edge smoothed by 4 x 4 samples.</summary>
+    private static Sprite StarSprite(int size)
+    {
+        var corners = new Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float angle = MathF.PI / 2f + i * MathF.PI / 5f;
+            float radius = i % 2 == 0 ? 0.5f : 0.2f;
+            corners[i] = new Vector2(0.5f + radius * MathF.Cos(angle), 0.54f - radius * MathF.Sin(angle));
+        }
+        var rgba = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                int inside = 0;
+                for (int sy = 0; sy < 4; sy++)
+                    for (int sx = 0; sx < 4; sx++)
+                        if (Inside(corners, new Vector2((x + (sx + 0.5f) / 4f) / size, (y + (sy + 0.5f) / 4f) / size))) inside++;
+                int at = (y * size + x) * 4;
+                rgba[at] = rgba[at + 1] = rgba[at + 2] = 255;
+                rgba[at + 3] = (byte)(inside * 255 / 16);
+            }
+        }
+        return Sprite.FromPixels("RateStar", size, size, rgba);
+    }
+
+    private static bool Inside(Vector2[] polygon, Vector2 p)
+    {
+        bool inside = false;
+        for (int i = 0, j = polygon.Length - 1; i < polygon.Length; j = i++)
+        {
+            var a = polygon[i];
+            var b = polygon[j];
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
+        }
+        return inside;
     }
 }
