@@ -87,7 +87,10 @@ public partial class GameAds : Behaviour, IAdsListener
     /// <summary>Rewarded turns that put a video on screen (tests and the log read it).</summary>
     public int RewardedShownCount { get; private set; }
 
-    /// <summary>Interstitial turns that asked a network to show (tests read it).</summary>
+    /// <summary>Interstitial turns taken, shown or not (tests read it).</summary>
+    public int InterstitialTurns { get; private set; }
+
+    /// <summary>Interstitial turns that put an ad on screen (tests read it).</summary>
     public int InterstitialShownCount { get; private set; }
 
     /// <summary>The remote settings request in flight, if any (tests wait on it).</summary>
@@ -184,26 +187,35 @@ public partial class GameAds : Behaviour, IAdsListener
         if (_sortInterstitial is not { Length: > 0 } order || _networks is null) return;
         if ((uint)_sortAdInter >= (uint)order.Length) _sortAdInter = 0;
         int code = order[_sortAdInter];
-        bool asked = true;
+        bool shown = false;
+        InterstitialTurns++;
         switch (code)
         {
             case 1:
-                if (_networks!.AppLovin.HasPreloadedInterstitial()) _networks.AppLovin.ShowInterstitial();
-                else if (_networks.AppLovin.IsIncentInterstitialReady()) ShowApplovinRewarded();
-                else ShowInterstitialAdmob();
+                if (_networks.AppLovin.HasPreloadedInterstitial())
+                {
+                    _networks.AppLovin.ShowInterstitial();
+                    shown = true;
+                }
+                else if (_networks.AppLovin.IsIncentInterstitialReady())
+                {
+                    shown = ShowApplovinRewarded();
+                }
+                else
+                {
+                    shown = ShowInterstitialAdmobIfLoaded();
+                }
                 break;
             case 3:
-                ShowInterstitialAdmob();
+                shown = ShowInterstitialAdmobIfLoaded();
                 break;
             case 4:
+                shown = isLoaded || IsInstertitialAdmobLoad();
                 ShowInterstitialFAN();
-                break;
-            default:
-                asked = false;
                 break;
         }
         _sortAdInter = _sortAdInter + 1 >= order.Length ? 0 : _sortAdInter + 1;
-        if (!asked) return;
+        if (!shown) return;
         InterstitialShownCount++;
         TimerForAds.ResetTimer();
     }
@@ -316,6 +328,14 @@ public partial class GameAds : Behaviour, IAdsListener
     {
         _type = type;
         ShowRewardedVideo();
+    }
+
+    /// <summary>The AdMob interstitial (it logs when none is ready); whether one was loaded to show.</summary>
+    private bool ShowInterstitialAdmobIfLoaded()
+    {
+        bool loaded = IsInstertitialAdmobLoad();
+        ShowInterstitialAdmob();
+        return loaded;
     }
 
     private bool ShowAdmobPath()

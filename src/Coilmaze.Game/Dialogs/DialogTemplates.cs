@@ -5,12 +5,11 @@ namespace Coilmaze.Game;
 /// <summary>The dialog templates by resource path ("Dialogs/" + the kind's name); authored once per run.</summary>
 public static class DialogTemplates
 {
-    private static readonly Dictionary<string, Func<GameObject>> Makers = new(StringComparer.Ordinal)
-    {
-        ["Dialogs/" + nameof(DialogType.LoadingDialog)] = LoadingDialog.BuildTemplate,
-    };
+    private static readonly Dictionary<string, Func<GameObject>> Makers = new(StringComparer.Ordinal);
 
     private static readonly Dictionary<string, GameObject> Made = new(StringComparer.Ordinal);
+
+    static DialogTemplates() => Reset();
 
     /// <summary>The template at <paramref name="path"/>, or null when there is none.</summary>
     public static GameObject? Load(string path)
@@ -27,5 +26,13 @@ public static class DialogTemplates
     {
         Makers[path] = make;
         Made.Remove(path);
+    }
+
+    /// <summary>Back to the game's own templates (the process-wide reset).</summary>
+    public static void Reset()
+    {
+        Makers.Clear();
+        Made.Clear();
+        Makers["Dialogs/" + nameof(DialogType.LoadingDialog)] = LoadingDialog.BuildTemplate;
     }
 }

@@ -127,7 +127,7 @@ public sealed class GameAdsTests : IDisposable
             Assert.Null(LoadingDialog.instance);
         }
 
-        Assert.Equal(shows ? 20 : 0, ads.InterstitialShownCount);
+        Assert.Equal(shows ? 20 : 0, ads.InterstitialTurns);
         Assert.Equal(low.Contains(',', StringComparison.Ordinal), _game.Log.Contains("PlayTime----->" + playTime));
     }
 
@@ -146,7 +146,7 @@ public sealed class GameAdsTests : IDisposable
         _game.World.SendApplicationPause(true);
         _game.World.SendApplicationPause(false);
 
-        Assert.Equal(shown, ads.InterstitialShownCount);
+        Assert.Equal(shown, ads.InterstitialTurns);
         Assert.Equal(shown == 0, ads.isShowAdsOnPause);
         Assert.Null(LoadingDialog.instance);
     }

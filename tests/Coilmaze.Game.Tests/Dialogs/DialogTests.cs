@@ -121,6 +121,37 @@ public sealed class DialogTests : IDisposable
         Assert.Empty(DialogManager.dialogQueue);
     }
 
+    [Fact]
+    public void A_template_without_a_dialog_and_a_context_of_the_wrong_type_are_logged_and_change_nothing()
+    {
+        DialogTemplates.Register("Dialogs/HintDialog", () => GameObject.CreateTemplate("HintDialog"));
+        DialogTemplates.Register("Dialogs/GiftCodeDialog", () =>
+        {
+            var t = GameObject.CreateTemplate("GiftCodeDialog");
+            t.AddComponent<CodeDialog>();
+            return t;
+        });
+
+        DialogManager.ShowDialog(DialogType.HintDialog, null, DialogShowOption.STACK);
+        DialogManager.ShowDialog(DialogType.GiftCodeDialog, new DialogContext("menu"), DialogShowOption.STACK);
+        _game.Step();
+
+        Assert.False(DialogManager.IsDialogShowing());
+        Assert.Null(EngineObject.FindObjectOfType<CodeDialog>(true));
+        Assert.Contains("The template of dialog HintDialog has no dialog component; not shown", _game.Log);
+        Assert.Contains("Dialog GiftCodeDialog needs a CodeContext, got a DialogContext; not shown", _game.Log);
+
+        DialogManager.ShowDialog(DialogType.GiftCodeDialog, new CodeContext("shop"), DialogShowOption.STACK);
+        Assert.Equal("shop", EngineObject.FindObjectOfType<CodeDialog>()!.dialogContext!.From);
+    }
+
+    private sealed class CodeContext(string from) : DialogContext(from);
+
+    private sealed class CodeDialog : DialogBase<CodeContext>
+    {
+        public override DialogType DialogType => DialogType.GiftCodeDialog;
+    }
+
     private sealed class TestDialog : DialogBase
     {
         public int Hidden;

@@ -132,6 +132,7 @@ internal sealed class GameSceneFixture : IDisposable
         TimerForAds.ResetStatics();
         BannerBackground.instance = null;
         DialogManager.Clear();
+        DialogTemplates.Reset();
         LoadingDialog.instance = null;
         BackKey.Reset();
         AddressOpener.Reset();
