@@ -55,7 +55,8 @@ public partial class GameAds
             SettingsFailed(why!);
             yield break;
         }
-        var names = api.config.Select(c => c.key_name).Distinct(StringComparer.Ordinal);
+        // Names only, never values; a name with control characters could forge log lines.
+        var names = api.config.Select(c => c.key_name.Any(char.IsControl) ? "(unprintable name)" : c.key_name).Distinct(StringComparer.Ordinal);
         Debug.Log("Received: status 200, " + reply.ByteCount + " bytes, " + api.config.Length + " records" +
             (api.config.Length > 0 ? " (" + string.Join(", ", names) + ")" : ""));
         LoadSettingSuccess(api.config);
