@@ -201,22 +201,30 @@ public sealed class GameAdsTests : IDisposable
     {
         var ads = Start(fill: 0);
         const int Videos = 1000;
+        const int Threads = 16;
+        // The 16 callback threads and this one meet before and after every video's callbacks.
+        using var gate = new Barrier(Threads + 1);
+        var threads = Enumerable.Range(0, Threads).Select(t => new Thread(() =>
+        {
+            for (int v = 1; v <= Videos; v++)
+            {
+                gate.SignalAndWait();
+                ads.RequestUIThread(t % 2 == 0);
+                gate.SignalAndWait();
+            }
+        })
+        { IsBackground = true }).ToArray();
+        foreach (var th in threads) th.Start();
         for (int v = 1; v <= Videos; v++)
         {
-            bool requested = v % 10 != 0;
-            if (requested) ads._type = 1;
-            using var start = new Barrier(16);
-            var threads = Enumerable.Range(0, 16).Select(t => new Thread(() =>
-            {
-                start.SignalAndWait();
-                if (t % 2 == 0) ads.RequestUIThread();
-                else ads.RequestUIThread(false);
-            })).ToArray();
-            foreach (var th in threads) th.Start();
-            foreach (var th in threads) th.Join();
+            // Every tenth video was never asked for: its callbacks must report nothing.
+            if (v % 10 != 0) ads._type = 1;
+            gate.SignalAndWait();
+            gate.SignalAndWait();
             _game.Step();
             Assert.Equal(v - v / 10, _reports.Count);
         }
+        foreach (var th in threads) th.Join();
         Assert.All(_reports, r => Assert.Equal(1, r.Purpose));
     }
 }
