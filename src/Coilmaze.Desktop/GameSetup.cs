@@ -10,6 +10,7 @@ internal static class GameSetup
     {
         GameScenes.Register(world);
         AddressOpener.Launcher = new SystemAddressLauncher();
+        GameSettings.Current = SettingsFile.Load(AppContext.BaseDirectory, world.DataDirectory, options);
         if (options.Seed is int seed)
         {
             GameRandom.Seed(seed);

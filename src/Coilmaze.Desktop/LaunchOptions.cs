@@ -25,6 +25,9 @@ internal sealed record LaunchOptions
     /// <summary>The built-in player steers, taps to continue and plays level after level.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>Base address of the remote settings host, over the one of the settings files.</summary>
+    public string? SettingsHost { get; init; }
+
     public const string Usage = """
         Usage: Coilmaze.Desktop [options]
 
@@ -35,6 +38,7 @@ internal sealed record LaunchOptions
           --headless           no window: the same loop with a fixed frame time, as fast as it goes
           --level N            start on level index N (0 is LEVEL 1); the level is saved in the profile
           --autoplay           the built-in player steers and plays level after level
+          --settings-host URL  ask this host for the remote ad settings (https unless the URL says http)
           --help               show this text
         """;
 
@@ -70,6 +74,15 @@ internal sealed record LaunchOptions
                         return null;
                     }
                     o = o with { DataDirectory = dir };
+                    break;
+                case "--settings-host":
+                    if (!TakeValue(args, ref i, a, out var host, out error)) return null;
+                    if (Coilmaze.Game.GameSettings.NormalHost(host) is null)
+                    {
+                        error = "option --settings-host needs an http or https address, got '" + host + "'";
+                        return null;
+                    }
+                    o = o with { SettingsHost = host };
                     break;
                 case "--screenshot":
                     if (!TakeValue(args, ref i, a, out var file, out error)) return null;

@@ -103,6 +103,7 @@ internal sealed class WindowHost : IDisposable
             double measured = frame == 0 ? _pacer.FramePeriod : now - last;
             last = now;
             beforeFrame?.Invoke(frame);
+            ReportPause();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             _input.Poll(_world.Input, w, h);
             _shootTo = screenshotPath is not null && frames is not null && frame == frames - 1 ? screenshotPath : null;
@@ -116,6 +117,22 @@ internal sealed class WindowHost : IDisposable
         }
         AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         return shotOk;
+    }
+
+    private bool _focusSeen;
+    private bool _paused;
+
+    /// <summary>
+    /// The window losing focus or being minimised is the game's pause, regaining it the resume. Nothing is
+    /// reported until the window has had focus once (a virtual display may never give it).
+    /// </summary>
+    private void ReportPause()
+    {
+        bool away = Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
+        if (!away) _focusSeen = true;
+        if (!_focusSeen || away == _paused) return;
+        _paused = away;
+        _world.SendApplicationPause(away);
     }
 
     /// <summary>Bytes the main thread allocated while running frames.</summary>

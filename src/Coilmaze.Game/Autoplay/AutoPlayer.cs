@@ -74,6 +74,7 @@ public sealed class AutoPlayer : Behaviour
 
     protected override void Update()
     {
+        if (CloseAd()) return;
         if (!Find()) return;
         var c = _controller!;
         if (Won || Bitten)
@@ -193,10 +194,38 @@ public sealed class AutoPlayer : Behaviour
         float wait = Bitten ? afterBiteDelay : 1f;
         float now = Time.unscaledTime;
         if (now - _overSince < wait || now - _lastTap < tapInterval) return;
-        _tapPoint = TapPoint(new Vec2(input.screenWidth * 0.5f, input.screenHeight * 0.5f));
+        // The rate panel is answered "later", as a player in a hurry would.
+        var rate = FindObjectOfType<WndRate>();
+        var later = rate?.btnLater?.GetComponent<Graphic>();
+        _tapPoint = later is { isActiveAndEnabled: true } ? later.screenRect.center : TapPoint(new Vec2(input.screenWidth * 0.5f, input.screenHeight * 0.5f));
         input.QueuePointerDown(_tapPoint);
         _tapDown = true;
         _lastTap = now;
+    }
+
+    /// <summary>
+    /// While a full-screen ad is up the player closes it as a person would: its close button once it appears,
+    /// the skip button of a video shown in an interstitial turn. Returns whether an ad is up.
+    /// </summary>
+    private bool CloseAd()
+    {
+        if (!AdPanel.IsOnScreen) return false;
+        Release();
+        var input = World.Current.Input;
+        if (_tapDown)
+        {
+            input.QueuePointerUp(_tapPoint);
+            _tapDown = false;
+            return true;
+        }
+        var button = AdPanel.Current.CloseButton ?? AdPanel.Current.SkipButton;
+        var graphic = button?.GetComponent<Graphic>();
+        if (graphic is null || Time.unscaledTime - _lastTap < tapInterval) return true;
+        _tapPoint = graphic.screenRect.center;
+        input.QueuePointerDown(_tapPoint);
+        _tapDown = true;
+        _lastTap = Time.unscaledTime;
+        return true;
     }
 
     /// <summary>

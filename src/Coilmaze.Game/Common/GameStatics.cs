@@ -23,5 +23,14 @@ public static class GameStatics
         Haptics.ResetStatics();
         BackKey.Reset();
         Brimblekit.ResetStatics();
+        GameSettings.Current = new();
+        AdNetworks.Create = SimulatedAdNetworks.Create;
+        TimerForAds.ResetStatics();
+        BannerBackground.instance = null;
+        DialogManager.Clear();
+        DialogTemplates.Reset();
+        LoadingDialog.instance = null;
+        AdPanel.ResetStatics();
+        GameAds.ResetRewardListeners();
     }
 }

@@ -56,6 +56,7 @@ public partial class GameManager
         playerController?.ToggleCollision(false);
         swipeInputReceiver?.SetActive(false);
         Brimblekit.OnGameFinished(false, score);
+        TimerForAds.StopPlaying();
 
         if (continuesLeft > 0 && Brimblekit.IsRewardedVideoAvailable())
         {

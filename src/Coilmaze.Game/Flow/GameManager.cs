@@ -342,6 +342,7 @@ public partial class GameManager : Behaviour
             if (ui != null) ui.SetActive(false);
         UpdateScore(0);
         Brimblekit.OnGameStarted();
+        if (!TimerForAds.isPlayingTheGame) TimerForAds.StartPlaying();
         if (scoreKeeper != null) Destroy(scoreKeeper);
     }
 

@@ -234,18 +234,8 @@ public static class GameHud
 
     private static void BuildRateDialog(GameManager gm, Transform root)
     {
-        // Opened after the listed levels. The star rating comes with the rate dialog's own work.
-        var dialog = Stretch("RateDialog", root);
-        var dim = dialog.gameObject.AddComponent<Image>();
-        dim.color = new Color(0f, 0f, 0f, 0.55f);
-        var panel = Node("Panel", dialog, Centre, new Vector2(820f, 520f), Vector2.Zero).gameObject.AddComponent<Image>();
-        panel.sprite = Panel;
-        panel.color = new Color(0.98f, 0.97f, 0.94f);
-        Label("Title", panel.transform, "ENJOYING COILMAZE?", 56f, bold: true, Top, new Vector2(760f, 120f), new Vector2(0f, -50f), new Color(0.15f, 0.15f, 0.2f));
-        Label("Body", panel.transform, "Thanks for playing!", 40f, bold: false, Top, new Vector2(760f, 80f), new Vector2(0f, -190f), new Color(0.3f, 0.3f, 0.36f));
-        var later = PillButton("LaterButton", panel.transform, "LATER", Bottom, new Vector2(300f, 100f), new Vector2(0f, 50f), new Color(0.25f, 0.5f, 0.95f), 42f);
-        later.onClick.AddPersistentListener(dialog.gameObject, nameof(GameObject.SetActive), false);
-        gm._wndRate = dialog.gameObject;
+        // Opened after the listed levels.
+        gm._wndRate = WndRate.Build(root);
         gm._wndRate.SetActive(false);
     }
 

@@ -73,11 +73,7 @@ public static class GameScene
     }
 
     /// <summary>The ad component lives across loads; the first game scene of a run makes it.</summary>
-    internal static void EnsureAdLayer()
-    {
-        if (GameAds.Instance != null) return;
-        new GameObject(GameAds.ObjectName).AddComponent<GameAds>();
-    }
+    internal static void EnsureAdLayer() => AdLayerScene.Ensure();
 
     private static void BuildStartTrigger(GameManager gm, FlowTuning tuning)
     {

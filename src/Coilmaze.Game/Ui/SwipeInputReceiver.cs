@@ -78,7 +78,8 @@ public class SwipeInputReceiver : Behaviour
         for (int i = 0; i < ArrowKeys.Length; i++)
         {
             var key = ArrowKeys[i];
-            if (Input.GetKeyDown(key))
+            // A full-screen ad catches the keys as it catches touches.
+            if (Input.GetKeyDown(key) && !AdPanel.IsOnScreen)
             {
                 _keysHeld++;
                 _lastKey = i;

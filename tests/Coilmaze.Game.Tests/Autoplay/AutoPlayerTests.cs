@@ -69,7 +69,7 @@ public class AutoPlayerRunTests
     [InlineData(5f, 950f)]
     public void Attached_to_the_game_it_plays_level_after_level_tapping_to_continue(float parkedX, float parkedY)
     {
-        GameStatics.ResetAll();
+        GameSceneFixture.ResetGameStatics();
         var data = Directory.CreateTempSubdirectory("coilmaze-autoplay-").FullName;
         bool console = Debug.ConsoleEnabled;
         Debug.ConsoleEnabled = false;
@@ -79,6 +79,9 @@ public class AutoPlayerRunTests
             host.World.RethrowCallbackExceptions = true;
             host.World.DataDirectory = data;
             host.World.Store = new KeyValueStore();
+            // A second launch whose interstitial chance is 100 %.
+            StoredKeys.WriteFirstOpenValues(GameSettings.Current);
+            PlayerPrefs.SetInt(StoredKeys.ShowAdsLow, 100);
             GameScenes.Register(host.World);
             AutoPlayer.Attach(host.World);
             int wonBefore = AutoPlayer.LevelsWon;
@@ -100,7 +103,44 @@ public class AutoPlayerRunTests
         finally
         {
             Debug.ConsoleEnabled = console;
-            GameStatics.ResetAll();
+            GameSceneFixture.ResetGameStatics();
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Attached_to_the_game_it_plays_past_levels_3_and_8_closing_an_interstitial_after_every_level()
+    {
+        GameSceneFixture.ResetGameStatics();
+        GameSettings.Current = GameSceneFixture.QuietSettings with { AdFillPercent = 100, InterstitialCloseAfterSeconds = 0.5 };
+        var data = Directory.CreateTempSubdirectory("coilmaze-autoplay-").FullName;
+        bool console = Debug.ConsoleEnabled;
+        Debug.ConsoleEnabled = false;
+        try
+        {
+            var host = new HeadlessHost();
+            host.World.RethrowCallbackExceptions = true;
+            host.World.DataDirectory = data;
+            host.World.Store = new KeyValueStore();
+            // A second launch whose interstitial chance is 100 %.
+            StoredKeys.WriteFirstOpenValues(GameSettings.Current);
+            PlayerPrefs.SetInt(StoredKeys.ShowAdsLow, 100);
+            GameScenes.Register(host.World);
+            AutoPlayer.Attach(host.World);
+            int wonBefore = AutoPlayer.LevelsWon;
+            int lostBefore = AutoPlayer.LevelsLost;
+            host.World.SceneManager.LoadNow(GameScenes.GameSceneIndex);
+            Assert.True(host.StepUntil(() => AutoPlayer.LevelsWon >= wonBefore + 9, 60 * 60 * 20), "won " + (AutoPlayer.LevelsWon - wonBefore) + " levels, now on level " + GameManager.currentLevel);
+            // The third and eighth levels open the rate dialog; its "later" button is tapped before continuing.
+            Assert.Equal(9, GameManager.currentLevel);
+            Assert.Equal(lostBefore, AutoPlayer.LevelsLost);
+            Assert.True(GameAds.Instance!.InterstitialShownCount >= 8, "interstitials shown: " + GameAds.Instance.InterstitialShownCount);
+            host.World.FileWriter.Flush();
+        }
+        finally
+        {
+            Debug.ConsoleEnabled = console;
+            GameSceneFixture.ResetGameStatics();
             Directory.Delete(data, recursive: true);
         }
     }

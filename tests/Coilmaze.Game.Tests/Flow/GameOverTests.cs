@@ -269,6 +269,8 @@ public sealed class GameOverTests : IDisposable
     {
         Ads._rewardLoadedAdmob = true;
         StartRun();
+        // Code 4 shows nothing on a rewarded turn.
+        Ads._sortRewared = [4];
         Gm.GameOver();
 
         Gm.ClickReviveButton();

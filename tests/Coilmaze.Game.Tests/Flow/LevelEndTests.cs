@@ -215,7 +215,7 @@ public sealed class LevelEndTests : IDisposable
         Gm.LevelComplete();
         Assert.True(Gm._wndRate.activeSelf);
 
-        Gm._wndRate.GetComponentsInChildren<Button>()[0].Press();
+        Gm._wndRate.GetComponent<WndRate>()!.btnLater!.Press();
 
         Assert.False(Gm._wndRate.activeSelf);
     }

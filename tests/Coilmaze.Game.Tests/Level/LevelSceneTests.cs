@@ -7,10 +7,10 @@ public sealed class LevelSceneTests : IDisposable
 {
     public LevelSceneTests()
     {
-        GameStatics.ResetAll();
+        GameSceneFixture.ResetGameStatics();
     }
 
-    public void Dispose() => GameStatics.ResetAll();
+    public void Dispose() => GameSceneFixture.ResetGameStatics();
 
     [Theory]
     [InlineData(0, "tut01")]

@@ -5,7 +5,7 @@ namespace Coilmaze.Game.Tests;
 [Collection(GameStateCollection.Name)]
 public sealed class SceneryTests : IDisposable
 {
-    public void Dispose() => GameStatics.ResetAll();
+    public void Dispose() => GameSceneFixture.ResetGameStatics();
 
     private static GameObject Decoration()
     {

@@ -7,10 +7,10 @@ public sealed class PropsTests : IDisposable
 {
     public PropsTests()
     {
-        GameStatics.ResetAll();
+        GameSceneFixture.ResetGameStatics();
     }
 
-    public void Dispose() => GameStatics.ResetAll();
+    public void Dispose() => GameSceneFixture.ResetGameStatics();
 
     [Theory]
     [InlineData(79, "cw", -3f, -2f)]

@@ -12,7 +12,7 @@ internal sealed class GameSceneFixture : IDisposable
 
     public GameSceneFixture(Action<string>? beforeLoad = null, GameContent? content = null)
     {
-        GameStatics.ResetAll();
+        ResetGameStatics();
         DataDirectory = Directory.CreateTempSubdirectory("coilmaze-flow-").FullName;
         Host = new HeadlessHost();
         World.RethrowCallbackExceptions = true;
@@ -56,7 +56,10 @@ internal sealed class GameSceneFixture : IDisposable
     /// <summary>Runs frames until the condition holds; fails the test when it does not within the bound.</summary>
     public void StepUntil(Func<bool> condition, int maxFrames, string what)
     {
-        Assert.True(Host.StepUntil(condition, maxFrames), "never happened within " + maxFrames + " frames: " + what);
+        if (Host.StepUntil(condition, maxFrames)) return;
+        string[] recent;
+        lock (_log) recent = _log.TakeLast(12).ToArray();
+        Assert.Fail("never happened within " + maxFrames + " frames: " + what + "; the last lines:\n" + string.Join("\n", recent));
     }
 
     /// <summary>Runs frames until the game scene has been loaded again.</summary>
@@ -103,7 +106,7 @@ internal sealed class GameSceneFixture : IDisposable
     {
         World.FileWriter.Flush();
         Debug.LineWritten -= OnLine;
-        GameStatics.ResetAll();
+        ResetGameStatics();
         try
         {
             Directory.Delete(DataDirectory, recursive: true);
@@ -111,6 +114,19 @@ internal sealed class GameSceneFixture : IDisposable
         catch (IOException)
         {
         }
+    }
+
+    /// <summary>
+    /// Settings for tests: no settings host, no reachability probe (nothing leaves the machine), and simulated
+    /// networks that never fill, so no ad appears unless a test asks for one.
+    /// </summary>
+    public static readonly GameSettings QuietSettings = new() { ProbeAddress = "", AdFillPercent = 0, AdLoadDelaySeconds = 0.1 };
+
+    /// <summary>The static state as a freshly started application has it, with the quiet settings of the tests.</summary>
+    public static void ResetGameStatics()
+    {
+        GameStatics.ResetAll();
+        GameSettings.Current = QuietSettings;
     }
 
     private void OnLine(LogLevel level, string line)

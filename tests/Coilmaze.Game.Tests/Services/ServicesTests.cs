@@ -22,7 +22,7 @@ public sealed class ServicesTests : IDisposable
     [Fact]
     public void The_boot_scene_makes_the_ad_component_and_goes_on_to_the_game_scene()
     {
-        GameStatics.ResetAll();
+        GameSceneFixture.ResetGameStatics();
         var host = new Coilmaze.Engine.HeadlessHost();
         host.World.RethrowCallbackExceptions = true;
         host.World.DataDirectory = _game.DataDirectory;

@@ -42,7 +42,7 @@ public class ColorTests
         }
         finally
         {
-            GameStatics.ResetAll();
+            GameSceneFixture.ResetGameStatics();
         }
     }
 

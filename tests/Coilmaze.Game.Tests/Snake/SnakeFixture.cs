@@ -32,7 +32,7 @@ internal sealed class SnakeFixture : IDisposable
     private SnakeFixture(string[] rows, float moveSpeed, float boost, bool levelEnds, Action<SnakeFixture>? configure)
     {
         _rows = rows;
-        GameStatics.ResetAll();
+        GameSceneFixture.ResetGameStatics();
         Host = new HeadlessHost();
         World.RethrowCallbackExceptions = true;
         DataDirectory = Directory.CreateTempSubdirectory("coilmaze-snake-").FullName;
@@ -198,7 +198,7 @@ internal sealed class SnakeFixture : IDisposable
         catch (IOException)
         {
         }
-        GameStatics.ResetAll();
+        GameSceneFixture.ResetGameStatics();
         Time.timeScale = 1f;
     }
 }

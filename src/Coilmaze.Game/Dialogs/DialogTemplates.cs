@@ -1,0 +1,38 @@
+using Coilmaze.Engine;
+
+namespace Coilmaze.Game;
+
+/// <summary>The dialog templates by resource path ("Dialogs/" + the kind's name); authored once per run.</summary>
+public static class DialogTemplates
+{
+    private static readonly Dictionary<string, Func<GameObject>> Makers = new(StringComparer.Ordinal);
+
+    private static readonly Dictionary<string, GameObject> Made = new(StringComparer.Ordinal);
+
+    static DialogTemplates() => Reset();
+
+    /// <summary>The template at <paramref name="path"/>, or null when there is none.</summary>
+    public static GameObject? Load(string path)
+    {
+        if (Made.TryGetValue(path, out var made)) return made;
+        if (!Makers.TryGetValue(path, out var make)) return null;
+        made = make();
+        Made[path] = made;
+        return made;
+    }
+
+    /// <summary>Adds or replaces the template maker of a path (tests add their own kinds).</summary>
+    public static void Register(string path, Func<GameObject> make)
+    {
+        Makers[path] = make;
+        Made.Remove(path);
+    }
+
+    /// <summary>Back to the game's own templates (the process-wide reset).</summary>
+    public static void Reset()
+    {
+        Makers.Clear();
+        Made.Clear();
+        Makers["Dialogs/" + nameof(DialogType.LoadingDialog)] = LoadingDialog.BuildTemplate;
+    }
+}

@@ -1,0 +1,161 @@
+using Coilmaze.Engine;
+using Coilmaze.Game;
+using Raylib_cs;
+
+namespace Coilmaze.Desktop.Tests;
+
+/// <summary>
+/// The revive in the real window: a crash, the revive taken, the simulated video watched to its end and play
+/// going on; a crash on the next attempt, the video skipped and the level starting again; an interstitial
+/// and the banner between levels. The player's taps go through the window's input at the buttons' places.
+/// </summary>
+[Collection("Window")]
+public sealed class AdWindowTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("coilmaze-ads-window-").FullName;
+
+    public void Dispose()
+    {
+        GameSettings.Current = new GameSettings();
+        GameAds.Instance = null;
+        GameManager.instance = null!;
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private sealed class ScriptedInput : IInputSource
+    {
+        public Vector2 MousePosition { get; set; }
+
+        public bool IsMouseDown { get; set; }
+
+        public (int Presses, int Releases) TakeMouseEdges() => (0, 0);
+
+        public bool IsKeyDown(KeyboardKey key) => false;
+
+        public KeyboardKey? NextKeyPressed() => null;
+    }
+
+    [DisplayFact]
+    public void A_crash_takes_the_revive_video_to_its_end_and_plays_on_a_skipped_one_restarts_the_level()
+    {
+        GameSettings.Current = new GameSettings
+        {
+            ProbeAddress = "",
+            AdLoadDelaySeconds = 0.2,
+            RewardedVideoSeconds = 2,
+            InterstitialCloseAfterSeconds = 1,
+        };
+        GameAds.Instance = null;
+        var world = new World { RethrowCallbackExceptions = true, DataDirectory = _dir };
+        world.Store = new KeyValueStore(_dir);
+        // A banner from AdMob and an interstitial after every level, as the remote settings can say.
+        StoredKeys.WriteFirstOpenValues(GameSettings.Current);
+        world.Store.SetInt(StoredKeys.BannerCategory, 2);
+        world.Store.SetInt(StoredKeys.ShowAdsLow, 100);
+        world.Store.SetString(StoredKeys.RewardedSort, "1");
+        GameScenes.Register(world);
+        world.SceneManager.LoadNow(0);
+
+        var input = new ScriptedInput();
+        var settings = new WindowSettings { Resizable = false };
+        var shots = new Dictionary<string, string>();
+        string step = "wait";
+        int loadsAtSkip = 0;
+        int tapFrames = 0;
+        using (var host = new WindowHost(world, settings, input))
+        {
+            host.Open();
+            using var pass = new CanvasUiPass(host.Fonts);
+            host.AddPass(pass);
+            for (int frame = 0; frame < 6000 && step != "done"; frame++)
+            {
+                string? shot = null;
+                host.Run(1, null, _ =>
+                {
+                    // A tap holds the button for two frames and lets go on the third; nothing else happens meanwhile.
+                    if (tapFrames > 0)
+                    {
+                        if (--tapFrames == 0) input.IsMouseDown = false;
+                        return;
+                    }
+                    var gm = GameManager.instance;
+                    var ads = GameAds.Instance;
+                    if (gm == null || ads == null || gm.IsDestroyed) return;
+                    switch (step)
+                    {
+                        case "wait" when ads.GetReloadedRewarded() && gm.swipeInputReceiver!.activeSelf && AdPanel.Current.BannerShown:
+                            gm.StartGame();
+                            gm.GameOver();
+                            step = "offer";
+                            break;
+                        case "offer" when gm.revive_NoThanks_Parent.activeSelf:
+                            Tap(gm.revive_NoThanks_Parent.transform.Find("ReviveButton")!.GetComponent<Graphic>()!);
+                            step = "watching";
+                            break;
+                        case "watching" when AdPanel.IsOnScreen && AdPanel.Current.Title.Contains("REWARDED", StringComparison.Ordinal):
+                            if (!shots.ContainsKey("video")) shot = shots["video"] = Path.Combine(_dir, "video.png");
+                            break;
+                        case "watching" when !AdPanel.IsOnScreen && shots.ContainsKey("video") && !gm.IsWaitingForReviveVideo:
+                            Assert.Equal(0, gm.continuesLeft);
+                            Assert.True(gm.swipeInputReceiver!.activeSelf);
+                            shot = shots["revived"] = Path.Combine(_dir, "revived.png");
+                            step = "play on";
+                            break;
+                        case "play on" when !gm.respawnCD.activeSelf:
+                            gm.GameOver();
+                            step = "second crash";
+                            break;
+                        case "second crash" when gm.tapToContinueUI.activeSelf:
+                            Assert.False(gm.revive_NoThanks_Parent.activeSelf);
+                            Tap(gm.tapToContinueUI.GetComponent<Graphic>()!);
+                            step = "interstitial";
+                            break;
+                        case "interstitial" when AdPanel.Current.CloseButton is { } close:
+                            shot = shots["interstitial"] = Path.Combine(_dir, "interstitial.png");
+                            Tap(close.GetComponent<Graphic>()!);
+                            step = "again";
+                            break;
+                        case "again" when !AdPanel.IsOnScreen && ads.GetReloadedRewarded() && gm.swipeInputReceiver!.activeSelf:
+                            gm.StartGame();
+                            gm.GameOver();
+                            step = "offer again";
+                            break;
+                        case "offer again" when gm.revive_NoThanks_Parent.activeSelf:
+                            Tap(gm.revive_NoThanks_Parent.transform.Find("ReviveButton")!.GetComponent<Graphic>()!);
+                            step = "skip";
+                            break;
+                        case "skip" when AdPanel.Current.SkipButton is { } skip:
+                            loadsAtSkip = world.SceneManager.LoadCount;
+                            Tap(skip.GetComponent<Graphic>()!);
+                            step = "restart";
+                            break;
+                        case "restart" when AdPanel.Current.CloseButton is { } close:
+                            Tap(close.GetComponent<Graphic>()!);
+                            break;
+                        case "restart" when world.SceneManager.LoadCount > loadsAtSkip && !AdPanel.IsOnScreen && GameManager.instance.swipeInputReceiver!.activeSelf:
+                            Assert.Equal(0, GameManager.score);
+                            Assert.Equal(1, GameManager.instance.continuesLeft);
+                            shot = shots["restarted"] = Path.Combine(_dir, "restarted.png");
+                            step = "done";
+                            break;
+                    }
+                });
+                if (shot is not null) Assert.True(host.Run(1, shot));
+            }
+        }
+        Assert.True(step == "done", step + ": loads " + world.SceneManager.LoadCount + " / " + loadsAtSkip + ", ad up " + AdPanel.IsOnScreen + ", swipes " + GameManager.instance?.swipeInputReceiver?.activeSelf + ", waiting " + GameManager.instance?.IsWaitingForReviveVideo + ", tap " + GameManager.instance?.tapToContinueUI.activeSelf);
+        Assert.Equal(1, world.Store.GetInt(GameManager.WatchVideoReviveKey));
+        foreach (var (name, path) in shots) Assert.True(File.Exists(path), name);
+        var keep = Environment.GetEnvironmentVariable("COILMAZE_KEEP_SHOTS");
+        if (!string.IsNullOrEmpty(keep))
+            foreach (var (name, path) in shots) File.Copy(path, Path.Combine(keep, "ads-" + name + ".png"), overwrite: true);
+
+        void Tap(Graphic target)
+        {
+            var centre = target.screenRect.center;
+            input.MousePosition = new Vector2(centre.X, Raylib.GetScreenHeight() - centre.Y);
+            input.IsMouseDown = true;
+            tapFrames = 3;
+        }
+    }
+}
