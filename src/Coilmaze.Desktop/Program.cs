@@ -45,6 +45,8 @@ internal static class Program
         }
         finally
         {
+            // Window closed or the frames ran out: coins picked up since the last save go to the profile.
+            Coilmaze.Game.GameManager.WriteCoinsOnClose();
             world.Store.Save();
             Debug.OpenFile(null);
         }

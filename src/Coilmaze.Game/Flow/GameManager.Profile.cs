@@ -12,6 +12,7 @@ public partial class GameManager
     public void Load()
     {
         var data = PlayerProfileFile.Load(Application.persistentDataPath);
+        RememberFile(data);
         if (data is null) return;
 
         currentLevel = data.savedCurrentLevel;
@@ -37,16 +38,8 @@ public partial class GameManager
     /// <summary>Writes the global state to the profile file (logs "Player Data Saved").</summary>
     public void Save()
     {
-        var data = new PlayerData
-        {
-            savedCurrentLevel = currentLevel,
-            savedHighScore = highScore,
-            savedCoins = coins,
-            savedSkinStates = skinStates,
-            savedCurrentSkinIndex = currentSkinIndex,
-            savedHapticsDisabled = hapticsDisabled,
-        };
-        PlayerProfileFile.Save(Application.persistentDataPath, data);
+        var data = Snapshot(currentLevel, highScore);
+        if (PlayerProfileFile.Save(Application.persistentDataPath, data)) RememberFile(data);
     }
 
     /// <summary>Deletes the profile file and reloads the game scene; without a file it does nothing.</summary>

@@ -32,6 +32,7 @@ public static class GameScene
         var level = LevelScene.Build();
         gm.mazeBuilder = level.MazeBuilder;
         level.PelletPlacer.gameManager = gm;
+        CollectiblePlacer.Create(level.MazeBuilder);
 
         var snake = SnakeScene.Build();
         gm.playerBall = snake.Playerball;
