@@ -35,11 +35,13 @@ public partial class GameManager
         }
     }
 
-    /// <summary>Writes the global state to the profile file (logs "Player Data Saved").</summary>
-    public void Save()
+    /// <summary>Writes the global state to the profile file (logs "Player Data Saved"); false when it could not be written.</summary>
+    public bool Save()
     {
         var data = Snapshot(currentLevel, highScore);
-        if (PlayerProfileFile.Save(Application.persistentDataPath, data)) RememberFile(data);
+        if (!PlayerProfileFile.Save(Application.persistentDataPath, data)) return false;
+        RememberFile(data);
+        return true;
     }
 
     /// <summary>Deletes the profile file and reloads the game scene; without a file it does nothing.</summary>

@@ -72,6 +72,7 @@ public static class GameScene
         BuildStartTrigger(gm, tuning);
         BuildEffects(gm, snake, tuning);
         GameHud.Build(gm);
+        SkinShopScene.Build(gm, snake.Head, SkinCatalog.Current);
         GameSounds.Build(gm);
     }
 

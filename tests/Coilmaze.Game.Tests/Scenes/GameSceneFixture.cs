@@ -126,6 +126,7 @@ internal sealed class GameSceneFixture : IDisposable
         PlayerController.swipedDirection = Directions.None;
         PlayerController.swipeBlocked = false;
         Haptics.ResetCounters();
+        SteeringLock.Reset();
     }
 
     private void OnLine(LogLevel level, string line)
