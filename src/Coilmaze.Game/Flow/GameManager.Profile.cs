@@ -44,10 +44,20 @@ public partial class GameManager
         return true;
     }
 
-    /// <summary>Deletes the profile file and reloads the game scene; without a file it does nothing.</summary>
+    /// <summary>
+    /// Deletes the profile file and reloads the game scene as a fresh start: the skins, the selected skin, the
+    /// coins and the vibration choice go back to a new player's too, so the next save cannot write them back.
+    /// Without a file, or with one that cannot be deleted (logged), nothing changes and the game plays on.
+    /// </summary>
     public void Cheat_EraseProfile()
     {
-        if (PlayerProfileFile.Erase(Application.persistentDataPath)) SceneManager.LoadScene(GameScenes.GameSceneIndex);
+        if (!PlayerProfileFile.Erase(Application.persistentDataPath)) return;
+        skinStates = null;
+        currentSkinIndex = 0;
+        coins = 0;
+        hapticsDisabled = false;
+        RememberFile(null);
+        SceneManager.LoadScene(GameScenes.GameSceneIndex);
     }
 
     /// <summary>

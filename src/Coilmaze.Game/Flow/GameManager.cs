@@ -385,7 +385,7 @@ public partial class GameManager : Behaviour
         if (carrier is null) return;
         camMover?.SetCamPos(carrier.GetCamPos());
         camMover?.SetCamParentRot(carrier.GetCamParentRot());
-        camMover?.SetDefaultFov(carrier.GetDefaultFov());
+        StartCoroutine(ApplyCarriedZoom(carrier.GetDefaultFov()));
         playerController?.SetSnakeColorType(carrier.GetSnakeColorType());
         Cheat_HideTopUI(carrier.GetHideTopUI());
     }

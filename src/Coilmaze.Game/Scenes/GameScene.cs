@@ -73,6 +73,7 @@ public static class GameScene
         BuildEffects(gm, snake, tuning);
         GameHud.Build(gm);
         SkinShopScene.Build(gm, snake.Head, SkinCatalog.Current);
+        CheatPanelScene.Build(gm, SettingsMenuScene.Build(gm));
         GameSounds.Build(gm);
     }
 
