@@ -74,6 +74,8 @@ public static class GameScene
         GameHud.Build(gm);
         SkinShopScene.Build(gm, snake.Head, SkinCatalog.Current);
         CheatPanelScene.Build(gm, SettingsMenuScene.Build(gm));
+        SwipeHintPlacer.Create(gm, level.MazeBuilder);
+        new GameObject("TapToStart").AddComponent<TriggerStartWithButtons>().gameManager = controllerObject;
         GameSounds.Build(gm);
     }
 
