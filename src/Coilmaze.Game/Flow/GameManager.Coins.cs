@@ -14,12 +14,20 @@ public partial class GameManager
 
     private bool _coinWritePending;
 
+    /// <summary>The "+1" shown over the coin counter at a pickup.</summary>
+    public GameObject? coinPopUI;
+
     /// <summary>
     /// Coins were picked up this frame: the profile is written at the end of the frame (once, however many
     /// coins), so a reload, a restart or a closed program never loses them.
     /// </summary>
     public void CoinsCollected()
     {
+        if (coinPopUI != null)
+        {
+            coinPopUI.SetActive(false);
+            coinPopUI.SetActive(true);
+        }
         if (_coinWritePending) return;
         _coinWritePending = true;
         StartCoroutine(WriteCoinsAtEndOfFrame());

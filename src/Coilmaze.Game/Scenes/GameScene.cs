@@ -75,6 +75,7 @@ public static class GameScene
         SkinShopScene.Build(gm, snake.Head, SkinCatalog.Current);
         CheatPanelScene.Build(gm, SettingsMenuScene.Build(gm));
         SwipeHintPlacer.Create(gm, level.MazeBuilder);
+        FeedbackScene.Build(gm);
         new GameObject("TapToStart").AddComponent<TriggerStartWithButtons>().gameManager = controllerObject;
         GameSounds.Build(gm);
     }
