@@ -10,6 +10,7 @@ internal static class GameSetup
     {
         GameScenes.Register(world);
         AddressOpener.Launcher = new SystemAddressLauncher();
+        if (!options.Headless) Haptics.Service = new GamepadHaptics();
         if (options.Seed is int seed)
         {
             GameRandom.Seed(seed);

@@ -10,6 +10,14 @@ internal interface IInputSource
     bool IsMouseDown { get; }
 
     bool IsKeyDown(KeyboardKey key);
+
+    /// <summary>Whether the first gamepad is connected.</summary>
+    bool IsGamepadAvailable => false;
+
+    bool IsGamepadButtonDown(GamepadButton button) => false;
+
+    /// <summary>An axis of the first gamepad, -1 to 1 (a stick's y grows downward).</summary>
+    float GamepadAxis(GamepadAxis axis) => 0f;
 }
 
 /// <summary>The window's mouse and keyboard.</summary>
@@ -20,4 +28,10 @@ internal sealed class RaylibInputSource : IInputSource
     public bool IsMouseDown => Raylib.IsMouseButtonDown(MouseButton.Left);
 
     public bool IsKeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
+
+    public bool IsGamepadAvailable => Raylib.IsGamepadAvailable(0);
+
+    public bool IsGamepadButtonDown(GamepadButton button) => Raylib.IsGamepadButtonDown(0, button);
+
+    public float GamepadAxis(GamepadAxis axis) => Raylib.GetGamepadAxisMovement(0, axis);
 }

@@ -9,7 +9,8 @@ namespace Coilmaze.Desktop;
 /// while any of their keys is held); Escape is the back key; letters, digits, space and the other
 /// keys the Engine knows pass through as themselves. W, A, S and D steer, so they reach the game as
 /// letters only with Shift held (Shift+S is the slow-motion debug key; P and Space need no Shift). Window coordinates (origin top left) become the
-/// Engine's screen coordinates (origin bottom left, y up).
+/// Engine's screen coordinates (origin bottom left, y up). A gamepad steers too: the D-pad and the left stick
+/// are the four swipes, the south button is a tap in the middle of the screen and the east button is Escape.
 /// </summary>
 internal sealed class InputBridge
 {
@@ -19,6 +20,10 @@ internal sealed class InputBridge
     private readonly bool[] _now = new bool[(int)KeyCode.F12 + 1];
     private readonly IInputSource _source;
     private bool _mouseHeld;
+    private bool _padTapHeld;
+
+    /// <summary>How far the left stick must lean to count as a swipe.</summary>
+    public const float StickThreshold = 0.6f;
 
     public InputBridge(IInputSource source)
     {
@@ -33,13 +38,18 @@ internal sealed class InputBridge
         input.screenWidth = screenWidth;
         input.screenHeight = screenHeight;
         var pos = ToScreen(_source.MousePosition, screenHeight);
+        bool pad = _source.IsGamepadAvailable;
+        bool padTap = pad && _source.IsGamepadButtonDown(GamepadButton.RightFaceDown);
+        // The pad's tap lands in the middle of the screen while the mouse is up.
+        if ((padTap || _padTapHeld) && !_mouseHeld) pos = new Vector2(screenWidth * 0.5f, screenHeight * 0.5f);
         input.QueuePointerPosition(pos);
-        bool down = _source.IsMouseDown;
-        if (down != _mouseHeld)
+        bool down = _source.IsMouseDown || padTap;
+        if (down != _mouseHeld || padTap != _padTapHeld)
         {
-            if (down) input.QueuePointerDown(pos);
-            else input.QueuePointerUp(pos);
-            _mouseHeld = down;
+            if (down && !(_mouseHeld || _padTapHeld)) input.QueuePointerDown(pos);
+            else if (!down && (_mouseHeld || _padTapHeld)) input.QueuePointerUp(pos);
+            _mouseHeld = _source.IsMouseDown;
+            _padTapHeld = padTap;
         }
 
         Array.Clear(_now);
@@ -53,12 +63,25 @@ internal sealed class InputBridge
         }
         if (!shift)
             foreach (var letter in SteeringLetters) _now[(int)letter] = false;
+        if (pad) ReadPad();
         for (int i = 1; i < _now.Length; i++)
         {
             if (_now[i] == _held[i]) continue;
             _held[i] = _now[i];
             input.QueueKey((KeyCode)i, _now[i]);
         }
+    }
+
+    private void ReadPad()
+    {
+        float x = _source.GamepadAxis(GamepadAxis.LeftX), y = _source.GamepadAxis(GamepadAxis.LeftY);
+        bool stickX = MathF.Abs(x) >= StickThreshold && MathF.Abs(x) >= MathF.Abs(y);
+        bool stickY = MathF.Abs(y) >= StickThreshold && MathF.Abs(y) > MathF.Abs(x);
+        if (_source.IsGamepadButtonDown(GamepadButton.LeftFaceUp) || (stickY && y < 0f)) _now[(int)KeyCode.UpArrow] = true;
+        if (_source.IsGamepadButtonDown(GamepadButton.LeftFaceDown) || (stickY && y > 0f)) _now[(int)KeyCode.DownArrow] = true;
+        if (_source.IsGamepadButtonDown(GamepadButton.LeftFaceLeft) || (stickX && x < 0f)) _now[(int)KeyCode.LeftArrow] = true;
+        if (_source.IsGamepadButtonDown(GamepadButton.LeftFaceRight) || (stickX && x > 0f)) _now[(int)KeyCode.RightArrow] = true;
+        if (_source.IsGamepadButtonDown(GamepadButton.RightFaceRight)) _now[(int)KeyCode.Escape] = true;
     }
 
     private static (KeyboardKey, KeyCode)[] BuildMap()
