@@ -63,7 +63,7 @@ public partial class GameManager
     /// <summary>The program is closing: coins not yet in the file are written.</summary>
     public static void WriteCoinsOnClose()
     {
-        if (instance == null || coins == coinsInFile) return;
+        if (instance == null || instance.IsDestroyed || World.CurrentOrNull is null || coins == coinsInFile) return;
         Debug.Log("Closing: writing the coins collected since the last save");
         WriteCoins();
     }
