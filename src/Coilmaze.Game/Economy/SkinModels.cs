@@ -161,10 +161,11 @@ public static class SkinModels
 
     private static void Horn(Transform p, Material m, float side)
     {
-        for (var i = 0; i < 4; i++)
+        // Overlapping balls that rise and curl outward, narrowing to the tip.
+        for (var i = 0; i < 7; i++)
         {
-            var at = new Vec3(0f, side * (0.9f + 0.28f * i), 1.2f + 0.1f * i * i + 0.25f * i);
-            Ball(p, m, at, 0.9f - 0.16f * i);
+            var at = new Vec3(0f, side * (0.85f + 0.16f * i), 1.15f + 0.2f * i + 0.025f * i * i);
+            Ball(p, m, at, 0.85f - 0.08f * i);
         }
     }
 

@@ -134,8 +134,9 @@ public static class SkinShopScene
         Fill(coin, Gold, Circle);
         shop.popupCoinIcon = coin.gameObject;
         var bar = Node("Progress", panel, Top, new Vector2(600f, 40f), new Vector2(0f, -690f));
-        Fill(bar, new UiColor(0.8f, 0.8f, 0.84f), Rounded);
+        Fill(bar, new UiColor(0.3f, 0.32f, 0.42f), Rounded);
         var fill = Stretch("Fill", bar);
+        fill.GetComponent<UiRect>()!.Stretch(6f);
         var fillImage = Fill(fill, UiColor.White, Rounded);
         fillImage.type = Image.Type.Filled;
         fillImage.fillMethod = Image.FillMethod.Horizontal;
