@@ -31,9 +31,14 @@ public static class FeedbackScene
 
         if (gm.tapToContinueUI != null)
         {
-            // Above the tap-anywhere catcher, so a press on it is the button's.
-            Pill("QuitRevisitButton", gm.tapToContinueUI.transform, "NEXT NOW", Bottom, new Vector2(300f, 90f), new Vector2(0f, 400f), Shade, 36f,
+            // Above the tap-anywhere catcher, so a press on it is the button's; shown on a completed level's
+            // screen only (the same catcher serves the game over).
+            var holder = Stretch("QuitRevisit", gm.tapToContinueUI.transform);
+            var button = Pill("QuitRevisitButton", holder, "NEXT NOW", Bottom, new Vector2(300f, 90f), new Vector2(0f, 400f), Shade, 36f,
                 gm, nameof(GameManager.Click_QuitRevisitButton));
+            var only = holder.gameObject.AddComponent<LevelEndOnly>();
+            only.gameManager = gm;
+            only.shown = button.gameObject;
         }
     }
 
