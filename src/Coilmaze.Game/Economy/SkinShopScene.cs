@@ -25,6 +25,7 @@ public static class SkinShopScene
 
     private static readonly Color StageColour = new(0.17f, 0.19f, 0.32f);
 
+    /// <summary>The shop for <paramref name="head"/>, the head's model (the skin grows and shrinks with it in the head's animations).</summary>
     public static SkinShop Build(GameManager gm, GameObject head, IReadOnlyList<SkinEntry> skins)
     {
         var shopObject = new GameObject("SkinShop");

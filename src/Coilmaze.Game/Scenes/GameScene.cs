@@ -72,7 +72,7 @@ public static class GameScene
         BuildStartTrigger(gm, tuning);
         BuildEffects(gm, snake, tuning);
         GameHud.Build(gm);
-        SkinShopScene.Build(gm, snake.Head, SkinCatalog.Current);
+        SkinShopScene.Build(gm, snake.HeadModel, SkinCatalog.Current);
         CheatPanelScene.Build(gm, SettingsMenuScene.Build(gm));
         SwipeHintPlacer.Create(gm, level.MazeBuilder);
         FeedbackScene.Build(gm);

@@ -54,7 +54,7 @@ public sealed class SkinShopTests : IDisposable
         Assert.Equal(SkinStates.New, saved.savedSkinStates![4]);
         Assert.Equal(4, saved.savedCurrentSkinIndex);
         // The model rides on the head.
-        Assert.Same(_game.Gm.playerBall!.transform, Shop.skinObjects[4].transform.parent);
+        Assert.Same(_game.Gm.playerController!.snakeHead!.transform, Shop.skinObjects[4].transform.parent);
         Assert.True(Shop.skinObjects[4].activeSelf);
         Assert.False(Shop.skinObjects[0].activeSelf);
 
@@ -135,7 +135,7 @@ public sealed class SkinShopTests : IDisposable
         Start(0, skins: skins, skinIndex: index);
         Assert.Equal(0, GameManager.currentSkinIndex);
         Assert.Contains(_game.Log, l => l.Contains("is not an owned skin of the shop; wearing skin 0", StringComparison.Ordinal));
-        Assert.Same(_game.Gm.playerBall!.transform, Shop.skinObjects[0].transform.parent);
+        Assert.Same(_game.Gm.playerController!.snakeHead!.transform, Shop.skinObjects[0].transform.parent);
     }
 
     [Fact]
