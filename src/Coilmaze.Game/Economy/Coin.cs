@@ -25,12 +25,17 @@ public class Coin : Behaviour
 
     private GameManager? _manager;
 
+    // The load whose missing manager was reported, so a level of coins gives one warning.
+    private static int _warnedLoad = -1;
+
     protected override void Awake()
     {
         gameManager = GameObject.FindWithTag(Tags.GameController);
         _manager = gameManager != null ? gameManager.GetComponent<GameManager>() : null;
-        if (_manager == null)
+        var load = World.Current.SceneManager.LoadCount;
+        if (_manager == null && _warnedLoad != load)
         {
+            _warnedLoad = load;
             // Every level carries the manager under that tag; a scene built without it still counts the coin.
             Debug.LogWarning("COIN >> no object tagged \"" + Tags.GameController + "\" in the scene; counting coins on the game manager instance");
         }

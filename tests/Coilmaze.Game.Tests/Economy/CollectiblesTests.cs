@@ -109,6 +109,21 @@ public sealed class CollectiblesTests : IDisposable
         Assert.Contains("Closing: writing the coins collected since the last save", _game.Log);
     }
 
+    [Fact]
+    public void Coins_in_a_scene_without_the_tagged_manager_count_on_the_manager_instance_with_one_warning()
+    {
+        _game.Step();
+        _game.Gm.gameObject.tag = "Untagged";
+        var template = CollectibleTemplates.Coin();
+        var a = EngineObject.Instantiate(template, new Vector3(800f, 2f, 800f), Quaternion.Identity);
+        EngineObject.Instantiate(template, new Vector3(900f, 2f, 900f), Quaternion.Identity);
+        _game.Step();
+        Assert.Single(_game.Log, l => l.StartsWith("COIN >> no object tagged", StringComparison.Ordinal));
+        FakeHead("Head", a.transform.position);
+        _game.Step(2);
+        Assert.Equal(1, GameManager.coins);
+    }
+
     private void FixtureProfile()
     {
         GameSceneFixture.WriteProfile(_game.DataDirectory, highScore: 40);
