@@ -64,6 +64,20 @@ public sealed class SkinShopTests : IDisposable
         Assert.Contains(_game.Log, l => l.Contains("cannot be unlocked now", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void An_unlock_that_cannot_be_saved_logs_an_error_and_not_a_success()
+    {
+        Start(300);
+        File.Delete(_game.ProfilePath);
+        Directory.CreateDirectory(_game.ProfilePath);
+        Shop.ClickSkinButton(4);
+        Shop.ClickUnlockSkin();
+        Assert.DoesNotContain("Buy skin: successful", _game.Log);
+        Assert.Contains(_game.Log, l => l.Contains("the unlock could not be saved", StringComparison.Ordinal));
+        Assert.Equal(50, GameManager.coins);
+        Assert.Equal(SkinStates.New, GameManager.skinStates![4]);
+    }
+
     [Theory]
     [InlineData(250, true)]
     [InlineData(249, false)]
