@@ -11,6 +11,7 @@ internal static class GameSetup
         GameScenes.Register(world);
         AddressOpener.Launcher = new SystemAddressLauncher();
         GameSettings.Current = SettingsFile.Load(AppContext.BaseDirectory, world.DataDirectory, options);
+        if (!options.Headless) Haptics.Service = new GamepadHaptics();
         if (options.Seed is int seed)
         {
             GameRandom.Seed(seed);

@@ -63,6 +63,8 @@ internal static class Program
     internal static void Finish(World world)
     {
         world.MakeCurrent();
+        // Window closed or the frames ran out: coins picked up since the last save go to the profile.
+        Game.GameManager.WriteCoinsOnClose();
         world.Store.Save();
         world.FileWriter.Flush();
         world.Dispatcher.Drain();

@@ -19,4 +19,12 @@ internal interface IInputSource
 
     /// <summary>The next key pressed since the last frame, oldest first (a key pressed and already released too); null when none is left.</summary>
     KeyboardKey? NextKeyPressed();
+
+    /// <summary>Whether the first gamepad is connected.</summary>
+    bool IsGamepadAvailable => false;
+
+    bool IsGamepadButtonDown(GamepadButton button) => false;
+
+    /// <summary>An axis of the first gamepad, -1 to 1 (a stick's y grows downward).</summary>
+    float GamepadAxis(GamepadAxis axis) => 0f;
 }

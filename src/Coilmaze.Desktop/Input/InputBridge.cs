@@ -12,7 +12,8 @@ namespace Coilmaze.Desktop;
 /// Window coordinates (origin top left) become the Engine's screen coordinates (origin bottom left, y up).
 /// Every press and release is passed on in order, also those that begin and end between two frames (a
 /// quick click, a key tap): the source's button edges and key queue bring them, and the Engine spreads
-/// them over the frames that follow.
+/// them over the frames that follow. A gamepad steers too: the D-pad and the left stick are the four
+/// swipes, the south button is a tap in the middle of the screen and the east button is Escape.
 /// </summary>
 internal sealed class InputBridge
 {
@@ -24,6 +25,10 @@ internal sealed class InputBridge
     // Clicks faster than this many changes a frame are beyond any player.
     private const int MaxPointerChanges = 8;
     private bool _mouseHeld;
+    private bool _padTapHeld;
+
+    /// <summary>How far the left stick must lean to count as a swipe.</summary>
+    public const float StickThreshold = 0.6f;
 
     public InputBridge(IInputSource source)
     {
@@ -38,9 +43,22 @@ internal sealed class InputBridge
         input.screenWidth = screenWidth;
         input.screenHeight = screenHeight;
         var pos = ToScreen(_source.MousePosition, screenHeight);
+        bool pad = _source.IsGamepadAvailable;
+        bool padTap = pad && _source.IsGamepadButtonDown(GamepadButton.RightFaceDown);
+        // The pad's tap lands in the middle of the screen while the mouse is up.
+        bool padFinger = !_mouseHeld && !_source.IsMouseDown && (padTap || _padTapHeld);
+        if (padFinger) pos = new Vector2(screenWidth * 0.5f, screenHeight * 0.5f);
         input.QueuePointerPosition(pos);
-        PollMouse(input, pos);
-        PollKeys(input);
+        if (padFinger) PollPadTap(input, padTap, pos);
+        else PollMouse(input, pos);
+        PollKeys(input, pad);
+    }
+
+    private void PollPadTap(InputState input, bool down, Vector2 pos)
+    {
+        if (down == _padTapHeld) return;
+        _padTapHeld = down;
+        Pointer(input, down, pos);
     }
 
     private void PollMouse(InputState input, Vector2 pos)
@@ -68,7 +86,7 @@ internal sealed class InputBridge
         else input.QueuePointerUp(pos);
     }
 
-    private void PollKeys(InputState input)
+    private void PollKeys(InputState input, bool pad)
     {
         bool shift = _source.IsKeyDown(KeyboardKey.LeftShift) || _source.IsKeyDown(KeyboardKey.RightShift);
 
@@ -84,6 +102,7 @@ internal sealed class InputBridge
         Array.Clear(_now);
         foreach (var (key, _) in Map)
             if (_source.IsKeyDown(key)) Mark(key, shift);
+        if (pad) ReadPad();
         Send(input, down: true);
         Send(input, down: false);
     }
@@ -110,6 +129,18 @@ internal sealed class InputBridge
             _held[i] = down;
             input.QueueKey((KeyCode)i, down);
         }
+    }
+
+    private void ReadPad()
+    {
+        float x = _source.GamepadAxis(GamepadAxis.LeftX), y = _source.GamepadAxis(GamepadAxis.LeftY);
+        bool stickX = MathF.Abs(x) >= StickThreshold && MathF.Abs(x) >= MathF.Abs(y);
+        bool stickY = MathF.Abs(y) >= StickThreshold && MathF.Abs(y) > MathF.Abs(x);
+        if (_source.IsGamepadButtonDown(GamepadButton.LeftFaceUp) || (stickY && y < 0f)) _now[(int)KeyCode.UpArrow] = true;
+        if (_source.IsGamepadButtonDown(GamepadButton.LeftFaceDown) || (stickY && y > 0f)) _now[(int)KeyCode.DownArrow] = true;
+        if (_source.IsGamepadButtonDown(GamepadButton.LeftFaceLeft) || (stickX && x < 0f)) _now[(int)KeyCode.LeftArrow] = true;
+        if (_source.IsGamepadButtonDown(GamepadButton.LeftFaceRight) || (stickX && x > 0f)) _now[(int)KeyCode.RightArrow] = true;
+        if (_source.IsGamepadButtonDown(GamepadButton.RightFaceRight)) _now[(int)KeyCode.Escape] = true;
     }
 
     private static (KeyboardKey, KeyCode)[] BuildMap()

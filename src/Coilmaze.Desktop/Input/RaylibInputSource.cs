@@ -2,7 +2,7 @@ using Raylib_cs;
 
 namespace Coilmaze.Desktop;
 
-/// <summary>The window's mouse and keyboard.</summary>
+/// <summary>The window's mouse, keyboard and first gamepad.</summary>
 internal sealed class RaylibInputSource : IInputSource
 {
     public Vector2 MousePosition => Raylib.GetMousePosition();
@@ -24,6 +24,12 @@ internal sealed class RaylibInputSource : IInputSource
     }
 
     public bool IsKeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
+
+    public bool IsGamepadAvailable => Raylib.IsGamepadAvailable(0);
+
+    public bool IsGamepadButtonDown(GamepadButton button) => Raylib.IsGamepadButtonDown(0, button);
+
+    public float GamepadAxis(GamepadAxis axis) => Raylib.GetGamepadAxisMovement(0, axis);
 
     public KeyboardKey? NextKeyPressed()
     {

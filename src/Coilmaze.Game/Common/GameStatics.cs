@@ -31,6 +31,9 @@ public static class GameStatics
         DialogTemplates.Reset();
         LoadingDialog.instance = null;
         AdPanel.ResetStatics();
+        CheatSettings.current = null;
+        Coin.ResetStatics();
+        SteeringLock.Reset();
         GameAds.ResetRewardListeners();
     }
 }

@@ -16,6 +16,7 @@ public partial class GameManager
     public void Load()
     {
         var data = PlayerProfileFile.Load(World.Current);
+        RememberFile(data);
         if (data is null) return;
 
         currentLevel = data.savedCurrentLevel;
@@ -46,25 +47,29 @@ public partial class GameManager
     /// <summary>
     /// Writes the global state to the profile file without holding up the frame ("Player Data Saved" is logged
     /// once it is on the disk; a failure is logged and the progress kept in memory for the next load).
+    /// <paramref name="done"/>, when given, hears on the main thread whether it reached the disk.
     /// </summary>
-    public void Save()
+    public void Save(Action<bool>? done = null)
     {
-        var data = new PlayerData
-        {
-            savedCurrentLevel = currentLevel,
-            savedHighScore = highScore,
-            savedCoins = coins,
-            savedSkinStates = skinStates,
-            savedCurrentSkinIndex = currentSkinIndex,
-            savedHapticsDisabled = hapticsDisabled,
-        };
-        PlayerProfileFile.SaveInBackground(World.Current, data);
+        var data = Snapshot(currentLevel, highScore);
+        RememberFile(data);
+        PlayerProfileFile.SaveInBackground(World.Current, data, done);
     }
 
-    /// <summary>Deletes the profile file and reloads the game scene; without a file it does nothing.</summary>
+    /// <summary>
+    /// Deletes the profile file and reloads the game scene as a fresh start: the skins, the selected skin, the
+    /// coins and the vibration choice go back to a new player's too, so the next save cannot write them back.
+    /// Without a file, or with one that cannot be deleted (logged), nothing changes and the game plays on.
+    /// </summary>
     public void Cheat_EraseProfile()
     {
-        if (PlayerProfileFile.Erase(World.Current)) SceneManager.LoadScene(GameScenes.GameSceneIndex);
+        if (!PlayerProfileFile.Erase(World.Current)) return;
+        skinStates = null;
+        currentSkinIndex = 0;
+        coins = 0;
+        hapticsDisabled = false;
+        RememberFile(null);
+        SceneManager.LoadScene(GameScenes.GameSceneIndex);
     }
 
     /// <summary>

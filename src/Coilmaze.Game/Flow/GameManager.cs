@@ -396,7 +396,7 @@ public partial class GameManager : Behaviour
         if (carrier is null) return;
         camMover?.SetCamPos(carrier.GetCamPos());
         camMover?.SetCamParentRot(carrier.GetCamParentRot());
-        camMover?.SetDefaultFov(carrier.GetDefaultFov());
+        StartCoroutine(ApplyCarriedZoom(carrier.GetDefaultFov()));
         playerController?.SetSnakeColorType(carrier.GetSnakeColorType());
         Cheat_HideTopUI(carrier.GetHideTopUI());
     }
@@ -420,6 +420,9 @@ public partial class GameManager : Behaviour
     internal static void ResetStatics()
     {
         instance = null!;
+        highScoreInFile = 0;
+        levelInFile = 0;
+        coinsInFile = 0;
         currentLevel = 0;
         coins = 0;
         highScore = 0;

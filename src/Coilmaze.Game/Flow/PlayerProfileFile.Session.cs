@@ -37,7 +37,8 @@ public static partial class PlayerProfileFile
     /// Data Saved" is logged on the main thread once the file is on the disk; a failure logs one error line there
     /// instead, and the progress stays in memory for the next loads of this run (see <see cref="Load(World, TimeProvider?)"/>).
     /// </summary>
-    public static void SaveInBackground(World world, GameManager.PlayerData data)
+    /// <remarks><paramref name="done"/>, when given, hears on the main thread whether the file reached the disk.</remarks>
+    public static void SaveInBackground(World world, GameManager.PlayerData data, Action<bool>? done = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(data);
@@ -58,6 +59,7 @@ public static partial class PlayerProfileFile
         catch (IOException e)
         {
             Failed(session, e, path);
+            done?.Invoke(false);
             return;
         }
 
@@ -67,12 +69,16 @@ public static partial class PlayerProfileFile
             if (failure is not null)
             {
                 Failed(session, failure, path);
+                done?.Invoke(false);
                 return;
             }
             Debug.Log(SavedMessage);
-            if (session.Generation != generation) return;
-            session.Unsaved = null;
-            session.Failing = false;
+            if (session.Generation == generation)
+            {
+                session.Unsaved = null;
+                session.Failing = false;
+            }
+            done?.Invoke(true);
         }));
     }
 

@@ -12,17 +12,21 @@ public sealed class GameContent
     private static GameContent? _shipped;
 
     private GameContent(string directory, LevelContent level, FlowTuning flow)
-        : this(directory, level, SnakeTuning.From(level.Tuning, level.ColorSets), CameraTuning.From(level.Tuning), flow)
+        : this(directory, level, SnakeTuning.From(level.Tuning, level.ColorSets), CameraTuning.From(level.Tuning), flow,
+            SkinCatalog.Load(directory), MenuContent.Load(directory))
     {
     }
 
-    private GameContent(string directory, LevelContent level, SnakeTuning snake, CameraTuning camera, FlowTuning flow)
+    private GameContent(string directory, LevelContent level, SnakeTuning snake, CameraTuning camera, FlowTuning flow,
+        IReadOnlyList<SkinEntry> skins, MenuContent menus)
     {
         Directory = directory;
         Level = level;
         Snake = snake;
         Camera = camera;
         Flow = flow;
+        Skins = skins;
+        Menus = menus;
     }
 
     /// <summary>The folder "content" beside the game's files.</summary>
@@ -56,11 +60,17 @@ public sealed class GameContent
     /// <summary>The game flow's numbers from "flow.txt".</summary>
     public FlowTuning Flow { get; }
 
+    /// <summary>The shop's head skins and their unlock rules from "skins.txt".</summary>
+    public IReadOnlyList<SkinEntry> Skins { get; }
+
+    /// <summary>The menus' texts and addresses from "menus.txt".</summary>
+    public MenuContent Menus { get; }
+
     /// <summary>The same content with the maze named <paramref name="maze"/> as the only maze, in every list.</summary>
     public GameContent WithOnlyMaze(string maze)
     {
         var layout = Level.MazeNamed(maze) ?? throw new ArgumentException("no maze named " + maze, nameof(maze));
-        return new GameContent(Directory, Level.WithOnlyMaze(layout), Snake, Camera, Flow);
+        return new GameContent(Directory, Level.WithOnlyMaze(layout), Snake, Camera, Flow, Skins, Menus);
     }
 
     /// <summary>

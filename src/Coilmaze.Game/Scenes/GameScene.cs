@@ -30,6 +30,7 @@ public static class GameScene
         var level = LevelScene.Build(content.Level);
         gm.mazeBuilder = level.MazeBuilder;
         level.PelletPlacer.gameManager = gm;
+        CollectiblePlacer.Create(level.MazeBuilder);
 
         var snake = SnakeScene.Build(content.Snake);
         gm.playerBall = snake.Playerball;
@@ -69,6 +70,11 @@ public static class GameScene
         BuildStartTrigger(gm, tuning);
         BuildEffects(gm, snake, tuning);
         GameHud.Build(gm);
+        SkinShopScene.Build(gm, snake.HeadModel, content.Skins);
+        CheatPanelScene.Build(gm, SettingsMenuScene.Build(gm, content.Menus));
+        SwipeHintPlacer.Create(gm, level.MazeBuilder, content.Snake.DefaultPlayerY);
+        FeedbackScene.Build(gm);
+        new GameObject("TapToStart").AddComponent<TriggerStartWithButtons>().gameManager = controllerObject;
         GameSounds.Build(gm);
     }
 

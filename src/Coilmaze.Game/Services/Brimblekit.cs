@@ -44,6 +44,9 @@ public static class Brimblekit
     /// <summary>Whether a rewarded video can be shown now: any ad network has one loaded.</summary>
     public static bool IsRewardedVideoAvailable() => GameAds.Instance != null && GameAds.Instance.GetReloadedRewarded();
 
+    /// <summary>The cohort menu of the testers' panel: this build has no publisher SDK, so it logs the cohort in use.</summary>
+    public static void ShowCohortDebugMenu() => Debug.Log("Brimblekit: cohort menu - cohort in use: \"" + GetPlayerCohort() + "\"");
+
     /// <summary>Does nothing in this build.</summary>
     public static void ShowGDPRBanner()
     {

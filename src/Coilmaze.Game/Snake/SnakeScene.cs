@@ -59,6 +59,10 @@ public static class SnakeScene
         headCollider.radius = tuning.HeadTriggerRadius;
         // The game manager switches the volume on when the intro ends.
         headCollider.enabled = false;
+        // Coins answer a 2D volume in the ground plane; the body is kinematic and never moves the head.
+        head.AddComponent<Rigidbody2D>().isKinematic = true;
+        head.AddComponent<CircleCollider2D>().isTrigger = true;
+        head.GetComponent<CircleCollider2D>()!.radius = headCollider.radius;
 
         var model = new GameObject("HeadModel", head.transform);
         var closed = SnakeMeshes.Head(headSize, SnakeMeshes.Mouth.Closed);

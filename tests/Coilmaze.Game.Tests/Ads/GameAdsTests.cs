@@ -8,8 +8,6 @@ public sealed class GameAdsTests : IDisposable
     private readonly List<(int Purpose, bool Earned)> _reports = [];
     private GameSceneFixture _game = null!;
 
-    public GameAdsTests() => GameAds.RewardReported += OnReport;
-
     public void Dispose()
     {
         GameAds.RewardReported -= OnReport;
@@ -36,6 +34,8 @@ public sealed class GameAdsTests : IDisposable
             // The rewarded placement has no first-open value; the remote settings would bring it.
             PlayerPrefs.SetString("FAN_RewardedId_String", "fan-rewarded");
         });
+        // Listened to after the fixture's reset of the game's state, which drops every listener.
+        GameAds.RewardReported += OnReport;
         _game.Step(2);
         var ads = GameAds.Instance!;
         Assert.True(ads.NetworksStarted);
@@ -205,6 +205,7 @@ public sealed class GameAdsTests : IDisposable
         const int Threads = 16;
         // The 16 callback threads and this one meet before and after every video's callbacks.
         using var gate = new Barrier(Threads + 1);
+        int? failedAt = null;
         var threads = Enumerable.Range(0, Threads).Select(t => new Thread(() =>
         {
             for (int v = 1; v <= Videos; v++)
@@ -223,9 +224,14 @@ public sealed class GameAdsTests : IDisposable
             gate.SignalAndWait();
             gate.SignalAndWait();
             _game.Step();
-            Assert.Equal(v - v / 10, _reports.Count);
+            if (_reports.Count != v - v / 10)
+            {
+                // Let the callback threads finish their rounds before the gate goes away.
+                failedAt ??= v;
+            }
         }
         foreach (var th in threads) th.Join();
+        Assert.Null(failedAt);
         Assert.All(_reports, r => Assert.Equal(1, r.Purpose));
     }
 }

@@ -19,6 +19,8 @@ public sealed class GameStaticsTests
         var fresh = FreshSnapshot();
         var fields = MutableStatics(typeof(GameManager).Assembly).ToList();
         Assert.NotEmpty(fields);
+        // What the fields held before, put back at the end: a field the reset misses must not spoil the tests after this one.
+        var before = fields.Where(f => !f.IsInitOnly).Select(f => (f, f.GetValue(null))).ToList();
 
         try
         {
@@ -33,6 +35,7 @@ public sealed class GameStaticsTests
         }
         finally
         {
+            foreach (var (f, value) in before) f.SetValue(null, value);
             GameStatics.ResetAll();
         }
     }
@@ -85,7 +88,9 @@ public sealed class GameStaticsTests
         null => "null",
         string s => "\"" + s + "\"",
         Delegate => "a delegate",
-        IEnumerable items => "[" + string.Join(", ", items.Cast<object?>().Select(Describe)) + "]",
+        // Engine objects can be enumerable (a transform's children); they are told apart by their type.
+        Coilmaze.Engine.EngineObject => "a " + value.GetType().Name,
+        IEnumerable items => "[" + string.Join(", ", items.Cast<object?>().Select(x => Describe(x))) + "]",
         _ when value.GetType().IsValueType => value.GetType().Name + " " + value,
         _ => "a " + value.GetType().Name,
     };

@@ -1,0 +1,211 @@
+using Coilmaze.Engine;
+using static Coilmaze.Game.UiBuild;
+
+namespace Coilmaze.Game;
+
+/// <summary>
+/// Builds the skin shop of the game scene: the skin models from "skins.txt", the shop's camera far from the maze,
+/// its overlay with one button per skin (four to a row), the unlock popup, and the shop button with its red dot
+/// on the main overlay. The overlay is drawn over the 3D picture, so each button's tile and model, and the popup's
+/// panel and model, are 3D objects that <see cref="UiWorldAnchor"/> keeps on their rectangles.
+/// </summary>
+public static class SkinShopScene
+{
+    private const int Columns = 4;
+    private const float Cell = 230f;
+    private const float Gap = 20f;
+
+    /// <summary>Where the shop's camera looks from: far below the maze, out of the game camera's reach.</summary>
+    private static readonly Vec3 StagePosition = new(0f, -3000f, 0f);
+
+    // Head space (+z up, -x the face) seen by the shop's camera (+y up, looking along +z), tipped a little toward it.
+    private static readonly Quat Display =
+        Quat.CreateFromAxisAngle(Vec3.UnitX, 12f * GameMath.Deg2Rad) *
+        Quat.CreateFromRotationMatrix(new Matrix4x4(0f, 0f, 1f, 0f, 1f, 0f, 0f, 0f, 0f, 1f, 0f, 0f, 0f, 0f, 0f, 1f));
+
+    private static readonly Color StageColour = new(0.17f, 0.19f, 0.32f);
+
+    /// <summary>The shop for <paramref name="head"/>, the head's model (the skin grows and shrinks with it in the head's animations).</summary>
+    public static SkinShop Build(GameManager gm, GameObject head, IReadOnlyList<SkinEntry> skins)
+    {
+        var shopObject = new GameObject("SkinShop");
+        var models = new GameObject("SkinModels", shopObject.transform);
+        var shop = shopObject.AddComponent<SkinShop>();
+        shop.gameManager = gm;
+        shop.playerController = gm.playerController;
+        shop.player = head;
+        shop.skinObjects = skins.Select(s =>
+        {
+            var (r, g, b, _) = s.Colour.ToFloats();
+            return SkinModels.Build(s.Model, new Color(r, g, b), models.transform);
+        }).ToArray();
+        shop.skinUnlocks = skins.Select(s => s.Rule).ToArray();
+
+        var camObject = new GameObject("SkinShopCam");
+        camObject.transform.position = StagePosition;
+        var cam = camObject.AddComponent<Camera>();
+        cam.orthographic = true;
+        cam.orthographicSize = 10f;
+        cam.nearClipPlane = 0.3f;
+        cam.farClipPlane = 100f;
+        cam.backgroundColor = StageColour;
+        cam.depth = 1f;
+        shop.skinShopCam = cam;
+        var stage = new GameObject("ShopStage");
+        shop.shopStage = stage;
+
+        var root = Canvas("SkinShopCanvas", 5);
+        shop.skinShopCanvas = root.gameObject;
+        Label("Title", root, "SKIN SHOP", 80f, bold: true, Top, new Vector2(900f, 100f), new Vector2(0f, -80f), Color.White);
+        shop.skinCounter = Label("Counter", root, "SKINS 1/1", 44f, bold: true, Top, new Vector2(600f, 60f), new Vector2(0f, -170f), Gold);
+        Pill("CloseButton", root, "BACK", TopLeft, new Vector2(190f, 78f), new Vector2(40f, -42f), Shade, 34f, shop, nameof(SkinShop.Click_CloseSkinShop));
+        var coinIcon = Node("CoinIcon", root, TopRight, new Vector2(60f, 60f), new Vector2(-48f, -58f));
+        Fill(coinIcon, Gold, Circle);
+        shop.shopCoinsUI = Label("ShopCoins", root, "0", 58f, bold: true, TopRight, new Vector2(300f, 76f), new Vector2(-124f, -50f), Color.White, TextAnchor.MiddleRight);
+        gm.shopCoinsUI = shop.shopCoinsUI;
+
+        var grid = Node("Grid", root, Top, new Vector2(Columns * Cell + (Columns - 1) * Gap, 1200f), new Vector2(0f, -240f));
+        shop.skinButtons = new ShopButton[skins.Count];
+        for (var i = 0; i < skins.Count; i++) shop.skinButtons[i] = SkinButton(shop, grid, i, cam, stage.transform);
+        shop.gridOverlay = grid.gameObject;
+
+        BuildPopup(shop, root, cam);
+        BuildMainButton(gm, shop);
+
+        var burst = new GameObject("Particle_UnlockSkin", stage.transform);
+        var ps = burst.AddComponent<ParticleSystem>();
+        ps.burstCount = 60;
+        ps.startSpeed = 9f;
+        ps.startLifetime = 0.9f;
+        ps.startSize = 0.35f;
+        ps.startColors = [new Color(1f, 0.84f, 0.25f), Color.White, new Color(0.5f, 0.9f, 1f)];
+        burst.SetActive(false);
+        shop.particle_UnlockSkin = burst;
+        return shop;
+    }
+
+    private static ShopButton SkinButton(SkinShop shop, Transform grid, int i, Camera cam, Transform stage)
+    {
+        var col = i % Columns;
+        var row = i / Columns;
+        var node = Node("SkinButton_" + i, grid, TopLeft, new Vector2(Cell, Cell), new Vector2(col * (Cell + Gap), -row * (Cell + Gap)), TopLeft);
+        Fill(node, Color.Clear, raycast: true);
+        var uiButton = node.gameObject.AddComponent<Button>();
+        uiButton.transition = ButtonTransition.None;
+        uiButton.onClick.AddPersistentListener(shop, nameof(SkinShop.ClickSkinButton), i);
+        var rect = node.GetComponent<UiRect>()!;
+
+        var button = node.gameObject.AddComponent<ShopButton>();
+        button.background = Tile(stage, "Tile_" + i, rect, cam, 50f);
+        button.slotForModel = ModelSlot(stage, "Slot_" + i, rect, cam, 40f, 0.8f);
+        button.label = Label("State", node, "", 36f, bold: true, Top, new Vector2(Cell, 44f), new Vector2(0f, -6f), Gold);
+        button.redDot = Dot(node);
+        var tick = Node("Tick", node, Bottom, new Vector2(150f, 40f), new Vector2(0f, 10f), Bottom);
+        Fill(tick, Green, Rounded);
+        Label("Text", tick, "IN USE", 26f, bold: true, Centre, new Vector2(150f, 40f), Vector2.Zero, Color.White);
+        button.tickSelected = tick.gameObject;
+        tick.gameObject.SetActive(false);
+        return button;
+    }
+
+    private static void BuildPopup(SkinShop shop, Transform root, Camera cam)
+    {
+        var popup = Stretch("PopupWindow", root);
+        var popupStage = new GameObject("PopupStage");
+        shop.popupStage = popupStage;
+        shop.popupWindow = popup.gameObject;
+        // The backdrop covers the shop's tiles and models; the overlay's own pieces of the grid hide with it.
+        Tile(popupStage.transform, "Backdrop", popup.GetComponent<UiRect>()!, cam, 35f).sharedMaterial!.color = new Color(0.08f, 0.09f, 0.16f);
+
+        var panel = Node("Panel", popup, Centre, new Vector2(860f, 1040f), new Vector2(0f, -40f));
+        Tile(popupStage.transform, "PanelTile", panel.GetComponent<UiRect>()!, cam, 30f).sharedMaterial!.color = new Color(0.97f, 0.96f, 0.93f);
+        Label("Title", panel, "LOCKED SKIN", 56f, bold: true, Top, new Vector2(800f, 90f), new Vector2(0f, -40f), Ink);
+        var slotRect = Node("ModelSlot", panel, Top, new Vector2(420f, 420f), new Vector2(0f, -140f));
+        var slotTile = Tile(popupStage.transform, "SlotTile", slotRect.GetComponent<UiRect>()!, cam, 25f);
+        slotTile.sharedMaterial!.color = new Color(0.22f, 0.24f, 0.38f);
+        shop.popup_SlotForSkin = ModelSlot(popupStage.transform, "PopupSlot", slotRect.GetComponent<UiRect>()!, cam, 20f, 0.85f);
+
+        shop.popupGoalText = Label("GoalText", panel, "", 44f, bold: true, Top, new Vector2(800f, 70f), new Vector2(0f, -590f), Ink);
+        shop.popupGoalText.bestFit = true;
+        shop.popupGoalText.minSize = 28f;
+        shop.popupGoalText.maxSize = 44f;
+        var price = Node("Price", panel, Top, new Vector2(400f, 80f), new Vector2(0f, -590f));
+        shop.popupPriceText = Label("PriceText", price, "", 64f, bold: true, Centre, new Vector2(260f, 80f), new Vector2(110f, 0f), Ink, TextAnchor.MiddleLeft);
+        var coin = Node("CoinIcon", price, Centre, new Vector2(64f, 64f), new Vector2(-60f, 0f));
+        Fill(coin, Gold, Circle);
+        shop.popupCoinIcon = coin.gameObject;
+        var bar = Node("Progress", panel, Top, new Vector2(600f, 40f), new Vector2(0f, -690f));
+        Fill(bar, new Color(0.3f, 0.32f, 0.42f), Rounded);
+        var fill = Stretch("Fill", bar);
+        fill.GetComponent<UiRect>()!.Stretch(6f);
+        var fillImage = Fill(fill, Color.White, Rounded);
+        fillImage.type = Image.ImageType.Filled;
+        fillImage.fillMethod = Image.FillKind.Horizontal;
+        fillImage.fillOrigin = 0;
+        shop.popupProgress = fillImage;
+        shop.popupProgressParent = bar.gameObject;
+        bar.gameObject.SetActive(false);
+
+        shop.buySkin_Btn_CanUnlock = Sprite.OfShape("UnlockButton", SpriteShape.RoundedRectangle, 1f);
+        shop.buySkin_Btn_CanNotUnlock = Sprite.OfShape("UnlockButtonGrey", SpriteShape.RoundedRectangle, 0.4f);
+        var unlock = Pill("UnlockButton", panel, "UNLOCK", Bottom, new Vector2(440f, 120f), new Vector2(0f, 170f), Green, 52f, shop, nameof(SkinShop.ClickUnlockSkin));
+        shop.buySkin_Button = unlock.GetComponent<Image>();
+        shop.buySkinButtonControl = unlock;
+        Pill("ClosePopupButton", panel, "CLOSE", Bottom, new Vector2(300f, 90f), new Vector2(0f, 50f), Blue, 40f, shop, nameof(SkinShop.ClickClosePopupButton));
+        popup.gameObject.SetActive(false);
+        popupStage.SetActive(false);
+    }
+
+    /// <summary>The main overlay's shop button with its red dot, shown until the run starts.</summary>
+    private static void BuildMainButton(GameManager gm, SkinShop shop)
+    {
+        var hud = gm.topUI != null ? gm.topUI.transform.parent : null;
+        if (hud == null) return;
+        shop.mainCanvas = hud.gameObject;
+        var button = Pill("SkinShopButton", hud, "SKINS", TopLeft, new Vector2(190f, 78f), new Vector2(40f, -238f), Shade, 34f, shop, nameof(SkinShop.Click_OpenSkinShop));
+        shop.skinShopButtonRedDot = Dot(button.transform, 36f);
+        gm.ui_To_Disable_At_Start = [.. gm.ui_To_Disable_At_Start, button.gameObject];
+    }
+
+    /// <summary>A flat tile of its own unlit colour, kept on <paramref name="rect"/>.</summary>
+    private static MeshRenderer Tile(Transform parent, string name, UiRect rect, Camera cam, float distance)
+    {
+        var go = new GameObject(name, parent);
+        go.transform.rotation = cam.transform.rotation;
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.mesh = Mesh.Cube;
+        renderer.sharedMaterial = new Material(name, Color.Black) { lit = false };
+        var anchor = go.AddComponent<UiWorldAnchor>();
+        anchor.target = rect;
+        anchor.cam = cam;
+        anchor.distance = distance;
+        anchor.stretch = true;
+        return renderer;
+    }
+
+    /// <summary>A model slot kept on <paramref name="rect"/>, turned so a skin shows from the front and a little above, with a plain head under it.</summary>
+    private static Transform ModelSlot(Transform parent, string name, UiRect rect, Camera cam, float distance, float fill)
+    {
+        var holder = new GameObject(name, parent);
+        var anchor = holder.AddComponent<UiWorldAnchor>();
+        anchor.target = rect;
+        anchor.cam = cam;
+        anchor.distance = distance;
+        anchor.fill = fill;
+        anchor.modelSize = 5.2f;
+        var pivot = new GameObject("Pivot", holder.transform);
+        pivot.transform.localRotation = Display;
+        pivot.transform.localPosition = Vec3.Zero;
+        var ball = new GameObject("Head", pivot.transform);
+        ball.transform.localPosition = new Vec3(0f, 0f, -1.2f);
+        ball.transform.localScale = new Vec3(2.8f);
+        var r = ball.AddComponent<MeshRenderer>();
+        r.mesh = Mesh.Sphere;
+        r.sharedMaterial = HeadMaterial;
+        var slot = new GameObject("Slot", pivot.transform);
+        slot.transform.localPosition = new Vec3(0f, 0f, -1.2f);
+        return slot.transform;
+    }
+
+    private static readonly Material HeadMaterial = new("ShopHead", new Color(0.86f, 0.88f, 0.92f));
+}

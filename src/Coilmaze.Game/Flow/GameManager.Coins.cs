@@ -1,0 +1,76 @@
+using System.Collections;
+using Coilmaze.Engine;
+
+namespace Coilmaze.Game;
+
+public partial class GameManager
+{
+    // What the profile file holds, as last read or written: a coin write carries these, so it keeps coins
+    // without saving a high score or a level that the game has not saved itself (a declined revive after a
+    // new best keeps the old best in the file; a level picked on the cheat panel waits for its confirm).
+    internal static int highScoreInFile;
+    internal static int levelInFile;
+    internal static int coinsInFile;
+
+    private bool _coinWritePending;
+
+    /// <summary>The "+1" shown over the coin counter at a pickup.</summary>
+    public GameObject? coinPopUI;
+
+    /// <summary>
+    /// Coins were picked up this frame: the profile is written at the end of the frame (once, however many
+    /// coins), so a reload, a restart or a closed program never loses them.
+    /// </summary>
+    public void CoinsCollected()
+    {
+        if (coinPopUI != null)
+        {
+            coinPopUI.SetActive(false);
+            coinPopUI.SetActive(true);
+        }
+        if (_coinWritePending) return;
+        _coinWritePending = true;
+        StartCoroutine(WriteCoinsAtEndOfFrame());
+    }
+
+    private IEnumerator WriteCoinsAtEndOfFrame()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        _coinWritePending = false;
+        WriteCoins();
+    }
+
+    /// <summary>Writes the coin balance with the rest of the player's choices, keeping the file's level and high score.</summary>
+    public static void WriteCoins()
+    {
+        var data = Snapshot(levelInFile, highScoreInFile);
+        coinsInFile = coins;
+        PlayerProfileFile.SaveInBackground(World.Current, data);
+    }
+
+    /// <summary>The global state as a profile record, with the given level and high score.</summary>
+    internal static PlayerData Snapshot(int level, int best) => new()
+    {
+        savedCurrentLevel = level,
+        savedHighScore = best,
+        savedCoins = coins,
+        savedSkinStates = skinStates,
+        savedCurrentSkinIndex = currentSkinIndex,
+        savedHapticsDisabled = hapticsDisabled,
+    };
+
+    /// <summary>The program is closing: coins not yet in the file are written.</summary>
+    public static void WriteCoinsOnClose()
+    {
+        if (instance == null || instance.IsDestroyed || World.CurrentOrNull is null || coins == coinsInFile) return;
+        Debug.Log("Closing: writing the coins collected since the last save");
+        WriteCoins();
+    }
+
+    private static void RememberFile(PlayerData? data)
+    {
+        highScoreInFile = data?.savedHighScore ?? 0;
+        levelInFile = data?.savedCurrentLevel ?? 0;
+        coinsInFile = data?.savedCoins ?? 0;
+    }
+}

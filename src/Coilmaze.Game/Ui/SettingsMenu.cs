@@ -1,0 +1,119 @@
+using Coilmaze.Engine;
+
+namespace Coilmaze.Game;
+
+/// <summary>
+/// The settings panel: its own camera and overlay with the vibration switch, the privacy-policy button and a
+/// hidden button that opens the cheat panel on its eleventh press. Closing the panel saves the profile.
+/// </summary>
+public class SettingsMenu : Behaviour
+{
+    public PlayerController? playerController;
+    public GameManager? gameManager;
+    public Camera? mainCam;
+    public Camera? settingsCam;
+    public GameObject? mainCanvas;
+    public GameObject? settingsCanvas;
+    public Button? privacyButton;
+    public Button? hapticsButton;
+    public Sprite? hapticSprite_Enabled;
+    public Sprite? hapticSprite_Disabled;
+    public int cheatClickCount;
+    public int clicksToCheat;
+    public GameObject? cheatsToDisplay;
+    public GameObject? swipeAnimParent;
+
+    /// <summary>The switch's word ("ON" / "OFF") beside its look.</summary>
+    public Text? hapticsLabel;
+
+    /// <summary>The page the privacy button opens.</summary>
+    public string privacyAddress = MenuContent.DefaultPrivacyAddress;
+
+    private bool _open;
+
+    protected override void Start()
+    {
+        mainCam = Camera.main;
+        if (mainCam != null) mainCam.enabled = true;
+        mainCanvas?.SetActive(true);
+        if (settingsCam != null) settingsCam.enabled = false;
+        settingsCanvas?.SetActive(false);
+        clicksToCheat = 10;
+        Brimblekit.RequestGdprApplicability(applies =>
+        {
+            if (privacyButton != null) privacyButton.interactable = applies;
+        });
+        Brimblekit.ShowGDPRBanner();
+        RefreshHapticButton();
+    }
+
+    protected override void Update()
+    {
+        if (_open) SteeringLock.Enforce();
+    }
+
+    protected override void OnDestroy()
+    {
+        BackKey.Remove(this);
+        SteeringLock.Release(this);
+    }
+
+    public void RefreshHapticButton()
+    {
+        var off = GameManager.hapticsDisabled;
+        if (hapticsButton != null && hapticsButton.GetComponent<Image>() is { } image)
+        {
+            image.sprite = off ? hapticSprite_Disabled : hapticSprite_Enabled;
+            image.color = off ? new Color(0.55f, 0.56f, 0.62f) : UiBuild.Green;
+        }
+        hapticsLabel?.text = off ? "OFF" : "ON";
+    }
+
+    public void ClickOpenSettings()
+    {
+        if (settingsCam != null) settingsCam.enabled = true;
+        settingsCanvas?.SetActive(true);
+        if (mainCam != null) mainCam.enabled = false;
+        mainCanvas?.SetActive(false);
+        if (playerController != null) playerController.enabled = false;
+        RefreshHapticButton();
+        _open = true;
+        SteeringLock.Hold(this, gameManager != null ? gameManager.swipeInputReceiver : null);
+        BackKey.Push(this, () =>
+        {
+            ClickCloseSettings();
+            return true;
+        });
+    }
+
+    public void ClickCloseSettings()
+    {
+        if (settingsCam != null) settingsCam.enabled = false;
+        settingsCanvas?.SetActive(false);
+        if (mainCam != null) mainCam.enabled = true;
+        mainCanvas?.SetActive(true);
+        if (playerController != null) playerController.enabled = true;
+        _open = false;
+        BackKey.Remove(this);
+        SteeringLock.Release(this);
+        gameManager?.Save();
+    }
+
+    public void Click_HapticsButton()
+    {
+        GameManager.hapticsDisabled = !GameManager.hapticsDisabled;
+        RefreshHapticButton();
+    }
+
+    public void Click_PrivacyButton() => AddressOpener.Open(privacyAddress);
+
+    public void ClickCheatButton()
+    {
+        cheatClickCount++;
+        if (cheatClickCount <= clicksToCheat) return;
+        cheatsToDisplay?.SetActive(true);
+        swipeAnimParent?.SetActive(false);
+        cheatClickCount = 0;
+        ClickCloseSettings();
+    }
+}

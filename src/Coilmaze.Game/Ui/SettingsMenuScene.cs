@@ -1,0 +1,68 @@
+using Coilmaze.Engine;
+using static Coilmaze.Game.UiBuild;
+
+namespace Coilmaze.Game;
+
+/// <summary>
+/// Builds the settings panel of the game scene: its camera (a plain backdrop far from the maze), its overlay with
+/// the vibration switch, the privacy button and the hidden cheat button (the version line at the bottom), and
+/// the settings button on the main overlay.
+/// </summary>
+public static class SettingsMenuScene
+{
+    public static SettingsMenu Build(GameManager gm, MenuContent menus)
+    {
+        var menu = new GameObject("SettingsMenu").AddComponent<SettingsMenu>();
+        menu.gameManager = gm;
+        menu.playerController = gm.playerController;
+        menu.swipeAnimParent = gm.swipeAnimParent;
+        menu.privacyAddress = menus.PrivacyAddress;
+        var hud = gm.topUI != null ? gm.topUI.transform.parent : null;
+        menu.mainCanvas = hud?.gameObject;
+
+        var camObject = new GameObject("SettingsCam");
+        camObject.transform.position = new Vec3(0f, -6000f, 0f);
+        var cam = camObject.AddComponent<Camera>();
+        cam.farClipPlane = 10f;
+        cam.backgroundColor = new Color(0.17f, 0.19f, 0.32f);
+        cam.depth = 1f;
+        menu.settingsCam = cam;
+
+        var root = Canvas("SettingsCanvas", 6);
+        menu.settingsCanvas = root.gameObject;
+        Label("Title", root, "SETTINGS", 80f, bold: true, Top, new Vector2(900f, 100f), new Vector2(0f, -120f), Color.White);
+
+        var panel = Node("Panel", root, Centre, new Vector2(860f, 620f), new Vector2(0f, 120f));
+        Fill(panel, new Color(1f, 1f, 1f, 0.08f), Panel);
+        Label("VibrationLabel", panel, "VIBRATION", 54f, bold: true, Top, new Vector2(420f, 120f), new Vector2(-170f, -80f), Color.White, TextAnchor.MiddleLeft);
+        menu.hapticSprite_Enabled = Sprite.OfShape("SwitchOn", SpriteShape.RoundedRectangle, 1f);
+        menu.hapticSprite_Disabled = Sprite.OfShape("SwitchOff", SpriteShape.RoundedRectangle, 0.35f);
+        menu.hapticsButton = Pill("HapticsButton", panel, "", Top, new Vector2(240f, 110f), new Vector2(230f, -85f), Green, 48f, menu, nameof(SettingsMenu.Click_HapticsButton));
+        menu.hapticsLabel = menu.hapticsButton.GetComponentInChildren<Text>();
+        menu.privacyButton = Pill("PrivacyButton", panel, "PRIVACY POLICY", Top, new Vector2(700f, 120f), new Vector2(0f, -280f), Blue, 46f, menu, nameof(SettingsMenu.Click_PrivacyButton));
+        Pill("CloseButton", panel, "CLOSE", Bottom, new Vector2(400f, 120f), new Vector2(0f, 60f), Shade, 48f, menu, nameof(SettingsMenu.ClickCloseSettings));
+
+        // The hidden cheat button: the quiet version line at the foot of the panel.
+        var hidden = Node("CheatButton", root, Bottom, new Vector2(500f, 120f), new Vector2(0f, 60f));
+        Fill(hidden, Color.Clear, raycast: true);
+        var hiddenButton = hidden.gameObject.AddComponent<Button>();
+        hiddenButton.transition = ButtonTransition.None;
+        hiddenButton.onClick.AddPersistentListener(menu, nameof(SettingsMenu.ClickCheatButton));
+        Label("Version", hidden, "COILMAZE 1.0", 30f, bold: false, Centre, new Vector2(500f, 120f), Vector2.Zero, new Color(1f, 1f, 1f, 0.35f));
+
+        if (gm.settingButtonImage != null)
+        {
+            var button = gm.settingButtonImage.gameObject;
+            button.SetActive(true);
+            gm.settingButtonImage.raycastTarget = true;
+            var control = button.GetComponent<Button>() ?? button.AddComponent<Button>();
+            control.onClick.AddPersistentListener(menu, nameof(SettingsMenu.ClickOpenSettings));
+            // A gear: a ring round a hub.
+            var ring = Node("Ring", button.transform, Centre, new Vector2(48f, 48f), Vector2.Zero);
+            Fill(ring, Color.White, Sprite.OfShape("GearRing", SpriteShape.Ring, ringThickness: 0.3f));
+            var hub = Node("Hub", button.transform, Centre, new Vector2(16f, 16f), Vector2.Zero);
+            Fill(hub, Color.White, Circle);
+        }
+        return menu;
+    }
+}
