@@ -25,6 +25,9 @@ internal sealed record LaunchOptions
     /// <summary>The built-in player steers, taps to continue and plays level after level.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>Write a table of every frame's work and fixed steps to this file when the run ends.</summary>
+    public string? FrameLogPath { get; init; }
+
     public const string Usage = """
         Usage: Coilmaze.Desktop [options]
 
@@ -35,6 +38,7 @@ internal sealed record LaunchOptions
           --headless           no window: the same loop with a fixed frame time, as fast as it goes
           --level N            start on level index N (0 is LEVEL 1); the level is saved in the profile
           --autoplay           the built-in player steers and plays level after level
+          --frame-log FILE     when the run ends, write every frame's work and fixed steps to FILE
           --help               show this text
         """;
 
@@ -63,22 +67,16 @@ internal sealed record LaunchOptions
                     o = o with { Level = level };
                     break;
                 case "--data-dir":
-                    if (!TakeValue(args, ref i, a, out var dir, out error)) return null;
-                    if (dir.Trim().Length == 0)
-                    {
-                        error = "option --data-dir needs a directory, got an empty one";
-                        return null;
-                    }
+                    if (!TakeNonEmpty(args, ref i, a, "a directory", out var dir, out error)) return null;
                     o = o with { DataDirectory = dir };
                     break;
                 case "--screenshot":
-                    if (!TakeValue(args, ref i, a, out var file, out error)) return null;
-                    if (file.Trim().Length == 0)
-                    {
-                        error = "option --screenshot needs a file name, got an empty one";
-                        return null;
-                    }
+                    if (!TakeNonEmpty(args, ref i, a, "a file name", out var file, out error)) return null;
                     o = o with { ScreenshotPath = file };
+                    break;
+                case "--frame-log":
+                    if (!TakeNonEmpty(args, ref i, a, "a file name", out var log, out error)) return null;
+                    o = o with { FrameLogPath = log };
                     break;
                 case "--seed":
                     if (!TakeInt(args, ref i, a, int.MinValue, out var seed, out error)) return null;
@@ -118,6 +116,14 @@ internal sealed record LaunchOptions
         value = args[++i];
         error = null;
         return true;
+    }
+
+    private static bool TakeNonEmpty(IReadOnlyList<string> args, ref int i, string name, string what, out string value, out string? error)
+    {
+        if (!TakeValue(args, ref i, name, out value, out error)) return false;
+        if (value.Trim().Length > 0) return true;
+        error = "option " + name + " needs " + what + ", got an empty one";
+        return false;
     }
 
     private static bool TakeInt(IReadOnlyList<string> args, ref int i, string name, int min, out int value, out string? error)
