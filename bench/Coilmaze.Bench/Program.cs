@@ -12,7 +12,7 @@ internal static class Program
         ("physics", "grid rays against testing every collider; trigger step time and allocations", PhysicsBench.Run),
         ("frame", "bytes allocated per frame by 1,000 behaviours running routines", FrameAllocationBench.Run),
         ("level", "assemble and scan the largest maze: blocks from templates, grid rays, pellets, typed waypoints", LevelBench.Run),
-        ("snake-autoplay", "the built-in player wins the largest maze headless: times faster than real time", SnakeAutoplayBench.Run),
+        ("snake-autoplay", "the built-in player wins the largest maze headless, warm and as a whole process: times faster than real time", SnakeAutoplayBench.Run),
         ("snake-step", "a 200-part snake's physics step: time and bytes allocated per step", SnakeStepBench.Run),
         ("render", "our renderer against the cheapest bare raylib loop on a heavy frame (needs a display)", () => RenderBench.Run(Array.Empty<string>())),
     ];
