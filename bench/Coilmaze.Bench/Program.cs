@@ -13,6 +13,7 @@ internal static class Program
         ("frame", "bytes allocated per frame by 1,000 behaviours running routines", FrameAllocationBench.Run),
         ("level", "assemble and scan the largest maze: blocks from templates, grid rays, pellets, typed waypoints", LevelBench.Run),
         ("snake-autoplay", "the built-in player wins the largest maze headless, warm and as a whole process: times faster than real time", SnakeAutoplayBench.Run),
+        ("level-end", "levels won by the built-in player from level 20: the level-complete and the reload frame, time, bytes and the next frame's fixed steps", LevelEndBench.Run),
         ("snake-step", "a 200-part snake's physics step: time and bytes allocated per step", SnakeStepBench.Run),
         ("render", "our renderer against the cheapest bare raylib loop on a heavy frame (needs a display)", () => RenderBench.Run(Array.Empty<string>())),
     ];
