@@ -71,6 +71,7 @@ public sealed class InputState
             }
         }
         pointerPosition = _queuedPosition;
+        bool pressed = false;
         while (_pointerEvents.TryDequeue(out var p))
         {
             if (p.Down)
@@ -83,8 +84,11 @@ public sealed class InputState
                 if (_pointerHeld) pointerUp = true;
                 _pointerHeld = false;
             }
-            // A press and release in one frame: the press position is where the frame saw the finger.
-            if (p.Down) pointerPosition = p.Position;
+            // A press and release in one frame: the press position is where the frame saw the finger. A
+            // release alone happened where it says, whatever pointer position was queued after it (a
+            // window reports the mouse every frame, while a scripted finger lifts somewhere else).
+            if (p.Down || !pressed) pointerPosition = p.Position;
+            pressed |= p.Down;
         }
     }
 
