@@ -400,7 +400,7 @@ public partial class GameManager : Behaviour
     }
 
     /// <summary>A plain decimal number as the labels show it.</summary>
-    internal static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+    internal static string Number(int value) => NumberText.Of(value);
 
     /// <summary>The game time as the log lines put it in front.</summary>
     internal static string GameTime() => Time.time.ToString(CultureInfo.InvariantCulture);
