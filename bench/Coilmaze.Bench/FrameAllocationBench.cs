@@ -62,55 +62,39 @@ internal static class FrameAllocationBench
 
     private static void PlayFrames()
     {
-        var data = Directory.CreateTempSubdirectory("coilmaze-bench-").FullName;
-        Debug.ConsoleEnabled = Environment.GetEnvironmentVariable("BENCH_LOG") == "1";
-        try
+        using var game = new AutoplayGame(19);
+        var world = game.World;
+        var host = game.Host;
+        long bytes = 0;
+        int frames = 0, allocating = 0, won = 0;
+        long worst = 0;
+        for (int frame = 0; frame < 60 * 60 * 20 && won < WarmupLevels + MeasuredLevels; frame++)
         {
-            GameManager.score = 0;
-            GameManager.currentLevel = 0;
-            var world = new World { DataDirectory = data, Store = new KeyValueStore() };
-            var host = new HeadlessHost(world);
-            GameScenes.Register(world);
-            GameScenes.SetStartLevel(world, 19);
-            AutoPlayer.Attach(world, GameScenes.GameSceneIndex);
-            world.SceneManager.LoadNow(GameScenes.GameSceneIndex);
-
-            long bytes = 0;
-            int frames = 0, allocating = 0, won = 0;
-            long worst = 0;
-            for (int frame = 0; frame < 60 * 60 * 20 && won < WarmupLevels + MeasuredLevels; frame++)
+            var gm = GameManager.instance;
+            var auto = EngineObject.FindObjectOfType<AutoPlayer>();
+            double planned = auto?.PlanSeconds ?? 0;
+            // Play: the route is known and the snake is on its way, the level not yet won.
+            bool playing = auto?.Plan is not null && !gm.levelCompletedThisLoad && !auto.Won;
+            int loads = world.SceneManager.LoadCount;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            long b = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (world.SceneManager.LoadCount != loads)
             {
-                var gm = GameManager.instance;
-                var auto = EngineObject.FindObjectOfType<AutoPlayer>();
-                double planned = auto?.PlanSeconds ?? 0;
-                // Play: the route is known and the snake is on its way, the level not yet won.
-                bool playing = auto?.Plan is not null && !gm.levelCompletedThisLoad && !auto.Won;
-                int loads = world.SceneManager.LoadCount;
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                host.Step();
-                long b = GC.GetAllocatedBytesForCurrentThread() - before;
-                if (world.SceneManager.LoadCount != loads)
-                {
-                    won++;
-                    continue;
-                }
-                bool searched = auto is not null && auto.PlanSeconds != planned;
-                // The frame that eats the last pellet completes the level: the level-end benchmark's.
-                bool completed = GameManager.instance.levelCompletedThisLoad;
-                if (!playing || searched || completed || won < WarmupLevels) continue;
-                frames++;
-                bytes += b;
-                if (b > 0) allocating++;
-                worst = Math.Max(worst, b);
+                won++;
+                continue;
             }
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"frame of play, {MeasuredLevels} levels from level {20 + WarmupLevels} won by the built-in player (route search left out): {(double)bytes / Math.Max(1, frames):F2} bytes allocated per frame (goal 0 B) "
-                + $"over {frames} frames, {allocating} of them allocating, the worst {worst} B"));
+            bool searched = auto is not null && auto.PlanSeconds != planned;
+            // The frame that eats the last pellet completes the level: the level-end benchmark's.
+            bool completed = GameManager.instance.levelCompletedThisLoad;
+            if (!playing || searched || completed || won < WarmupLevels) continue;
+            frames++;
+            bytes += b;
+            if (b > 0) allocating++;
+            worst = Math.Max(worst, b);
         }
-        finally
-        {
-            Debug.ConsoleEnabled = true;
-            Directory.Delete(data, recursive: true);
-        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"frame of play, {MeasuredLevels} levels from level {20 + WarmupLevels} won by the built-in player (route search left out): {(double)bytes / Math.Max(1, frames):F2} bytes allocated per frame (goal 0 B) "
+            + $"over {frames} frames, {allocating} of them allocating, the worst {worst} B"));
     }
 }

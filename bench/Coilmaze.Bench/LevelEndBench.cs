@@ -24,64 +24,48 @@ internal static class LevelEndBench
 
     public static void Run()
     {
-        var data = Directory.CreateTempSubdirectory("coilmaze-bench-").FullName;
-        Debug.ConsoleEnabled = Environment.GetEnvironmentVariable("BENCH_LOG") == "1";
-        try
+        using var game = new AutoplayGame(19);
+        var world = game.World;
+        var host = game.Host;
+        var completions = new List<Sample>();
+        var reloads = new List<Sample>();
+        List<Sample>? pendingList = null;
+        (double Ms, long Bytes) pending = default;
+        float nextDelta = Period;
+        int won = 0;
+        var watch = new Stopwatch();
+        for (int frame = 0; frame < 60 * 60 * 30 && reloads.Count < MeasuredLevels; frame++)
         {
-            GameManager.score = 0;
-            GameManager.currentLevel = 0;
-            var world = new World { DataDirectory = data, Store = new KeyValueStore() };
-            var host = new HeadlessHost(world);
-            GameScenes.Register(world);
-            GameScenes.SetStartLevel(world, 19);
-            AutoPlayer.Attach(world, GameScenes.GameSceneIndex);
-            world.SceneManager.LoadNow(GameScenes.GameSceneIndex);
-
-            var completions = new List<Sample>();
-            var reloads = new List<Sample>();
-            List<Sample>? pendingList = null;
-            (double Ms, long Bytes) pending = default;
-            float nextDelta = Period;
-            int won = 0;
-            var watch = new Stopwatch();
-            for (int frame = 0; frame < 60 * 60 * 30 && reloads.Count < MeasuredLevels; frame++)
+            bool wasComplete = GameManager.instance.levelCompletedThisLoad;
+            int loads = world.SceneManager.LoadCount;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            watch.Restart();
+            host.Step(nextDelta);
+            watch.Stop();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            double ms = watch.Elapsed.TotalMilliseconds;
+            if (pendingList is not null)
             {
-                bool wasComplete = GameManager.instance.levelCompletedThisLoad;
-                int loads = world.SceneManager.LoadCount;
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                watch.Restart();
-                host.Step(nextDelta);
-                watch.Stop();
-                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                double ms = watch.Elapsed.TotalMilliseconds;
-                if (pendingList is not null)
+                pendingList.Add(new Sample(pending.Ms, pending.Bytes, world.Time.fixedStepsThisFrame));
+                pendingList = null;
+            }
+            nextDelta = Math.Max(Period, (float)(ms / 1000.0));
+            if (world.SceneManager.LoadCount != loads)
+            {
+                if (won > WarmupLevels)
                 {
-                    pendingList.Add(new Sample(pending.Ms, pending.Bytes, world.Time.fixedStepsThisFrame));
-                    pendingList = null;
-                }
-                nextDelta = Math.Max(Period, (float)(ms / 1000.0));
-                if (world.SceneManager.LoadCount != loads)
-                {
-                    if (won > WarmupLevels)
-                    {
-                        pendingList = reloads;
-                        pending = (ms, bytes);
-                    }
-                }
-                else if (!wasComplete && GameManager.instance.levelCompletedThisLoad && ++won > WarmupLevels)
-                {
-                    pendingList = completions;
+                    pendingList = reloads;
                     pending = (ms, bytes);
                 }
             }
-            Report("level-complete frame", completions);
-            Report("reload frame", reloads);
+            else if (!wasComplete && GameManager.instance.levelCompletedThisLoad && ++won > WarmupLevels)
+            {
+                pendingList = completions;
+                pending = (ms, bytes);
+            }
         }
-        finally
-        {
-            Debug.ConsoleEnabled = true;
-            Directory.Delete(data, recursive: true);
-        }
+        Report("level-complete frame", completions);
+        Report("reload frame", reloads);
     }
 
     private static void Report(string what, List<Sample> samples)
