@@ -143,6 +143,11 @@ public partial class PlayerController
         _partTransforms.EnsureCapacity(total);
         _partRenderers.EnsureCapacity(total);
         _partColliders.EnsureCapacity(total);
+        for (int slot = 1; slot <= 3; slot++)
+        {
+            SlotParts(slot).EnsureCapacity(total);
+            SlotPoints(slot).EnsureCapacity(total);
+        }
         var at = (player ?? gameObject).transform.position;
         // Each part gets its colour when it shows; the override it will hold is made now.
         var colour = new MaterialPropertyBlock();
