@@ -98,7 +98,7 @@ internal static class Program
     }
 
     private static FrameLog? NewFrameLog(LaunchOptions options) =>
-        options.FrameLogPath is null ? null : new FrameLog(() => GameManager.currentLevel);
+        options.FrameLogPath is null ? null : new FrameLog(() => GameManager.currentLevel, () => AutoPlayer.TotalPlanSeconds);
 
     private static void WriteFrameLog(FrameLog? log, LaunchOptions options)
     {

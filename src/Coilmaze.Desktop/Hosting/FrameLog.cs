@@ -7,7 +7,8 @@ namespace Coilmaze.Desktop;
 /// <summary>
 /// A record of every frame (the <c>--frame-log FILE</c> option): the measured frame length, the work of
 /// its parts in milliseconds (update, drawing, end of frame with any scene load; the buffer swap and the
-/// wait for the next frame are apart as "present"), the fixed steps it ran and the time scale. Kept in
+/// wait for the next frame are apart as "present"; work that is not the game's, the built-in player's route
+/// search, apart as "aside"), the fixed steps it ran and the time scale. Kept in
 /// memory while the game runs, so the record does not disturb the frames it measures; written as a
 /// tab-separated table when the run ends, the worst frames summed up at its head.
 /// </summary>
@@ -15,6 +16,8 @@ internal sealed class FrameLog
 {
     private readonly List<Entry> _entries = new(1 << 16);
     private readonly Func<int>? _level;
+    private readonly Func<double>? _aside;
+    private double _asideBefore;
     private long _frameStart;
     private long _drawStart;
     private long _presentStart;
@@ -22,9 +25,11 @@ internal sealed class FrameLog
     private int _loadsBefore;
 
     /// <param name="level">Reads the level being played, for the table's level column.</param>
-    public FrameLog(Func<int>? level = null)
+    /// <param name="aside">Reads a clock (seconds) of work that is not the game's, such as the built-in player's route search: it is shown apart and left out of the work.</param>
+    public FrameLog(Func<int>? level = null, Func<double>? aside = null)
     {
         _level = level;
+        _aside = aside;
     }
 
     private struct Entry
@@ -39,8 +44,9 @@ internal sealed class FrameLog
         public int Steps;
         public float TimeScale;
         public bool Loaded;
+        public float Aside;
 
-        public readonly float Work => Update + Draw + End;
+        public readonly float Work => Update + Draw + End - Aside;
     }
 
     public int Count => _entries.Count;
@@ -49,6 +55,7 @@ internal sealed class FrameLog
     public void BeginFrame(World world)
     {
         _loadsBefore = world.SceneManager.LoadCount;
+        _asideBefore = _aside?.Invoke() ?? 0;
         _frameStart = Stopwatch.GetTimestamp();
         _drawStart = _presentStart = _presentEnd = 0;
     }
@@ -86,6 +93,7 @@ internal sealed class FrameLog
             Steps = t.fixedStepsThisFrame,
             TimeScale = t.timeScale,
             Loaded = world.SceneManager.LoadCount != _loadsBefore,
+            Aside = (float)(((_aside?.Invoke() ?? 0) - _asideBefore) * 1000.0),
         });
     }
 
@@ -98,11 +106,11 @@ internal sealed class FrameLog
         {
             using var w = new StreamWriter(path);
             foreach (var line in Summary()) w.WriteLine("# " + line);
-            w.WriteLine("frame\tlevel\tmeasured_ms\twork_ms\tupdate_ms\tdraw_ms\tpresent_ms\tend_ms\tsteps\ttime_scale\tscene_load");
+            w.WriteLine("frame\tlevel\tmeasured_ms\twork_ms\tupdate_ms\tdraw_ms\tpresent_ms\tend_ms\tsteps\ttime_scale\tscene_load\taside_ms");
             foreach (var e in _entries)
             {
                 w.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{e.Frame}\t{e.Level}\t{e.Measured:F2}\t{e.Work:F2}\t{e.Update:F2}\t{e.Draw:F2}\t{e.Present:F2}\t{e.End:F2}\t{e.Steps}\t{e.TimeScale:G3}\t{(e.Loaded ? 1 : 0)}"));
+                    $"{e.Frame}\t{e.Level}\t{e.Measured:F2}\t{e.Work:F2}\t{e.Update:F2}\t{e.Draw:F2}\t{e.Present:F2}\t{e.End:F2}\t{e.Steps}\t{e.TimeScale:G3}\t{(e.Loaded ? 1 : 0)}\t{e.Aside:F2}"));
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -135,7 +143,7 @@ internal sealed class FrameLog
         foreach (var e in play.OrderByDescending(e => e.Work).Take(10))
         {
             yield return string.Create(CultureInfo.InvariantCulture,
-                $"worst: frame {e.Frame} (level index {e.Level}) work {e.Work:F2} ms (update {e.Update:F2}, draw {e.Draw:F2}, end {e.End:F2}), present {e.Present:F2} ms, {e.Steps} steps, time scale {e.TimeScale:G3}{(e.Loaded ? ", scene load" : "")}");
+                $"worst: frame {e.Frame} (level index {e.Level}) work {e.Work:F2} ms (update {e.Update:F2}, draw {e.Draw:F2}, end {e.End:F2}), present {e.Present:F2} ms, {e.Steps} steps, time scale {e.TimeScale:G3}{(e.Loaded ? ", scene load" : "")}{(e.Aside > 0 ? string.Create(CultureInfo.InvariantCulture, $", {e.Aside:F2} ms aside") : "")}");
         }
     }
 }

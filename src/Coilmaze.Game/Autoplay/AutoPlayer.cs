@@ -34,6 +34,9 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>Real seconds spent planning on this level.</summary>
     public double PlanSeconds { get; private set; }
 
+    /// <summary>Real seconds every built-in player of this run of the game spent planning (the frame log leaves them out of the game's work).</summary>
+    public static double TotalPlanSeconds { get; private set; }
+
     /// <summary>Whether this level has been won (all pellets eaten).</summary>
     public bool Won { get; private set; }
 
@@ -163,6 +166,7 @@ public sealed class AutoPlayer : Behaviour
         var plan = new RouteSolver(sim).Solve(state);
         watch.Stop();
         PlanSeconds += watch.Elapsed.TotalSeconds;
+        TotalPlanSeconds += watch.Elapsed.TotalSeconds;
         Plan = plan;
         _next = 0;
         _targetEaten = _ball!.PelletsEaten + model.pellets.Count;
