@@ -271,6 +271,7 @@ public partial class GameManager : Behaviour
         }
 
         scoreUI.text = Number(score);
+        PrepareEndSequence();
         congratulationText_Parent.SetActive(false);
         congratulationText.text = "";
 
