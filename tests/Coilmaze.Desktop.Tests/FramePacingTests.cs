@@ -48,6 +48,8 @@ public class FramePacingTests
     [InlineData(new[] { 25.0, 8.33, 16.67 })]
     // The same with noise on the frames around it.
     [InlineData(new[] { 16.2, 23.9, 9.9, 17.1, 16.0 })]
+    // Frames a little late now and then, never caught up (a display or a sleep that overshoots).
+    [InlineData(new[] { 19.9, 16.7, 20.6, 17.3, 16.9, 21.0 })]
     public void The_real_frame_pattern_runs_one_fixed_step_every_frame_and_moves_evenly(double[] pattern)
     {
         var (world, pacer, body) = Make();
@@ -59,7 +61,6 @@ public class FramePacingTests
             Assert.Equal(1, world.Time.fixedStepsThisFrame);
             Assert.Equal(step, body.position.X - before, 4);
         }
-        // Over the run the game kept time with the frames: no step was lost or added.
         Assert.Equal(240 * step, body.position.X, 2);
     }
 

@@ -9,8 +9,9 @@ namespace Coilmaze.Desktop;
 /// - a time within the frame loop's snap tolerance of a whole number of periods counts as exactly that
 ///   many, and the small difference is forgotten (measuring noise, and frames of 15 or 18.5 ms);
 /// - any other time counts as the nearest whole number of periods (half a period rounds down), and the
-///   rest is carried into the next frame: a long frame followed by a short catch-up frame (a level load,
-///   a slow draw) runs one step and then one step, not one and then none and then two;
+///   rest is carried into the next frame only: a long frame followed by a short catch-up frame (a level
+///   load, a slow draw) runs one step and then one step, not one and then none and then two, and a rest
+///   that the next frame does not take up is dropped;
 /// - a stall as long as the frame loop's clamp or longer passes through as it is; the frame loop runs the
 ///   fixed steps it owes, up to its clamp, and nothing is carried.
 /// </summary>
@@ -36,10 +37,14 @@ internal sealed class FramePacer
             _carried = 0;
             return (float)measuredSeconds;
         }
+        bool catchingUp = _carried != 0;
         double owed = _carried + measuredSeconds;
         double periods = Math.Max(0, Math.Ceiling(owed / period - 0.5));
         double rest = owed - periods * period;
-        _carried = Math.Abs(rest) <= FrameLoop.SnapTolerance ? 0 : rest;
+        // The rest of a long frame waits one frame for its catch-up; a frame that does not catch up
+        // drops it (a late display, a sleep that overshot), so lost time never comes back as a frame of
+        // two steps later on.
+        _carried = Math.Abs(rest) <= FrameLoop.SnapTolerance || catchingUp ? 0 : rest;
         return (float)(periods * period);
     }
 
