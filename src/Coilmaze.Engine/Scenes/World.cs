@@ -1,3 +1,4 @@
+using System.Buffers;
 namespace Coilmaze.Engine;
 
 /// <summary>
@@ -198,7 +199,10 @@ public sealed partial class World
         void Walk(GameObject g, bool active)
         {
             if (g != go && !g.activeSelf_) return;
-            foreach (var c in g.components.ToArray())
+            // Callbacks may add or remove components and children: the walk goes over copies, borrowed
+            // so that switching an object on or off allocates nothing.
+            var comps = BorrowCopy(g.components, out int count);
+            foreach (var c in comps.AsSpan(0, count))
             {
                 if (c.destroyed) continue;
                 c.OnActiveStateChanged();
@@ -223,9 +227,20 @@ public sealed partial class World
                     Guard(b, static x => x.OnDisable());
                 }
             }
-            foreach (var child in g.transform.children.ToArray())
+            ArrayPool<Component>.Shared.Return(comps, clearArray: true);
+            var children = BorrowCopy(g.transform.children, out count);
+            foreach (var child in children.AsSpan(0, count))
                 if (child.gameObject.world is not null && !child.gameObject.destroyed) Walk(child.gameObject, active);
+            ArrayPool<Transform>.Shared.Return(children, clearArray: true);
         }
+    }
+
+    private static T[] BorrowCopy<T>(List<T> list, out int count)
+    {
+        count = list.Count;
+        var copy = ArrayPool<T>.Shared.Rent(count);
+        list.CopyTo(copy);
+        return copy;
     }
 
     internal void OnBehaviourEnabledChanged(Behaviour b)

@@ -128,4 +128,30 @@ public class AllocationTests
             p.Play();
         }
     }
+
+    [Fact]
+    public void Switching_an_object_and_its_children_off_and_on_allocates_nothing_once_warm()
+    {
+        GameObject root = null!;
+        var host = TestWorld.Create(_ =>
+        {
+            root = new GameObject("Part");
+            root.AddComponent<Busy>();
+            root.AddComponent<SphereCollider>().isTrigger = true;
+            new GameObject("Child", root.transform).AddComponent<Busy>();
+        });
+        host.Step(2);
+        for (int i = 0; i < 3; i++)
+        {
+            root.SetActive(false);
+            root.SetActive(true);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            root.SetActive(false);
+            root.SetActive(true);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
