@@ -19,7 +19,19 @@ public static class NumberText
     public static string Of(int value)
     {
         if (value < 0 || value >= BlockSize * Blocks) return value.ToString(CultureInfo.InvariantCulture);
-        int block = value >> BlockBits;
+        return Block(value >> BlockBits)[value & (BlockSize - 1)];
+    }
+
+    /// <summary>Makes the texts of <paramref name="from"/> and the <paramref name="count"/> numbers after it now (a level's scores, when it starts).</summary>
+    public static void Prepare(int from, int count)
+    {
+        int first = Math.Max(0, from) >> BlockBits;
+        int last = Math.Min(BlockSize * Blocks - 1, Math.Max(0, from + count)) >> BlockBits;
+        for (int block = first; block <= last; block++) Block(block);
+    }
+
+    private static string[] Block(int block)
+    {
         var texts = Volatile.Read(ref Cache[block]);
         if (texts is null)
         {
@@ -28,6 +40,6 @@ public static class NumberText
             // Another thread may have made the same block meanwhile; either copy is right.
             texts = Interlocked.CompareExchange(ref Cache[block], texts, null) ?? texts;
         }
-        return texts[value & (BlockSize - 1)];
+        return texts;
     }
 }

@@ -271,6 +271,8 @@ public partial class GameManager : Behaviour
         }
 
         scoreUI.text = Number(score);
+        // The scores this level can reach get their texts now, not in play.
+        NumberText.Prepare(score, 1024);
         PrepareEndSequence();
         congratulationText_Parent.SetActive(false);
         congratulationText.text = "";
