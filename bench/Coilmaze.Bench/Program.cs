@@ -6,15 +6,19 @@ namespace Coilmaze.Bench;
 /// </summary>
 internal static class Program
 {
-    /// <summary>Every benchmark: its name on the command line, one line about it, and the code. Add a row to add one.</summary>
-    private static readonly (string Name, string About, Action Run)[] Benchmarks =
+    /// <summary>
+    /// Every benchmark: its name on the command line, one line about it, and the code, which gets the arguments
+    /// that follow its name up to the next benchmark's. Add a row to add one.
+    /// </summary>
+    private static readonly (string Name, string About, Action<string[]> Run)[] Benchmarks =
     [
-        ("physics", "grid rays against testing every collider; trigger step time and allocations", PhysicsBench.Run),
-        ("frame", "bytes allocated per frame by 1,000 behaviours running routines", FrameAllocationBench.Run),
-        ("level", "assemble and scan the largest maze: blocks from templates, grid rays, pellets, typed waypoints", LevelBench.Run),
-        ("snake-autoplay", "the built-in player wins the largest maze headless: times faster than real time", SnakeAutoplayBench.Run),
-        ("snake-step", "a 200-part snake's physics step: time and bytes allocated per step", SnakeStepBench.Run),
-        ("render", "our renderer against the cheapest bare raylib loop on a heavy frame (needs a display)", () => RenderBench.Run(Array.Empty<string>())),
+        ("physics", "grid rays against testing every collider; trigger step time and allocations", _ => PhysicsBench.Run()),
+        ("frame", "bytes allocated per frame by 1,000 behaviours running routines", _ => FrameAllocationBench.Run()),
+        ("level", "assemble and scan the largest maze: blocks from templates, grid rays, pellets, typed waypoints", _ => LevelBench.Run()),
+        ("snake-autoplay", "the built-in player wins the largest maze headless, warm and as a whole process: times faster than real time", _ => SnakeAutoplayBench.Run()),
+        ("level-end", "levels won by the built-in player from level 20: the level-complete and the reload frame, time, bytes and the next frame's fixed steps", _ => LevelEndBench.Run()),
+        ("snake-step", "a 200-part snake's physics step: time and bytes allocated per step", _ => SnakeStepBench.Run()),
+        ("render", "our renderer against the cheapest bare raylib loop on a heavy frame, in alternating blocks (needs a display); arguments: [frames] [shot.png]", a => RenderBench.Run(a)),
     ];
 
     private static int Main(string[] args)
@@ -25,23 +29,28 @@ internal static class Program
             foreach (var (name, about, _) in Benchmarks) Console.WriteLine("  " + name.PadRight(16) + about);
             return 0;
         }
-        var chosen = new List<Action>();
+        var chosen = new List<(Action<string[]> Run, List<string> Args)>();
         foreach (var arg in args)
         {
             if (arg == "all")
             {
-                foreach (var b in Benchmarks) chosen.Add(b.Run);
+                foreach (var b in Benchmarks) chosen.Add((b.Run, new List<string>()));
                 continue;
             }
             int i = Array.FindIndex(Benchmarks, b => b.Name == arg);
-            if (i < 0)
+            if (i >= 0)
+            {
+                chosen.Add((Benchmarks[i].Run, new List<string>()));
+                continue;
+            }
+            if (chosen.Count == 0)
             {
                 Console.Error.WriteLine("unknown benchmark: " + arg + " (try --help)");
                 return 2;
             }
-            chosen.Add(Benchmarks[i].Run);
+            chosen[^1].Args.Add(arg);
         }
-        foreach (var run in chosen) run();
+        foreach (var (run, runArgs) in chosen) run(runArgs.ToArray());
         return 0;
     }
 }

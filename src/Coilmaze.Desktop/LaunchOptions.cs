@@ -28,6 +28,9 @@ internal sealed record LaunchOptions
     /// <summary>Base address of the remote settings host, over the one of the settings files.</summary>
     public string? SettingsHost { get; init; }
 
+    /// <summary>Write a table of every frame's work and fixed steps to this file when the run ends.</summary>
+    public string? FrameLogPath { get; init; }
+
     public const string Usage = """
         Usage: Coilmaze.Desktop [options]
 
@@ -39,6 +42,7 @@ internal sealed record LaunchOptions
           --level N            start on level index N (0 is LEVEL 1); the level is saved in the profile
           --autoplay           the built-in player steers and plays level after level
           --settings-host URL  ask this host for the remote ad settings (https unless the URL says http)
+          --frame-log FILE     when the run ends, write every frame's work and fixed steps to FILE
           --help               show this text
         """;
 
@@ -67,12 +71,7 @@ internal sealed record LaunchOptions
                     o = o with { Level = level };
                     break;
                 case "--data-dir":
-                    if (!TakeValue(args, ref i, a, out var dir, out error)) return null;
-                    if (dir.Trim().Length == 0)
-                    {
-                        error = "option --data-dir needs a directory, got an empty one";
-                        return null;
-                    }
+                    if (!TakeNonEmpty(args, ref i, a, "a directory", out var dir, out error)) return null;
                     o = o with { DataDirectory = dir };
                     break;
                 case "--settings-host":
@@ -85,13 +84,12 @@ internal sealed record LaunchOptions
                     o = o with { SettingsHost = host };
                     break;
                 case "--screenshot":
-                    if (!TakeValue(args, ref i, a, out var file, out error)) return null;
-                    if (file.Trim().Length == 0)
-                    {
-                        error = "option --screenshot needs a file name, got an empty one";
-                        return null;
-                    }
+                    if (!TakeNonEmpty(args, ref i, a, "a file name", out var file, out error)) return null;
                     o = o with { ScreenshotPath = file };
+                    break;
+                case "--frame-log":
+                    if (!TakeNonEmpty(args, ref i, a, "a file name", out var log, out error)) return null;
+                    o = o with { FrameLogPath = log };
                     break;
                 case "--seed":
                     if (!TakeInt(args, ref i, a, int.MinValue, out var seed, out error)) return null;
@@ -131,6 +129,14 @@ internal sealed record LaunchOptions
         value = args[++i];
         error = null;
         return true;
+    }
+
+    private static bool TakeNonEmpty(IReadOnlyList<string> args, ref int i, string name, string what, out string value, out string? error)
+    {
+        if (!TakeValue(args, ref i, name, out value, out error)) return false;
+        if (value.Trim().Length > 0) return true;
+        error = "option " + name + " needs " + what + ", got an empty one";
+        return false;
     }
 
     private static bool TakeInt(IReadOnlyList<string> args, ref int i, string name, int min, out int value, out string? error)

@@ -1,4 +1,5 @@
 using Coilmaze.Engine;
+using Coilmaze.Game;
 
 namespace Coilmaze.Desktop;
 
@@ -105,17 +106,36 @@ internal static class Program
     private static int RunHeadless(World world, LaunchOptions options)
     {
         var host = new HeadlessHost(world);
+        var log = NewFrameLog(options);
+        Action? draw = log is null ? null : log.MarkNoDrawing;
         for (int i = 0; options.Frames is null || i < options.Frames; i++)
         {
             if (world.QuitRequested) break;
-            host.Step();
+            if (log is null)
+            {
+                host.Step();
+                continue;
+            }
+            log.BeginFrame(world);
+            FrameLoop.Tick(world, host.FrameSeconds, draw);
+            log.EndFrame(world, host.FrameSeconds);
         }
+        WriteFrameLog(log, options);
         return 0;
+    }
+
+    private static FrameLog? NewFrameLog(LaunchOptions options) =>
+        options.FrameLogPath is null ? null : new FrameLog(() => GameManager.currentLevel, () => AutoPlayer.TotalPlanSeconds);
+
+    private static void WriteFrameLog(FrameLog? log, LaunchOptions options)
+    {
+        if (log is null || options.FrameLogPath is null) return;
+        log.Write(options.FrameLogPath);
     }
 
     private static int RunWindow(World world, LaunchOptions options)
     {
-        using var window = new WindowHost(world, new WindowSettings());
+        using var window = new WindowHost(world, new WindowSettings()) { FrameLog = NewFrameLog(options) };
         try
         {
             window.Open();
@@ -130,6 +150,7 @@ internal static class Program
         using var audio = OpenAudio();
         audio.Attach(world);
         bool ok = window.Run(options.Frames, options.ScreenshotPath);
+        WriteFrameLog(window.FrameLog, options);
         // Closing the window is the player's way out: the game keeps what this run reached, and it is no failure.
         if (window.ClosedByPlayer)
         {

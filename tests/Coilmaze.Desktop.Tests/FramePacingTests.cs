@@ -41,6 +41,30 @@ public class FramePacingTests
     }
 
     [Theory]
+    // Frames of 15 and 18.5 ms, in turn.
+    [InlineData(new[] { 15.0, 18.5 })]
+    // A long frame (a level load, a slow draw) followed by the short frame that catches up with the display.
+    [InlineData(new[] { 20.7, 12.63, 16.67, 16.67 })]
+    [InlineData(new[] { 25.0, 8.33, 16.67 })]
+    // The same with noise on the frames around it.
+    [InlineData(new[] { 16.2, 23.9, 9.9, 17.1, 16.0 })]
+    // Frames a little late now and then, never caught up (a display or a sleep that overshoots).
+    [InlineData(new[] { 19.9, 16.7, 20.6, 17.3, 16.9, 21.0 })]
+    public void The_real_frame_pattern_runs_one_fixed_step_every_frame_and_moves_evenly(double[] pattern)
+    {
+        var (world, pacer, body) = Make();
+        float step = Glider.Speed / 60f;
+        for (int frame = 0; frame < 240; frame++)
+        {
+            float before = body.position.X;
+            pacer.RunFrame(pattern[frame % pattern.Length] / 1000.0, null);
+            Assert.Equal(1, world.Time.fixedStepsThisFrame);
+            Assert.Equal(step, body.position.X - before, 4);
+        }
+        Assert.Equal(240 * step, body.position.X, 2);
+    }
+
+    [Theory]
     [InlineData(0.050, 3)]
     [InlineData(0.100, 6)]
     [InlineData(0.500, 12)]

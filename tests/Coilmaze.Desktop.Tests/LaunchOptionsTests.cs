@@ -15,9 +15,10 @@ public class LaunchOptionsTests
         Assert.Equal("shot.png", o.ScreenshotPath);
         Assert.False(o.Headless);
         Assert.True(LaunchOptions.Parse(new[] { "--headless", "--frames", "1" }, out _)!.Headless);
-        var game = LaunchOptions.Parse(new[] { "--level", "7", "--autoplay" }, out _)!;
+        var game = LaunchOptions.Parse(new[] { "--level", "7", "--autoplay", "--frame-log", "frames.tsv" }, out _)!;
         Assert.Equal(7, game.Level);
         Assert.True(game.Autoplay);
+        Assert.Equal("frames.tsv", game.FrameLogPath);
     }
 
     [Theory]
@@ -30,6 +31,7 @@ public class LaunchOptionsTests
     [InlineData("option --level needs a number from 0 to 2147483647, got 99999999999 (out of range)", "--level", "99999999999")]
     [InlineData("option --seed needs a number from -2147483648 to 2147483647, got -99999999999 (out of range)", "--seed", "-99999999999")]
     [InlineData("option --data-dir needs a value", "--data-dir", "--headless")]
+    [InlineData("option --frame-log needs a file name, got an empty one", "--frame-log", " ")]
     [InlineData("option --screenshot needs --frames N (the picture is the last of N frames)", "--screenshot", "a.png")]
     [InlineData("option --screenshot needs the window; it cannot be used with --headless", "--headless", "--frames", "2", "--screenshot", "a.png")]
     public void A_bad_command_line_is_refused_with_a_one_line_reason_and_exit_code_2(string reason, params string[] args)
@@ -46,7 +48,7 @@ public class LaunchOptionsTests
     {
         var output = new StringWriter();
         Assert.Equal(0, Program.Run(new[] { "--help" }, _ => null, output, TextWriter.Null));
-        foreach (var option in new[] { "--data-dir DIR", "--seed N", "--frames N", "--screenshot FILE", "--headless", "--level N", "--autoplay", "--help" })
+        foreach (var option in new[] { "--data-dir DIR", "--seed N", "--frames N", "--screenshot FILE", "--headless", "--level N", "--autoplay", "--frame-log FILE", "--help" })
             Assert.Contains(option, output.ToString());
     }
 
@@ -64,13 +66,18 @@ public class LaunchOptionsTests
         var dir = Path.Combine(Path.GetTempPath(), "coilmaze-test-" + Guid.NewGuid().ToString("N"));
         try
         {
-            Assert.Equal(0, Program.Run(new[] { "--headless", "--frames", "5", "--data-dir", dir, "--seed", "3", "--level", "2" }, _ => null, TextWriter.Null, TextWriter.Null));
+            string frameLog = Path.Combine(dir, "frames.tsv");
+            Assert.Equal(0, Program.Run(new[] { "--headless", "--frames", "5", "--data-dir", dir, "--seed", "3", "--level", "2", "--frame-log", frameLog }, _ => null, TextWriter.Null, TextWriter.Null));
             var log = File.ReadAllLines(Path.Combine(dir, "log.txt"));
             Assert.Matches(@"^Coilmaze \S+ log, run started \d{4}-\d\d-\d\d \d\d:\d\d:\d\d UTC$", log[0]);
             // The save of the start level runs off the frame; it is finished and logged before the exit at the latest.
             Assert.Contains(log, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^\d+\.\d{3} - Player Data Saved$"));
             var profile = Coilmaze.Game.PlayerProfileFile.Read(Coilmaze.Game.PlayerProfileFile.PathIn(dir));
             Assert.Equal(2, profile.Data!.savedCurrentLevel);
+            // The frame log: the summary, a header, then one row per frame with its level and one fixed step.
+            var rows = File.ReadAllLines(frameLog).Where(l => !l.StartsWith('#')).Skip(1).Select(l => l.Split('\t')).ToList();
+            Assert.Equal(5, rows.Count);
+            Assert.All(rows, r => Assert.Equal(("2", "1"), (r[1], r[8])));
         }
         finally
         {

@@ -53,6 +53,9 @@ internal sealed class WindowHost : IDisposable
     /// <summary>The player closed the window (its close button or the window manager).</summary>
     public bool ClosedByPlayer { get; private set; }
 
+    /// <summary>Records every frame's work and fixed steps when set (the frame log option).</summary>
+    public FrameLog? FrameLog { get; set; }
+
     /// <summary>Frames run so far.</summary>
     public int FramesRun { get; private set; }
 
@@ -110,7 +113,9 @@ internal sealed class WindowHost : IDisposable
             _frameWidth = w;
             _frameHeight = h;
             double workStart = clock.Elapsed.TotalMilliseconds;
+            FrameLog?.BeginFrame(_world);
             _pacer.RunFrame(measured, _draw);
+            FrameLog?.EndFrame(_world, measured);
             if (_shootTo is not null && !_shotOk) shotOk = false;
             if (RecordFrameTimes) _frameMilliseconds.Add(clock.Elapsed.TotalMilliseconds - workStart);
             FramesRun++;
@@ -142,12 +147,15 @@ internal sealed class WindowHost : IDisposable
     private void DrawFrame()
     {
         int w = _frameWidth, h = _frameHeight;
+        FrameLog?.BeginDraw();
         Raylib.BeginDrawing();
         _scene!.DrawScene(_world, w, h);
         for (int i = 0; i < _passes.Count; i++) _passes[i].Draw(_world, w, h);
         _effects!.Draw(_world, w, h);
         if (_shootTo is not null) _shotOk = Screenshot.Write(_shootTo);
+        FrameLog?.BeginPresent();
         Raylib.EndDrawing();
+        FrameLog?.EndPresent();
     }
 
     public void Dispose()

@@ -92,6 +92,16 @@ public sealed class ParticleSystem : Component
         });
     }
 
+    /// <summary>
+    /// Makes room now for as many particles as a play can have alive at once (its burst and what its rate
+    /// emits over a particle's lifetime, within <see cref="maxParticles"/>), so that playing allocates nothing.
+    /// </summary>
+    public void Reserve()
+    {
+        int alive = burstCount + (int)MathF.Ceiling(Math.Max(0f, emissionRate) * startLifetime);
+        _particles.EnsureCapacity(Math.Min(maxParticles, alive));
+    }
+
     /// <summary>Removes every particle.</summary>
     public void Clear(bool withChildren = true)
     {

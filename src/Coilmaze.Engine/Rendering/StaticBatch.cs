@@ -39,12 +39,64 @@ public sealed class StaticBatch : Component
         _dirty = true;
     }
 
+    /// <summary>What a merge is made of: each drawn source's mesh (and its version), its place in the root's space and its key.</summary>
+    private readonly record struct Part(Mesh Mesh, long Version, Matrix4x4 ToRoot, (Material?, bool, Color, bool, Color, int) Key);
+
+    /// <summary>
+    /// Merges made before, by what they were made of: a level loaded again places the same blocks, whose
+    /// merges are then taken as they are (the same meshes, already on the graphics card) instead of being
+    /// made again. Kept for the process, up to a bound; merged meshes are never changed once made.
+    /// </summary>
+    private static readonly Dictionary<int, List<(Part[] Parts, List<StaticBatchGroup> Groups)>> Made = new();
+    private static int _madeCount;
+    private const int MadeLimit = 512;
+
     private void Rebuild()
     {
         _dirty = false;
-        _groups = new List<StaticBatchGroup>();
         sources.RemoveAll(static s => s.destroyed);
         var toRoot = transform.worldToLocalMatrix;
+        var parts = new List<Part>(sources.Count);
+        var hash = new HashCode();
+        foreach (var r in sources)
+        {
+            if (!r.isVisible || r.mesh is null || r.mesh.vertexCount == 0) continue;
+            bool hasColor = r.TryGetOverride(Material.ColorProperty, out var color);
+            bool hasEmission = r.TryGetOverride(Material.EmissionProperty, out var emission);
+            var part = new Part(r.mesh, r.mesh.version, r.transform.localToWorldMatrix * toRoot, (r.sharedMaterial, hasColor, color, hasEmission, emission, r.gameObject.layer));
+            parts.Add(part);
+            hash.Add(part);
+        }
+        int key = hash.ToHashCode();
+        lock (Made)
+        {
+            if (Made.TryGetValue(key, out var candidates))
+            {
+                foreach (var (madeParts, groups) in candidates)
+                {
+                    if (!madeParts.AsSpan().SequenceEqual(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(parts))) continue;
+                    _groups = groups;
+                    return;
+                }
+            }
+        }
+        _groups = Merge(toRoot);
+        lock (Made)
+        {
+            if (_madeCount >= MadeLimit)
+            {
+                Made.Clear();
+                _madeCount = 0;
+            }
+            if (!Made.TryGetValue(key, out var list)) Made[key] = list = new List<(Part[], List<StaticBatchGroup>)>(1);
+            list.Add((parts.ToArray(), _groups));
+            _madeCount++;
+        }
+    }
+
+    private List<StaticBatchGroup> Merge(Matrix4x4 toRoot)
+    {
+        var result = new List<StaticBatchGroup>();
         var byKey = new Dictionary<(Material?, bool, Color, bool, Color, int), List<MeshRenderer>>();
         var order = new List<(Material?, bool, Color, bool, Color, int)>();
         foreach (var r in sources)
@@ -72,7 +124,7 @@ public sealed class StaticBatch : Component
                 if (verts.Count == 0) return;
                 var mesh = new Mesh("Combined Mesh (" + name + ")");
                 mesh.SetGeometry(verts.ToArray(), tris.ToArray(), norms.ToArray());
-                _groups.Add(new StaticBatchGroup(mesh, key.Item1, key.Item2 ? key.Item3 : null, key.Item4 ? key.Item5 : null, key.Item6));
+                result.Add(new StaticBatchGroup(mesh, key.Item1, key.Item2 ? key.Item3 : null, key.Item4 ? key.Item5 : null, key.Item6));
                 verts.Clear();
                 norms.Clear();
                 tris.Clear();
@@ -105,6 +157,7 @@ public sealed class StaticBatch : Component
             }
             Flush();
         }
+        return result;
     }
 
     internal override void OnAddedToWorld(World world) => RenderSystem.For(world).Add(this);

@@ -86,6 +86,15 @@ public abstract class Behaviour : Component
     /// <summary>Starts a routine; it runs at once up to its first wait.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => World.Current.Coroutines.Start(this, routine, null);
 
+    /// <summary>
+    /// Starts <paramref name="routine"/> over on the handle of an earlier run of this behaviour (stopping that
+    /// run if it still goes), or on a new handle when <paramref name="previous"/> is null or not this
+    /// behaviour's. An effect that plays again and again (a bump, a bounce) keeps its handle and a routine
+    /// object that can start over (its <see cref="IEnumerator.Reset"/> done by the caller), and then
+    /// replaying it allocates nothing. Whoever holds the handle sees the new run.
+    /// </summary>
+    public Coroutine RestartCoroutine(Coroutine? previous, IEnumerator routine) => World.Current.Coroutines.Restart(this, previous, routine);
+
     /// <summary>Starts the routine method of this behaviour with the given name (no argument or one argument).</summary>
     public Coroutine StartCoroutine(string methodName, object? argument = null)
     {

@@ -1,3 +1,4 @@
+using System.Buffers;
 namespace Coilmaze.Engine;
 
 /// <summary>Objects and behaviours coming to life: registration, batches whose Awakes wait, Awake and the one enable/disable transition, and the guard around game callbacks.</summary>
@@ -111,15 +112,29 @@ public sealed partial class World
         void Walk(GameObject g)
         {
             if (g != go && !g.activeSelf_) return;
-            foreach (var c in g.components.ToArray())
+            // Callbacks may add or remove components and children: the walk goes over copies, borrowed
+            // so that switching an object on or off allocates nothing.
+            var comps = BorrowCopy(g.components, out int count);
+            foreach (var c in comps.AsSpan(0, count))
             {
                 if (c.destroyed) continue;
                 c.OnActiveStateChanged();
                 if (c is Behaviour b) ApplyLiveState(b);
             }
-            foreach (var child in g.transform.childList.ToArray())
+            ArrayPool<Component>.Shared.Return(comps, clearArray: true);
+            var children = BorrowCopy(g.transform.childList, out count);
+            foreach (var child in children.AsSpan(0, count))
                 if (child.gameObject.world is not null && !child.gameObject.destroyed) Walk(child.gameObject);
+            ArrayPool<Transform>.Shared.Return(children, clearArray: true);
         }
+    }
+
+    private static T[] BorrowCopy<T>(List<T> list, out int count)
+    {
+        count = list.Count;
+        var copy = ArrayPool<T>.Shared.Rent(count);
+        list.CopyTo(copy);
+        return copy;
     }
 
     internal void OnBehaviourEnabledChanged(Behaviour b)

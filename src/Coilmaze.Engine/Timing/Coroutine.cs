@@ -17,6 +17,12 @@ public sealed class Coroutine : YieldInstruction
     internal Coroutine? awaited;
     internal bool finished;
 
+    /// <summary>In the scheduler's list (a finished routine leaves it at the end of the pass).</summary>
+    internal bool listed;
+
+    /// <summary>The pass that must not resume it (it was started over during that pass).</summary>
+    internal int skipPass;
+
     internal override WaitKind Kind => WaitKind.Routine;
 
     /// <summary>True once the routine has ended or was stopped.</summary>

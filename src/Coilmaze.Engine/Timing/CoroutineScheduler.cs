@@ -14,6 +14,8 @@ public sealed class CoroutineScheduler
     private readonly List<Coroutine> _running = new(256);
     private bool _needsCompact;
     private long _fixedSteps;
+    private int _pass;
+    private bool _walking;
 
     internal CoroutineScheduler(World world)
     {
@@ -26,15 +28,44 @@ public sealed class CoroutineScheduler
     internal Coroutine Start(Behaviour owner, IEnumerator routine, string? name)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var co = new Coroutine { owner = owner, routine = routine, routineMethodName = name };
+        return Run(new Coroutine { owner = owner, routine = routine, routineMethodName = name });
+    }
+
+    /// <summary>Runs <paramref name="routine"/> from its start on <paramref name="previous"/> when that is the owner's handle.</summary>
+    internal Coroutine Restart(Behaviour owner, Coroutine? previous, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (previous is null || previous.owner != owner) return Start(owner, routine, null);
+        var co = previous;
+        if (!co.finished) owner.coroutines.Remove(co);
+        co.finished = false;
+        co.routine = routine;
+        co.routineMethodName = null;
+        co.nested?.Clear();
+        co.wait = WaitKind.NextFrame;
+        co.condition = null;
+        co.awaited = null;
+        return Run(co);
+    }
+
+    private Coroutine Run(Coroutine co)
+    {
+        var owner = co.owner;
         if (owner.destroyed || !owner.gameObject.activeInHierarchy)
         {
-            Debug.LogWarning("Coroutine '" + (name ?? routine.GetType().Name) + "' couldn't be started because the object '" + owner.name + "' is inactive.");
+            Debug.LogWarning("Coroutine '" + (co.routineMethodName ?? co.routine.GetType().Name) + "' couldn't be started because the object '" + owner.name + "' is inactive.");
             co.finished = true;
             return co;
         }
         owner.coroutines.Add(co);
-        _running.Add(co);
+        // A handle started over while the list is walked sits where it was: it waits for the next pass,
+        // as a new routine appended to the list does.
+        co.skipPass = _walking ? _pass : 0;
+        if (!co.listed)
+        {
+            co.listed = true;
+            _running.Add(co);
+        }
         Advance(co);
         return co;
     }
@@ -91,17 +122,31 @@ public sealed class CoroutineScheduler
     {
         var t = _world.Time;
         int n = _running.Count;
-        for (int i = 0; i < n; i++)
+        _pass++;
+        _walking = true;
+        try
         {
-            var co = _running[i];
-            if (co.finished) continue;
-            if (!Ready(co, phase, t)) continue;
-            Advance(co);
+            for (int i = 0; i < n; i++)
+            {
+                var co = _running[i];
+                if (co.finished || co.skipPass == _pass) continue;
+                if (!Ready(co, phase, t)) continue;
+                Advance(co);
+            }
+        }
+        finally
+        {
+            _walking = false;
         }
         if (_needsCompact)
         {
             _needsCompact = false;
-            _running.RemoveAll(static c => c.finished);
+            _running.RemoveAll(static c =>
+            {
+                if (!c.finished) return false;
+                c.listed = false;
+                return true;
+            });
         }
     }
 

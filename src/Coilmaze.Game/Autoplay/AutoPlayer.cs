@@ -34,6 +34,9 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>Real seconds spent planning on this level.</summary>
     public double PlanSeconds { get; private set; }
 
+    /// <summary>Real seconds every built-in player of this run of the game spent planning (the frame log leaves them out of the game's work).</summary>
+    public static double TotalPlanSeconds { get; private set; }
+
     /// <summary>Whether this level has been won (all pellets eaten).</summary>
     public bool Won { get; private set; }
 
@@ -154,6 +157,7 @@ public sealed class AutoPlayer : Behaviour
         var plan = new RouteSolver(sim).Solve(state);
         watch.Stop();
         PlanSeconds += watch.Elapsed.TotalSeconds;
+        TotalPlanSeconds += watch.Elapsed.TotalSeconds;
         Plan = plan;
         _next = 0;
         _targetEaten = _ball!.PelletsEaten + model.pellets.Count;
@@ -254,6 +258,7 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>No levels played and no listeners, as in a freshly started process (<see cref="GameStatics.ResetAll"/>).</summary>
     internal static void ResetStatics()
     {
+        TotalPlanSeconds = 0;
         LevelsWon = 0;
         LevelsLost = 0;
         Planned = null;

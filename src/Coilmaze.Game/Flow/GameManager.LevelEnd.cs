@@ -66,7 +66,7 @@ public partial class GameManager
         const float finalDelay = 1f;
         var headPosition = playerBall != null ? playerBall.transform.position : Vec3.Zero;
 
-        var burst = Instantiate(confettiExplosion, headPosition + new Vec3(0f, -5f, 0f), confettiExplosion.transform.rotation);
+        var burst = TakeReady(ref _burstReady, confettiExplosion, headPosition + new Vec3(0f, -5f, 0f));
         burst.Play();
 
         PlaySoundFromSource3(sound_EndMap, 1f);
@@ -78,7 +78,7 @@ public partial class GameManager
             yield return WaitForEndOfFrame.Instance;
         }
 
-        var rain = Instantiate(confettiRain, headPosition + new Vec3(0f, 150f, 0f), confettiRain.transform.rotation);
+        var rain = TakeReady(ref _rainReady, confettiRain, headPosition + new Vec3(0f, 150f, 0f));
         rain.Play();
         var rise = rain.GetComponent<ConfettiMoveUp>();
         if (rise != null) rise.enabled = true;
@@ -89,6 +89,38 @@ public partial class GameManager
 
         yield return new WaitForSeconds(finalDelay);
         tapToContinueUI.SetActive(true);
+    }
+
+    // The end sequence's confetti, copied from their templates when the level starts, so that the frame
+    // that completes the level copies nothing.
+    private ParticleSystem? _burstReady;
+    private ParticleSystem? _rainReady;
+
+    /// <summary>Makes what the end sequence shows ahead of time: its confetti, inactive, with room for their particles.</summary>
+    public void PrepareEndSequence()
+    {
+        _burstReady ??= Ready(confettiExplosion);
+        _rainReady ??= Ready(confettiRain);
+    }
+
+    private static ParticleSystem? Ready(ParticleSystem? template)
+    {
+        if (template == null) return null;
+        var copy = Instantiate(template);
+        copy.Reserve();
+        copy.gameObject.SetActive(false);
+        return copy;
+    }
+
+    /// <summary>The copy made ahead for <paramref name="template"/>, put at <paramref name="position"/>; a new copy when there is none.</summary>
+    private static ParticleSystem TakeReady(ref ParticleSystem? ready, ParticleSystem template, Vec3 position)
+    {
+        var copy = ready;
+        ready = null;
+        if (copy == null) return Instantiate(template, position, template.transform.rotation);
+        copy.transform.SetPositionAndRotation(position, template.transform.rotation);
+        copy.gameObject.SetActive(true);
+        return copy;
     }
 
     /// <summary>The tap-to-continue control, after a level and after a game over.</summary>

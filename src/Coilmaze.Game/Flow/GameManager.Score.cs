@@ -10,23 +10,43 @@ public partial class GameManager
     {
         score += extraPoints;
         scoreUI?.text = Number(score);
-        if (scoreUI != null) StartCoroutine(ScoreBump());
+        if (scoreUI != null)
+        {
+            // The bump starts over on every pellet with the same routine, so eating allocates nothing.
+            _scoreBump.Reset();
+            _scoreBump.label = scoreUI.transform;
+            _scoreBumpRun = RestartCoroutine(_scoreBumpRun, _scoreBump);
+        }
         if (highScore < score) highScore = score;
     }
 
-    /// <summary>The score label swells to 1.35 and shrinks back over seven frames.</summary>
-    private IEnumerator ScoreBump()
+    private readonly ScoreBumpRoutine _scoreBump = new();
+    private Coroutine? _scoreBumpRun;
+
+    /// <summary>The score bump: the label swells to 1.35 and shrinks back over seven frames; a routine object that can start over.</summary>
+    private sealed class ScoreBumpRoutine : IEnumerator
     {
-        var label = scoreUI.transform;
-        const float startScale = 1.35f;
-        float progress = 0f;
-        do
+        private const float StartScale = 1.35f;
+        public Transform? label;
+        private float _progress;
+        private bool _started;
+
+        public object Current => WaitForEndOfFrame.Instance;
+
+        public bool MoveNext()
         {
-            label.localScale = new Vec3(GameMath.Lerp(startScale, 1f, progress));
-            progress += 0.15f;
-            yield return WaitForEndOfFrame.Instance;
+            if (_started && _progress >= 1f) return false;
+            _started = true;
+            if (label != null) label.localScale = new Vec3(GameMath.Lerp(StartScale, 1f, _progress));
+            _progress += 0.15f;
+            return true;
         }
-        while (progress < 1f);
+
+        public void Reset()
+        {
+            _progress = 0f;
+            _started = false;
+        }
     }
 
     /// <summary>Changes the coin balance (any amount; the balance may go below 0) and redraws both coin labels.</summary>

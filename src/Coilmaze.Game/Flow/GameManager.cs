@@ -274,6 +274,9 @@ public partial class GameManager : Behaviour
         }
 
         scoreUI.text = Number(score);
+        // The scores this level can reach get their texts now, not in play.
+        NumberText.Prepare(score, 1024);
+        PrepareEndSequence();
         congratulationText_Parent.SetActive(false);
         congratulationText.text = "";
 
@@ -411,7 +414,7 @@ public partial class GameManager : Behaviour
     }
 
     /// <summary>A plain decimal number as the labels show it.</summary>
-    internal static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+    internal static string Number(int value) => NumberText.Of(value);
 
     /// <summary>The game time as the log lines put it in front.</summary>
     internal static string GameTime() => Time.time.ToString(CultureInfo.InvariantCulture);

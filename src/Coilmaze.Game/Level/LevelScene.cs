@@ -111,7 +111,7 @@ public static class LevelScene
         maze.bonusStage = layout.BonusStage;
         maze.layout = layout;
 
-        var assembled = MazeAssembler.Assemble(content, layout, new int[layout.Tiles.Count], []);
+        var assembled = MazeAssembler.AssembleFirstVariants(content, layout);
         var camera = assembled?.CameraReference ?? Vec3.Zero;
         maze.fixedCamPos = Shapes.Empty(mazeObject.transform, "FixedCamPos", camera);
 
@@ -151,7 +151,7 @@ public static class LevelScene
         int? minCol = null, minRow = null, maxCol = null, maxRow = null;
         foreach (var layout in layouts)
         {
-            var m = MazeAssembler.Assemble(content, layout, new int[layout.Tiles.Count], []);
+            var m = MazeAssembler.AssembleFirstVariants(content, layout);
             if (m is null || m.Tiles.Count == 0) continue;
             minCol = Math.Min(minCol ?? m.MinCol, m.MinCol);
             minRow = Math.Min(minRow ?? m.MinRow, m.MinRow);

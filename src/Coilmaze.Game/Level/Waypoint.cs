@@ -33,21 +33,65 @@ public class Waypoint : Behaviour
 
     public bool GetDirRight() => right;
 
+    private BounceRoutine? _bounce;
+    private Coroutine? _bounceRun;
+
     /// <summary>The marker jumps to <paramref name="bigSize"/> times its size and shrinks back over 0.35 s.</summary>
-    public IEnumerator BounceMesh(float bigSize)
+    public IEnumerator BounceMesh(float bigSize) => new BounceRoutine(this, bigSize);
+
+    /// <summary>
+    /// Plays <see cref="BounceMesh"/> on this waypoint, starting it over if it still plays; the same routine
+    /// serves every landing, so a landing allocates nothing.
+    /// </summary>
+    public void Bounce(float bigSize)
     {
-        var start = Vec3.One * bigSize;
-        var end = Vec3.One;
-        var elapsed = 0f;
-        while (true)
+        // A copy made from another waypoint shares its fields: it gets a routine of its own.
+        if (_bounce is null || _bounce.owner != this) _bounce = new BounceRoutine(this, bigSize);
+        _bounce.Restart(bigSize);
+        _bounceRun = RestartCoroutine(_bounceRun, _bounce);
+    }
+
+    private sealed class BounceRoutine : IEnumerator
+    {
+        public readonly Waypoint owner;
+        private Vec3 _start;
+        private float _elapsed;
+        private bool _done;
+
+        public BounceRoutine(Waypoint owner, float bigSize)
         {
-            var t = MathF.Abs(elapsed / BounceSeconds);
+            this.owner = owner;
+            Restart(bigSize);
+        }
+
+        public object Current => WaitForEndOfFrame.Instance;
+
+        public void Restart(float bigSize)
+        {
+            _start = Vec3.One * bigSize;
+            Reset();
+        }
+
+        public bool MoveNext()
+        {
+            if (_done) return false;
+            var t = MathF.Abs(_elapsed / BounceSeconds);
             var last = t >= 1f;
             if (last) t = 1f;
-            if (model != null) model.transform.localScale = GameMath.Lerp(start, end, t);
-            if (last) yield break;
-            elapsed += Time.deltaTime;
-            yield return WaitForEndOfFrame.Instance;
+            if (owner.model != null) owner.model.transform.localScale = GameMath.Lerp(_start, Vec3.One, t);
+            if (last)
+            {
+                _done = true;
+                return false;
+            }
+            _elapsed += Time.deltaTime;
+            return true;
+        }
+
+        public void Reset()
+        {
+            _elapsed = 0f;
+            _done = false;
         }
     }
 }

@@ -83,10 +83,10 @@ public partial class PlayerController
             ? snakePartsTargetPositions[^1]
             : (player ?? gameObject).transform.position;
         snakePartsTargetPositions.Add(p);
-        var part = snakeBodyPart is not null
+        var part = TakeSparePart(p) ?? (snakeBodyPart is not null
             ? EngineObject.Instantiate(snakeBodyPart, p, Quat.Identity, bodyPartsParent)
-            : new GameObject();
-        part.name = "Snake_" + index;
+            : new GameObject());
+        part.name = PartName(index);
         if (snakeBodyPart is null) part.transform.position = p;
         snakeBodyPartsList.Add(part);
         _partTransforms.Add(part.transform);
@@ -113,6 +113,66 @@ public partial class PlayerController
         if (n >= 12) Taper(n);
 
         if (camMover != null) camMover!.IncreaseFovSnakeSizeAddOn();
+    }
+
+    // Parts made before they are needed, inactive, so that growing in play allocates nothing.
+    private readonly Stack<GameObject> _spareParts = new();
+    [ProcessCache]
+    private static readonly List<string> PartNames = new();
+
+    /// <summary>"Snake_" and the part's index, each name made once.</summary>
+    private static string PartName(int index)
+    {
+        lock (PartNames)
+        {
+            while (PartNames.Count <= index) PartNames.Add("Snake_" + PartNames.Count);
+            return PartNames[index];
+        }
+    }
+
+    /// <summary>
+    /// Makes the body parts that <paramref name="pellets"/> more pellets will grow, one for every
+    /// <paramref name="pelletsPerPart"/>, as inactive copies of the body part, so that growing takes one.
+    /// </summary>
+    public void PrepareSpareParts(int pellets, int pelletsPerPart)
+    {
+        if (snakeBodyPart is null || pellets <= 0) return;
+        int wanted = pellets / Math.Max(1, pelletsPerPart) + 1;
+        int total = snakeBodyPartsList.Count + wanted;
+        snakeBodyPartsList.EnsureCapacity(total);
+        snakePartsTargetPositions.EnsureCapacity(total);
+        _partTransforms.EnsureCapacity(total);
+        _partRenderers.EnsureCapacity(total);
+        _partColliders.EnsureCapacity(total);
+        for (int slot = 1; slot <= 3; slot++)
+        {
+            SlotParts(slot).EnsureCapacity(total);
+            SlotPoints(slot).EnsureCapacity(total);
+        }
+        var at = (player ?? gameObject).transform.position;
+        // Each part gets its colour when it shows; the override it will hold is made now.
+        var colour = new MaterialPropertyBlock();
+        colour.SetColor(Material.ColorProperty, bodyPartCurrentColor);
+        while (_spareParts.Count < wanted)
+        {
+            var part = EngineObject.Instantiate(snakeBodyPart, at, Quat.Identity, bodyPartsParent);
+            part.GetComponentInChildren<MeshRenderer>(true)?.SetPropertyBlock(colour);
+            part.SetActive(false);
+            _spareParts.Push(part);
+        }
+    }
+
+    private GameObject? TakeSparePart(Vec3 position)
+    {
+        while (_spareParts.Count > 0)
+        {
+            var part = _spareParts.Pop();
+            if (part == null) continue;
+            part.transform.SetPositionAndRotation(position, Quat.Identity);
+            part.SetActive(true);
+            return part;
+        }
+        return null;
     }
 
     private static readonly float[] TaperScales = [0.65f, 0.7f, 0.75f, 0.8f, 0.85f, 0.9f, 0.95f, 1f];

@@ -153,6 +153,9 @@ public partial class PlayerController : Behaviour
 
         InitBody();
         for (int i = 0; i < 4; i++) AddBodyPart();
+        // The pellet placer has counted the level's pellets on this first frame: the parts they grow are made now.
+        var ball = GetComponent<Playerball>();
+        PrepareSpareParts(GameManager.instance != null ? GameManager.instance.GetTotalPellets() : 0, ball != null ? ball.pelletsNeededToGainBodypart : 4);
         AssignSnakeGradientType();
         DefineColorVariatorsAtFirst();
 
@@ -353,7 +356,7 @@ public partial class PlayerController : Behaviour
             downOk = wp.GetDirDown();
             leftOk = wp.GetDirLeft();
             rightOk = wp.GetDirRight();
-            wp.StartCoroutine(wp.BounceMesh(2f));
+            wp.Bounce(2f);
         }
         else
         {

@@ -69,6 +69,12 @@ public class Playerball : Behaviour
     /// <summary>One of the five near-miss texts, uniformly at random.</summary>
     public string NearTailText() => NearTailTexts[GameRandom.Range(0, NearTailTexts.Length)];
 
+    /// <summary>The near-miss texts with the bonus under them, made once.</summary>
+    private static readonly string[] NearTailLabels = NearTailTexts.Select(t => t + "\n+ 100").ToArray();
+
+    /// <summary>A near-miss text chosen at random, with the bonus under it.</summary>
+    private static string NearTailLabel() => NearTailLabels[GameRandom.Range(0, NearTailLabels.Length)];
+
     protected override void Awake()
     {
         if (playerController is null) playerController = GetComponent<PlayerController>();
@@ -80,6 +86,9 @@ public class Playerball : Behaviour
     {
         pelletsRemainingForNextBodypart = pelletsNeededToGainBodypart;
         alreadyPassedNearTail = false;
+        // The sweat drops of a near miss have their room made now, not in play.
+        var sweat = particleSweat != null ? particleSweat.GetComponentInChildren<ParticleSystem>(true) : null;
+        sweat?.Reserve();
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -176,7 +185,7 @@ public class Playerball : Behaviour
         {
             scoreFeedback3dText.transform.position = tailPart.position + new Vec3(0f, 20f, 0f);
             var text = scoreFeedback3dText.GetComponentInChildren<TextMesh>(true);
-            if (text is not null) text.text = NearTailText() + "\n+ 100";
+            if (text is not null) text.text = NearTailLabel();
         }
         alreadyPassedNearTail = true;
         yield return NearMissWait;

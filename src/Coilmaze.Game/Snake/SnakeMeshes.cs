@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Coilmaze.Engine;
 
 namespace Coilmaze.Game;
@@ -15,8 +16,23 @@ public static class SnakeMeshes
         Ooh,
     }
 
-    /// <summary>A sphere of the given diameter, centred on the origin.</summary>
-    public static Mesh Ball(string name, float diameter, int rings = 10, int segments = 16)
+    // Made once and shared by every level load: the same mesh on every load is also the same mesh on the
+    // graphics card, so a reload uploads nothing. Nothing changes these meshes once made.
+    private static readonly ConcurrentDictionary<(string, float, int, int), Mesh> Balls = new();
+    private static readonly ConcurrentDictionary<(float, Mouth), Mesh> Heads = new();
+
+    /// <summary>A sphere of the given diameter, centred on the origin; one mesh per set of arguments, shared.</summary>
+    public static Mesh Ball(string name, float diameter, int rings = 10, int segments = 16) =>
+        Balls.GetOrAdd((name, diameter, rings, segments), static k => MakeBall(k.Item1, k.Item2, k.Item3, k.Item4));
+
+    /// <summary>
+    /// The head: a sphere of the given diameter whose front (local -x) is pressed in where the mouth is —
+    /// a thin slit when closed, a wide wedge when open, a small round hole for "ooh". One mesh per size and
+    /// mouth, shared.
+    /// </summary>
+    public static Mesh Head(float diameter, Mouth mouth) => Heads.GetOrAdd((diameter, mouth), static k => MakeHead(k.Item1, k.Item2));
+
+    private static Mesh MakeBall(string name, float diameter, int rings, int segments)
     {
         var m = PrimitiveMeshes.Sphere(rings, segments).Copy();
         m.name = name;
@@ -27,11 +43,7 @@ public static class SnakeMeshes
         return m;
     }
 
-    /// <summary>
-    /// The head: a sphere of the given diameter whose front (local -x) is pressed in where the mouth is —
-    /// a thin slit when closed, a wide wedge when open, a small round hole for "ooh".
-    /// </summary>
-    public static Mesh Head(float diameter, Mouth mouth)
+    private static Mesh MakeHead(float diameter, Mouth mouth)
     {
         var m = PrimitiveMeshes.Sphere(16, 24).Copy();
         m.name = "SnakeHead_" + mouth;

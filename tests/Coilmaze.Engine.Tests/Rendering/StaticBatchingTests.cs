@@ -54,6 +54,32 @@ public class StaticBatchingTests
     }
 
     [Fact]
+    public void A_merge_of_the_same_pieces_takes_the_meshes_made_before_and_a_changed_piece_makes_new_ones()
+    {
+        var path = new Material("Path", Color.White);
+        // Two loads of the same level: the same block, built anew in a new world each time.
+        StaticBatch Load(Vector3 rootAt, float lastTileX)
+        {
+            GameObject root = null!;
+            TestWorld.Create(_ =>
+            {
+                root = new GameObject("Block");
+                root.transform.position = rootAt;
+                for (int i = 0; i < 3; i++) Tile(root.transform, path, new Vector3(i * 4f, 0f, 0f));
+                Tile(root.transform, path, new Vector3(lastTileX, 0f, 4f));
+            });
+            return StaticBatching.Combine(root)!;
+        }
+
+        var first = Load(new Vector3(7f, 0f, 3f), 8f).groups;
+        var again = Load(new Vector3(7f, 0f, 3f), 8f).groups;
+        Assert.Same(first[0].mesh, again[0].mesh);
+        var moved = Load(new Vector3(7f, 0f, 3f), 12f).groups;
+        Assert.NotSame(first[0].mesh, moved[0].mesh);
+        Assert.Equal(12.5f, moved[0].mesh.vertices.Max(v => v.X), 4);
+    }
+
+    [Fact]
     public void A_hidden_or_destroyed_merged_renderer_drops_out_of_the_merged_mesh()
     {
         var path = new Material("Path", Color.White);

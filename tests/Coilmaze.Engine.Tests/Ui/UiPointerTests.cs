@@ -96,6 +96,20 @@ public class UiPointerTests
         Assert.Equal(1, clicks());
     }
 
+    [Fact]
+    public void A_release_counts_where_it_happened_even_when_a_later_pointer_position_says_elsewhere()
+    {
+        // A scripted finger (the built-in player) lifts over the button while the window reports the mouse
+        // somewhere else in the same frame.
+        var f = new UiFixture();
+        var (_, clicks) = f.AddButton(f.Canvas.transform, Centre, new Vector2(200, 100));
+        f.Down(CentrePx);
+        f.World.Input.QueuePointerUp(CentrePx);
+        f.World.Input.QueuePointerPosition(FarPx);
+        f.Host.Step();
+        Assert.Equal(1, clicks());
+    }
+
     private sealed class DownRecorder : Behaviour, IPointerDownHandler
     {
         public int downs;

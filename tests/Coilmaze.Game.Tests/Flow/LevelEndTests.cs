@@ -47,6 +47,27 @@ public sealed class LevelEndTests : IDisposable
         Assert.Contains("TAMBRELO >> Restart", _game.Log);
     }
 
+    [Fact]
+    public void The_end_sequence_plays_the_confetti_made_when_the_level_started_and_copies_nothing()
+    {
+        _game.PlayIntro();
+        var systems = new List<ParticleSystem>();
+        EngineObject.FindObjectsOfType(systems, includeInactive: true);
+        var made = systems.ToList();
+        static bool Confetti(ParticleSystem p) => p.name.StartsWith("ConfettiExplosion", StringComparison.Ordinal) || p.name.StartsWith("ConfettiRain", StringComparison.Ordinal);
+        Assert.DoesNotContain(made, p => Confetti(p) && p.gameObject.activeInHierarchy);
+
+        Gm.LevelComplete();
+        StepToTapToContinue();
+
+        EngineObject.FindObjectsOfType(systems, includeInactive: true);
+        Assert.Equal(made.Count, systems.Count);
+        // The burst and the rain play, both among the copies that were there before the level was won.
+        var playing = systems.Where(p => Confetti(p) && p.isPlaying && p.gameObject.activeInHierarchy).ToList();
+        Assert.Equal(2, playing.Count);
+        Assert.All(playing, p => Assert.Contains(p, made));
+    }
+
     [Theory]
     [InlineData(2, true)]
     [InlineData(3, false)]

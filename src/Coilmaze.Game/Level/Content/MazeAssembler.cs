@@ -1,8 +1,22 @@
+using System.Runtime.CompilerServices;
+
 namespace Coilmaze.Game;
 
 /// <summary>Puts a maze together at the grid level, one chosen variant per tile.</summary>
 public static class MazeAssembler
 {
+    /// <summary>Each layout with variant 0 of every tile, assembled on first use (content never changes while the game runs).</summary>
+    private static readonly ConditionalWeakTable<MazeLayout, Assembled> FirstVariants = new();
+
+    private sealed record Assembled(AssembledMaze? Maze);
+
+    /// <summary>
+    /// <paramref name="maze"/> with variant 0 of every tile, as <see cref="Assemble"/> makes it, but made once per
+    /// layout and shared by every level load after it; problems are not reported (the content check reports them).
+    /// </summary>
+    public static AssembledMaze? AssembleFirstVariants(LevelContent content, MazeLayout maze) =>
+        FirstVariants.GetValue(maze, m => new Assembled(Assemble(content, m, new int[m.Tiles.Count], []))).Maze;
+
     /// <summary>
     /// Places variant <paramref name="variants"/>[i] of each tile's block. Problems (unknown block, bad variant,
     /// overlapping tiles) go to <paramref name="problems"/>; null when nothing could be assembled.

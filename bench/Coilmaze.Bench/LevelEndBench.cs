@@ -1,0 +1,85 @@
+using System.Globalization;
+using Coilmaze.Engine;
+using Coilmaze.Game;
+using Stopwatch = System.Diagnostics.Stopwatch;
+
+namespace Coilmaze.Bench;
+
+/// <summary>
+/// The built-in player plays levels 20 on in the real headless game; the frame in which a level is won and
+/// the frame that reloads the scene are timed and their allocations counted. Each frame is fed the real
+/// length a 60 Hz window would have measured for it (one period, or the frame's own work when that is
+/// longer), so the fixed steps the next frame runs are the ones a player would see.
+/// </summary>
+internal static class LevelEndBench
+{
+    private const float Period = 1f / 60f;
+
+    /// <summary>Completions played before the measured ones, so the code is compiled as in a longer session.</summary>
+    private const int WarmupLevels = 3;
+
+    private const int MeasuredLevels = 12;
+
+    private readonly record struct Sample(double Ms, long Bytes, int StepsAfter);
+
+    public static void Run()
+    {
+        using var game = new AutoplayGame(19);
+        var world = game.World;
+        var host = game.Host;
+        var completions = new List<Sample>();
+        var reloads = new List<Sample>();
+        List<Sample>? pendingList = null;
+        (double Ms, long Bytes) pending = default;
+        float nextDelta = Period;
+        int won = 0;
+        var watch = new Stopwatch();
+        for (int frame = 0; frame < 60 * 60 * 30 && reloads.Count < MeasuredLevels; frame++)
+        {
+            bool wasComplete = GameManager.instance.levelCompletedThisLoad;
+            int loads = world.SceneManager.LoadCount;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            watch.Restart();
+            host.Step(nextDelta);
+            watch.Stop();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            double ms = watch.Elapsed.TotalMilliseconds;
+            if (pendingList is not null)
+            {
+                pendingList.Add(new Sample(pending.Ms, pending.Bytes, world.Time.fixedStepsThisFrame));
+                pendingList = null;
+            }
+            nextDelta = Math.Max(Period, (float)(ms / 1000.0));
+            if (world.SceneManager.LoadCount != loads)
+            {
+                if (won > WarmupLevels)
+                {
+                    pendingList = reloads;
+                    pending = (ms, bytes);
+                }
+            }
+            else if (!wasComplete && GameManager.instance.levelCompletedThisLoad && ++won > WarmupLevels)
+            {
+                pendingList = completions;
+                pending = (ms, bytes);
+            }
+        }
+        Report("level-complete frame", completions);
+        Report("reload frame", reloads);
+    }
+
+    private static void Report(string what, List<Sample> samples)
+    {
+        if (samples.Count == 0)
+        {
+            Console.WriteLine(what + ": none seen");
+            return;
+        }
+        var ms = samples.Select(s => s.Ms).OrderBy(x => x).ToArray();
+        var kb = samples.Select(s => s.Bytes / 1024.0).OrderBy(x => x).ToArray();
+        int offStep = samples.Count(s => s.StepsAfter != 1);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{what,-21} over {samples.Count} levels from level 20: median {ms[ms.Length / 2]:F2} ms, worst {ms[^1]:F2} ms (goal at most 8 ms); "
+            + $"allocates median {kb[kb.Length / 2]:F1} KB, worst {kb[^1]:F1} KB; the next frame ran other than one fixed step {offStep} times (goal 0)"));
+    }
+}

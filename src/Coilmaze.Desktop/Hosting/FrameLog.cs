@@ -1,0 +1,149 @@
+using System.Globalization;
+using Coilmaze.Engine;
+using Stopwatch = System.Diagnostics.Stopwatch;
+
+namespace Coilmaze.Desktop;
+
+/// <summary>
+/// A record of every frame (the <c>--frame-log FILE</c> option): the measured frame length, the work of
+/// its parts in milliseconds (update, drawing, end of frame with any scene load; the buffer swap and the
+/// wait for the next frame are apart as "present"; work that is not the game's, the built-in player's route
+/// search, apart as "aside"), the fixed steps it ran and the time scale. Kept in
+/// memory while the game runs, so the record does not disturb the frames it measures; written as a
+/// tab-separated table when the run ends, the worst frames summed up at its head.
+/// </summary>
+internal sealed class FrameLog
+{
+    private readonly List<Entry> _entries = new(1 << 16);
+    private readonly Func<int>? _level;
+    private readonly Func<double>? _aside;
+    private double _asideBefore;
+    private long _frameStart;
+    private long _drawStart;
+    private long _presentStart;
+    private long _presentEnd;
+    private int _loadsBefore;
+
+    /// <param name="level">Reads the level being played, for the table's level column.</param>
+    /// <param name="aside">Reads a clock (seconds) of work that is not the game's, such as the built-in player's route search: it is shown apart and left out of the work.</param>
+    public FrameLog(Func<int>? level = null, Func<double>? aside = null)
+    {
+        _level = level;
+        _aside = aside;
+    }
+
+    private struct Entry
+    {
+        public int Frame;
+        public int Level;
+        public float Measured;
+        public float Update;
+        public float Draw;
+        public float Present;
+        public float End;
+        public int Steps;
+        public float TimeScale;
+        public bool Loaded;
+        public float Aside;
+
+        public readonly float Work => Update + Draw + End - Aside;
+    }
+
+    public int Count => _entries.Count;
+
+    /// <summary>Call as the frame's update begins.</summary>
+    public void BeginFrame(World world)
+    {
+        _loadsBefore = world.SceneManager.LoadCount;
+        _asideBefore = _aside?.Invoke() ?? 0;
+        _frameStart = Stopwatch.GetTimestamp();
+        _drawStart = _presentStart = _presentEnd = 0;
+    }
+
+    /// <summary>Call as drawing begins.</summary>
+    public void BeginDraw() => _drawStart = Stopwatch.GetTimestamp();
+
+    /// <summary>Call just before the frame is handed to the screen.</summary>
+    public void BeginPresent() => _presentStart = Stopwatch.GetTimestamp();
+
+    /// <summary>Call once the frame is on the screen.</summary>
+    public void EndPresent() => _presentEnd = Stopwatch.GetTimestamp();
+
+    /// <summary>Marks where drawing would be in a frame that draws nothing (headless).</summary>
+    public void MarkNoDrawing() => _drawStart = _presentStart = _presentEnd = Stopwatch.GetTimestamp();
+
+    /// <summary>Call when the frame is over (after its end-of-frame phase).</summary>
+    public void EndFrame(World world, double measuredSeconds)
+    {
+        long end = Stopwatch.GetTimestamp();
+        // A frame whose drawing was not marked counts wholly as update.
+        long drawStart = _drawStart == 0 ? end : _drawStart;
+        long presentStart = _presentStart == 0 ? drawStart : _presentStart;
+        long presentEnd = _presentEnd == 0 ? presentStart : _presentEnd;
+        var t = world.Time;
+        _entries.Add(new Entry
+        {
+            Frame = t.frameCount,
+            Level = _level?.Invoke() ?? 0,
+            Measured = (float)(measuredSeconds * 1000.0),
+            Update = Ms(_frameStart, drawStart),
+            Draw = Ms(drawStart, presentStart),
+            Present = Ms(presentStart, presentEnd),
+            End = Ms(presentEnd, end),
+            Steps = t.fixedStepsThisFrame,
+            TimeScale = t.timeScale,
+            Loaded = world.SceneManager.LoadCount != _loadsBefore,
+            Aside = (float)(((_aside?.Invoke() ?? 0) - _asideBefore) * 1000.0),
+        });
+    }
+
+    private static float Ms(long from, long to) => (float)((to - from) * 1000.0 / Stopwatch.Frequency);
+
+    /// <summary>Writes the table; a file that cannot be written is reported in one line.</summary>
+    public void Write(string path)
+    {
+        try
+        {
+            using var w = new StreamWriter(path);
+            foreach (var line in Summary()) w.WriteLine("# " + line);
+            w.WriteLine("frame\tlevel\tmeasured_ms\twork_ms\tupdate_ms\tdraw_ms\tpresent_ms\tend_ms\tsteps\ttime_scale\tscene_load\taside_ms");
+            foreach (var e in _entries)
+            {
+                w.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{e.Frame}\t{e.Level}\t{e.Measured:F2}\t{e.Work:F2}\t{e.Update:F2}\t{e.Draw:F2}\t{e.Present:F2}\t{e.End:F2}\t{e.Steps}\t{e.TimeScale:G3}\t{(e.Loaded ? 1 : 0)}\t{e.Aside:F2}"));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Debug.LogError("The frame log " + path + " could not be written: " + e.Message);
+        }
+    }
+
+    /// <summary>
+    /// The figures that matter, skipping the first frame (it builds the scene and compiles): the work
+    /// median, 99th percentile and worst; frames over 8 ms of work; frames at time scale 1 that ran no
+    /// fixed step or more than one; and the ten worst frames.
+    /// </summary>
+    public IEnumerable<string> Summary()
+    {
+        var play = _entries.Skip(1).ToList();
+        if (play.Count == 0)
+        {
+            yield return "no frames";
+            yield break;
+        }
+        var work = play.Select(e => e.Work).OrderBy(x => x).ToArray();
+        float P(double p) => work[Math.Clamp((int)Math.Ceiling(p * work.Length) - 1, 0, work.Length - 1)];
+        var atOne = play.Where(e => e.TimeScale == 1f).ToList();
+        yield return string.Create(CultureInfo.InvariantCulture,
+            $"{play.Count} frames after the first, {play.Count(e => e.Loaded)} scene loads: work median {P(0.5):F2} ms, p99 {P(0.99):F2} ms, worst {work[^1]:F2} ms; "
+            + $"{play.Count(e => e.Work > 8f)} frames over 8 ms (goal 0)");
+        yield return string.Create(CultureInfo.InvariantCulture,
+            $"at time scale 1: {atOne.Count} frames, {atOne.Count(e => e.Steps == 0)} with no fixed step, {atOne.Count(e => e.Steps > 1)} with two or more (goal 0 and 0)");
+        foreach (var e in play.OrderByDescending(e => e.Work).Take(10))
+        {
+            yield return string.Create(CultureInfo.InvariantCulture,
+                $"worst: frame {e.Frame} (level index {e.Level}) work {e.Work:F2} ms (update {e.Update:F2}, draw {e.Draw:F2}, end {e.End:F2}), present {e.Present:F2} ms, {e.Steps} steps, time scale {e.TimeScale:G3}{(e.Loaded ? ", scene load" : "")}{(e.Aside > 0 ? string.Create(CultureInfo.InvariantCulture, $", {e.Aside:F2} ms aside") : "")}");
+        }
+    }
+}
