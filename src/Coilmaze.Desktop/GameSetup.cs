@@ -9,6 +9,11 @@ internal static class GameSetup
     public static void Register(World world, LaunchOptions options)
     {
         GameScenes.Register(world);
+        ServiceSettings.Current = ServiceSettings.Current with
+        {
+            BackendAddress = options.BackendAddress ?? ServiceSettings.Current.BackendAddress,
+            TitleId = options.TitleId ?? ServiceSettings.Current.TitleId,
+        };
         AddressOpener.Launcher = new SystemAddressLauncher();
         if (options.Seed is int seed)
         {

@@ -25,6 +25,12 @@ internal sealed record LaunchOptions
     /// <summary>The built-in player steers, taps to continue and plays level after level.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>The backend's base address, instead of the title's own.</summary>
+    public string? BackendAddress { get; init; }
+
+    /// <summary>The backend's title id.</summary>
+    public string? TitleId { get; init; }
+
     public const string Usage = """
         Usage: Coilmaze.Desktop [options]
 
@@ -35,6 +41,8 @@ internal sealed record LaunchOptions
           --headless           no window: the same loop with a fixed frame time, as fast as it goes
           --level N            start on level index N (0 is LEVEL 1); the level is saved in the profile
           --autoplay           the built-in player steers and plays level after level
+          --backend URL        send the player statistics to the backend at URL (http or https)
+          --title-id ID        the backend's title id (letters and digits)
           --help               show this text
         """;
 
@@ -79,6 +87,17 @@ internal sealed record LaunchOptions
                         return null;
                     }
                     o = o with { ScreenshotPath = file };
+                    break;
+                case "--backend":
+                case "--title-id":
+                    if (!TakeValue(args, ref i, a, out var service, out error)) return null;
+                    o = a == "--backend" ? o with { BackendAddress = service } : o with { TitleId = service };
+                    if (new Coilmaze.Game.ServiceSettings { BackendAddress = o.BackendAddress ?? "", TitleId = o.TitleId ?? "" }.BackendBase(out var problem) is null
+                        && problem is not null)
+                    {
+                        error = "option " + a + ": " + problem;
+                        return null;
+                    }
                     break;
                 case "--seed":
                     if (!TakeInt(args, ref i, a, int.MinValue, out var seed, out error)) return null;

@@ -18,11 +18,16 @@ public class LaunchOptionsTests
         var game = LaunchOptions.Parse(new[] { "--level", "7", "--autoplay" }, out _)!;
         Assert.Equal(7, game.Level);
         Assert.True(game.Autoplay);
+        var backend = LaunchOptions.Parse(new[] { "--backend", "http://127.0.0.1:8080", "--title-id", "1A2B3" }, out _)!;
+        Assert.Equal("http://127.0.0.1:8080", backend.BackendAddress);
+        Assert.Equal("1A2B3", backend.TitleId);
     }
 
     [Theory]
     [InlineData("option --level needs a number of at least 0, got -1", "--level", "-1")]
     [InlineData("unknown option 'extra'", "extra")]
+    [InlineData("option --backend: the backend address must be an absolute http or https address without user, query or fragment", "--backend", "file:///etc")]
+    [InlineData("option --title-id: the backend's title id must be letters and digits only (at most 32)", "--title-id", "evil.example.com/x")]
     [InlineData("option --frames needs a number", "--frames")]
     [InlineData("option --frames needs a whole number, got 'ten'", "--frames", "ten")]
     [InlineData("option --frames needs a number of at least 1, got 0", "--frames", "0")]
@@ -44,7 +49,7 @@ public class LaunchOptionsTests
     {
         var output = new StringWriter();
         Assert.Equal(0, Program.Run(new[] { "--help" }, _ => null, output, TextWriter.Null));
-        foreach (var option in new[] { "--data-dir DIR", "--seed N", "--frames N", "--screenshot FILE", "--headless", "--level N", "--autoplay", "--help" })
+        foreach (var option in new[] { "--data-dir DIR", "--seed N", "--frames N", "--screenshot FILE", "--headless", "--level N", "--autoplay", "--backend URL", "--title-id ID", "--help" })
             Assert.Contains(option, output.ToString());
     }
 

@@ -22,7 +22,7 @@ public static class GameHud
     private static readonly UiColor ShadowColour = new(0.04f, 0.05f, 0.1f, 0.55f);
 
     private static readonly Sprite Rounded = Sprite.Shape("Rounded", SpriteShape.RoundedRectangle, 1f);
-    private static readonly Sprite Panel = Sprite.Shape("Panel", SpriteShape.RoundedRectangle, 0.18f);
+    internal static readonly Sprite Panel = Sprite.Shape("Panel", SpriteShape.RoundedRectangle, 0.18f);
     private static readonly Sprite Circle = Sprite.Shape("Circle", SpriteShape.Circle);
     private static readonly Sprite Ring = Sprite.Shape("Ring", SpriteShape.Ring, ringThickness: 0.16f);
 
@@ -206,21 +206,21 @@ public static class GameHud
 
     // ---- building blocks ----
 
-    private static Transform Node(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position, Vector2? pivot = null)
+    internal static Transform Node(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position, Vector2? pivot = null)
     {
         var go = new GameObject(name, parent);
         go.AddComponent<UiRect>().Place(anchor, size, position, pivot);
         return go.transform;
     }
 
-    private static Transform Stretch(string name, Transform parent)
+    internal static Transform Stretch(string name, Transform parent)
     {
         var go = new GameObject(name, parent);
         go.AddComponent<UiRect>().Stretch();
         return go.transform;
     }
 
-    private static Text Label(string name, Transform parent, string text, float size, bool bold, Vector2 anchor, Vector2 rectSize,
+    internal static Text Label(string name, Transform parent, string text, float size, bool bold, Vector2 anchor, Vector2 rectSize,
         Vector2 position, UiColor color, TextAnchor alignment = TextAnchor.MiddleCenter, Vector2? pivot = null)
     {
         var label = Node(name, parent, anchor, rectSize, position, pivot).gameObject.AddComponent<Text>();
@@ -245,7 +245,7 @@ public static class GameHud
         return label;
     }
 
-    private static Button PillButton(string name, Transform parent, string text, Vector2 anchor, Vector2 size, Vector2 position, UiColor color, float fontSize)
+    internal static Button PillButton(string name, Transform parent, string text, Vector2 anchor, Vector2 size, Vector2 position, UiColor color, float fontSize)
     {
         var node = Node(name, parent, anchor, size, position);
         var image = node.gameObject.AddComponent<Image>();

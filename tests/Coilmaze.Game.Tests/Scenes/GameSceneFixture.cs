@@ -122,6 +122,7 @@ internal sealed class GameSceneFixture : IDisposable
         GameManager.changeColorEveryLevel = true;
         GameAds.Instance = null;
         PlayfabManager.instance = null;
+        LeaderboardManager.instance = null;
         MazeBuilder.isBonusStage = false;
         PlayerController.swipedDirection = Directions.None;
         PlayerController.swipeBlocked = false;
