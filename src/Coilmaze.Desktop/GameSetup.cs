@@ -15,6 +15,7 @@ internal static class GameSetup
             TitleId = options.TitleId ?? ServiceSettings.Current.TitleId,
         };
         AddressOpener.Launcher = new SystemAddressLauncher();
+        DevicePictures.Decoder = new RaylibImageDecoder();
         if (options.Seed is int seed)
         {
             GameRandom.Seed(seed);

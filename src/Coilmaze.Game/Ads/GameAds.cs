@@ -8,7 +8,7 @@ namespace Coilmaze.Game;
 /// for the revive offer. No ad network client is wired into this build yet: nothing is loaded, so no rewarded
 /// video is available, and every request shows nothing and lets the caller go on at once.
 /// </summary>
-public class GameAds : Behaviour
+public partial class GameAds : Behaviour
 {
     /// <summary>The object name the ad networks deliver their events to.</summary>
     public const string ObjectName = "GameAds";

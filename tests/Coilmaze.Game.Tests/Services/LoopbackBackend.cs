@@ -11,7 +11,7 @@ internal sealed record ReceivedRequest(string Method, string Path, IReadOnlyDict
 }
 
 /// <summary>What the loopback server answers; null answers nothing and closes the connection.</summary>
-internal sealed record CannedAnswer(int Status, string Body);
+internal sealed record CannedAnswer(int Status, string Body, byte[]? Bytes = null);
 
 /// <summary>
 /// A small HTTP/1.1 server on 127.0.0.1 standing in for the game backend. It records every request, answers
@@ -103,7 +103,7 @@ internal sealed class LoopbackBackend : IDisposable
                 _arrived.Release();
                 var answer = await Handler(request, _stop.Token);
                 if (answer is null) return;
-                var body = Encoding.UTF8.GetBytes(answer.Body);
+                var body = answer.Bytes ?? Encoding.UTF8.GetBytes(answer.Body);
                 var head = "HTTP/1.1 " + answer.Status + " X\r\nContent-Type: application/json\r\nContent-Length: " + body.Length + "\r\nConnection: close\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);
                 await stream.WriteAsync(body, _stop.Token);
