@@ -77,6 +77,28 @@ public partial class GameAds : Behaviour
         if (Instance == this) Instance = null;
     }
 
+    /// <summary>An AdMob interstitial is loaded. No network is wired into this build, so only tests set it.</summary>
+    internal bool admobInterstitialLoaded;
+
+    /// <summary>AdMob interstitials put on screen (tests read it).</summary>
+    public int AdmobInterstitialShownCount { get; private set; }
+
+    /// <summary>Whether the AdMob interstitial is loaded.</summary>
+    public bool IsInstertitialAdmobLoad() => admobInterstitialLoaded;
+
+    /// <summary>Shows the AdMob interstitial when it is loaded.</summary>
+    public void ShowInterstitialAdmob()
+    {
+        if (!admobInterstitialLoaded)
+        {
+            Debug.Log("Interstitial is not ready yet");
+            return;
+        }
+        admobInterstitialLoaded = false;
+        AdmobInterstitialShownCount++;
+        Debug.Log("Showing the AdMob interstitial");
+    }
+
     /// <summary>True when any network has a rewarded video loaded.</summary>
     public bool GetReloadedRewarded() => _rewardLoadedAdmob || _rewardedLoadedApplovin || isLoaderFANRewarded;
 

@@ -5,7 +5,7 @@ namespace Coilmaze.Game;
 /// <summary>The scenes of the game, by index.</summary>
 public static class GameScenes
 {
-    /// <summary>The boot scene: the ad component, then straight on to the game scene.</summary>
+    /// <summary>The boot scene: the ad component and the publisher facade, a title screen for 3 seconds, then the game scene.</summary>
     public const int BootSceneIndex = 0;
 
     public const string BootSceneName = "Boot";
@@ -19,7 +19,7 @@ public static class GameScenes
     public static void Register(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        world.SceneManager.Register(BootSceneIndex, BootSceneName, BuildBoot);
+        world.SceneManager.Register(BootSceneIndex, BootSceneName, BootScene.Build);
         world.SceneManager.Register(GameSceneIndex, GameSceneName, GameScene.Build);
     }
 
@@ -37,11 +37,5 @@ public static class GameScenes
         };
         data.savedCurrentLevel = levelIndex;
         PlayerProfileFile.Save(world.DataDirectory, data);
-    }
-
-    private static void BuildBoot(World world)
-    {
-        GameScene.EnsureAdLayer();
-        new GameObject("Boot").AddComponent<BrimbleTest_Init>();
     }
 }

@@ -68,6 +68,9 @@ public static class Brimblekit
     {
     }
 
+    /// <summary>Shows the testers' cohort menu (the cheat panel's cohort cheat).</summary>
+    public static void ShowCohortDebugMenu() => BrimblekitBehaviour.ShowCohortDebugMenu();
+
     /// <summary>Does nothing in this build; the callback is never called.</summary>
     public static void ShowRewardedVideo(Action<bool>? onComplete)
     {
