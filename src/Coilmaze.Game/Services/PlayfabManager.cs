@@ -113,7 +113,16 @@ public class PlayfabManager : Behaviour
         var token = _cancel.Token;
         _queue = _queue.ContinueWith(async _ =>
         {
-            var answer = await work(token).ConfigureAwait(false);
+            T answer;
+            try
+            {
+                answer = await work(token).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is not OperationCanceledException)
+            {
+                dispatcher.Enqueue(() => Debug.LogWarning("A backend request failed unexpectedly (" + e.GetType().Name + ")."));
+                return;
+            }
             dispatcher.Enqueue(() =>
             {
                 // The component may have been destroyed by a scene load while the request was out.
