@@ -14,6 +14,7 @@ internal static class Program
         ("level", "assemble and scan the largest maze: blocks from templates, grid rays, pellets, typed waypoints", LevelBench.Run),
         ("snake-autoplay", "the built-in player wins the largest maze headless: times faster than real time", SnakeAutoplayBench.Run),
         ("snake-step", "a 200-part snake's physics step: time and bytes allocated per step", SnakeStepBench.Run),
+        ("share-png", "encoding a 540 x 960 shared screenshot as PNG on the main thread: median and slowest time", SharePngBench.Run),
         ("render", "our renderer against the cheapest bare raylib loop on a heavy frame (needs a display)", () => RenderBench.Run(Array.Empty<string>())),
     ];
 
