@@ -31,6 +31,12 @@ internal sealed record LaunchOptions
     /// <summary>Write a table of every frame's work and fixed steps to this file when the run ends.</summary>
     public string? FrameLogPath { get; init; }
 
+    /// <summary>The backend's base address, instead of the title's own.</summary>
+    public string? BackendAddress { get; init; }
+
+    /// <summary>The backend's title id.</summary>
+    public string? TitleId { get; init; }
+
     public const string Usage = """
         Usage: Coilmaze.Desktop [options]
 
@@ -43,6 +49,8 @@ internal sealed record LaunchOptions
           --autoplay           the built-in player steers and plays level after level
           --settings-host URL  ask this host for the remote ad settings (https unless the URL says http)
           --frame-log FILE     when the run ends, write every frame's work and fixed steps to FILE
+          --backend URL        send the player statistics to the backend at URL (http or https)
+          --title-id ID        the backend's title id (letters and digits)
           --help               show this text
         """;
 
@@ -90,6 +98,17 @@ internal sealed record LaunchOptions
                 case "--frame-log":
                     if (!TakeNonEmpty(args, ref i, a, "a file name", out var log, out error)) return null;
                     o = o with { FrameLogPath = log };
+                    break;
+                case "--backend":
+                case "--title-id":
+                    if (!TakeValue(args, ref i, a, out var service, out error)) return null;
+                    o = a == "--backend" ? o with { BackendAddress = service } : o with { TitleId = service };
+                    if (new Coilmaze.Game.ServiceSettings { BackendAddress = o.BackendAddress ?? "", TitleId = o.TitleId ?? "" }.BackendBase(out var problem) is null
+                        && problem is not null)
+                    {
+                        error = "option " + a + ": " + problem;
+                        return null;
+                    }
                     break;
                 case "--seed":
                     if (!TakeInt(args, ref i, a, int.MinValue, out var seed, out error)) return null;

@@ -145,6 +145,7 @@ internal static class Program
             Debug.LogError("coilmaze: " + e.Message + " Check that OpenGL 3.3 is available (under xvfb-run: Mesa's libgl1-mesa-dri).");
             return 1;
         }
+        Coilmaze.Game.DevicePictures.Capture = window.Capture;
         using var ui = CreateUiPass(window.Fonts);
         window.AddPass(ui);
         using var audio = OpenAudio();

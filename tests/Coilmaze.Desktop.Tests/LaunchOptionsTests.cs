@@ -19,11 +19,16 @@ public class LaunchOptionsTests
         Assert.Equal(7, game.Level);
         Assert.True(game.Autoplay);
         Assert.Equal("frames.tsv", game.FrameLogPath);
+        var backend = LaunchOptions.Parse(new[] { "--backend", "http://127.0.0.1:8080", "--title-id", "1A2B3" }, out _)!;
+        Assert.Equal("http://127.0.0.1:8080", backend.BackendAddress);
+        Assert.Equal("1A2B3", backend.TitleId);
     }
 
     [Theory]
     [InlineData("option --level needs a number of at least 0, got -1", "--level", "-1")]
     [InlineData("unknown option 'extra'", "extra")]
+    [InlineData("option --backend: the backend address must be an absolute http or https address without user, query or fragment", "--backend", "file:///etc")]
+    [InlineData("option --title-id: the backend's title id must be letters and digits only (at most 32)", "--title-id", "evil.example.com/x")]
     [InlineData("option --frames needs a number", "--frames")]
     [InlineData("option --frames needs a whole number, got 'ten'", "--frames", "ten")]
     [InlineData("option --frames needs a number of at least 1, got 0", "--frames", "0")]
@@ -48,7 +53,7 @@ public class LaunchOptionsTests
     {
         var output = new StringWriter();
         Assert.Equal(0, Program.Run(new[] { "--help" }, _ => null, output, TextWriter.Null));
-        foreach (var option in new[] { "--data-dir DIR", "--seed N", "--frames N", "--screenshot FILE", "--headless", "--level N", "--autoplay", "--frame-log FILE", "--help" })
+        foreach (var option in new[] { "--data-dir DIR", "--seed N", "--frames N", "--screenshot FILE", "--headless", "--level N", "--autoplay", "--frame-log FILE", "--backend URL", "--title-id ID", "--help" })
             Assert.Contains(option, output.ToString());
     }
 
@@ -67,17 +72,19 @@ public class LaunchOptionsTests
         try
         {
             string frameLog = Path.Combine(dir, "frames.tsv");
-            Assert.Equal(0, Program.Run(new[] { "--headless", "--frames", "5", "--data-dir", dir, "--seed", "3", "--level", "2", "--frame-log", frameLog }, _ => null, TextWriter.Null, TextWriter.Null));
+            Assert.Equal(0, Program.Run(new[] { "--headless", "--frames", "200", "--data-dir", dir, "--seed", "3", "--level", "2", "--frame-log", frameLog }, _ => null, TextWriter.Null, TextWriter.Null));
             var log = File.ReadAllLines(Path.Combine(dir, "log.txt"));
             Assert.Matches(@"^Coilmaze \S+ log, run started \d{4}-\d\d-\d\d \d\d:\d\d:\d\d UTC$", log[0]);
             // The save of the start level runs off the frame; it is finished and logged before the exit at the latest.
             Assert.Contains(log, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^\d+\.\d{3} - Player Data Saved$"));
             var profile = Coilmaze.Game.PlayerProfileFile.Read(Coilmaze.Game.PlayerProfileFile.PathIn(dir));
             Assert.Equal(2, profile.Data!.savedCurrentLevel);
-            // The frame log: the summary, a header, then one row per frame with its level and one fixed step.
+            // The frame log: the summary, a header, then one row per frame with its level and one fixed step; the
+            // title screen's 3 seconds come first, then LEVEL 3 (index 2).
             var rows = File.ReadAllLines(frameLog).Where(l => !l.StartsWith('#')).Skip(1).Select(l => l.Split('\t')).ToList();
-            Assert.Equal(5, rows.Count);
-            Assert.All(rows, r => Assert.Equal(("2", "1"), (r[1], r[8])));
+            Assert.Equal(200, rows.Count);
+            Assert.All(rows, r => Assert.Equal("1", r[8]));
+            Assert.Equal("2", rows[^1][1]);
         }
         finally
         {

@@ -56,6 +56,9 @@ internal sealed class WindowHost : IDisposable
     /// <summary>Records every frame's work and fixed steps when set (the frame log option).</summary>
     public FrameLog? FrameLog { get; set; }
 
+    /// <summary>The screen capture the game uses for sharing; filled after a frame is drawn.</summary>
+    public WindowScreenCapture Capture { get; } = new();
+
     /// <summary>Frames run so far.</summary>
     public int FramesRun { get; private set; }
 
@@ -152,6 +155,7 @@ internal sealed class WindowHost : IDisposable
         _scene!.DrawScene(_world, w, h);
         for (int i = 0; i < _passes.Count; i++) _passes[i].Draw(_world, w, h);
         _effects!.Draw(_world, w, h);
+        Capture.CaptureIfRequested();
         if (_shootTo is not null) _shotOk = Screenshot.Write(_shootTo);
         FrameLog?.BeginPresent();
         Raylib.EndDrawing();

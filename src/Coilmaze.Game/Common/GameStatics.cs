@@ -34,6 +34,13 @@ public static class GameStatics
         CheatSettings.current = null;
         Coin.ResetStatics();
         SteeringLock.Reset();
+        LeaderboardManager.instance = null;
+        BrimblekitBehaviour._instance = null;
+        BrimbleLog.level = BrimbleLogLevel.DEBUG;
+        BackendClient.Timeout = WebRequests.DefaultTimeout;
+        SmallReferences.Timeout = WebRequests.DefaultTimeout;
+        DevicePictures.Capture = null;
+        DevicePictures.Decoder = null;
         GameAds.ResetRewardListeners();
     }
 }

@@ -13,12 +13,12 @@ public sealed class GameContent
 
     private GameContent(string directory, LevelContent level, FlowTuning flow)
         : this(directory, level, SnakeTuning.From(level.Tuning, level.ColorSets), CameraTuning.From(level.Tuning), flow,
-            SkinCatalog.Load(directory), MenuContent.Load(directory))
+            SkinCatalog.Load(directory), MenuContent.Load(directory), BrimbleSettingsFrom(directory))
     {
     }
 
     private GameContent(string directory, LevelContent level, SnakeTuning snake, CameraTuning camera, FlowTuning flow,
-        IReadOnlyList<SkinEntry> skins, MenuContent menus)
+        IReadOnlyList<SkinEntry> skins, MenuContent menus, (BrimbleSettings? Settings, string? Problem) brimble)
     {
         Directory = directory;
         Level = level;
@@ -27,7 +27,11 @@ public sealed class GameContent
         Flow = flow;
         Skins = skins;
         Menus = menus;
+        Brimble = brimble.Settings;
+        BrimbleProblem = brimble.Problem;
     }
+
+    private static (BrimbleSettings?, string?) BrimbleSettingsFrom(string directory) => (BrimbleSettings.Load(directory, out var problem), problem);
 
     /// <summary>The folder "content" beside the game's files.</summary>
     public static string ShippedDirectory => Path.Combine(AppContext.BaseDirectory, "content");
@@ -66,11 +70,21 @@ public sealed class GameContent
     /// <summary>The menus' texts and addresses from "menus.txt".</summary>
     public MenuContent Menus { get; }
 
+    /// <summary>The publisher facade's settings record, or null when it could not be read (<see cref="BrimbleProblem"/> says why).</summary>
+    public BrimbleSettings? Brimble { get; }
+
+    /// <summary>What was wrong with the facade's settings record; null when it was read.</summary>
+    public string? BrimbleProblem { get; }
+
+    /// <summary>The same content with the facade's settings record read from <paramref name="directory"/> (tests of a broken record).</summary>
+    public GameContent WithBrimbleFrom(string directory) =>
+        new(Directory, Level, Snake, Camera, Flow, Skins, Menus, BrimbleSettingsFrom(directory));
+
     /// <summary>The same content with the maze named <paramref name="maze"/> as the only maze, in every list.</summary>
     public GameContent WithOnlyMaze(string maze)
     {
         var layout = Level.MazeNamed(maze) ?? throw new ArgumentException("no maze named " + maze, nameof(maze));
-        return new GameContent(Directory, Level.WithOnlyMaze(layout), Snake, Camera, Flow, Skins, Menus);
+        return new GameContent(Directory, Level.WithOnlyMaze(layout), Snake, Camera, Flow, Skins, Menus, (Brimble, BrimbleProblem));
     }
 
     /// <summary>

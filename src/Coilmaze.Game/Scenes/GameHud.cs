@@ -27,7 +27,7 @@ public static class GameHud
     private const float TopBandOpacity = 0.34f;
 
     private static readonly Sprite Rounded = Sprite.OfShape("Rounded", SpriteShape.RoundedRectangle, 1f);
-    private static readonly Sprite Panel = Sprite.OfShape("Panel", SpriteShape.RoundedRectangle, 0.18f);
+    internal static readonly Sprite Panel = Sprite.OfShape("Panel", SpriteShape.RoundedRectangle, 0.18f);
     private static readonly Sprite Circle = Sprite.OfShape("Circle", SpriteShape.Circle);
     private static readonly Sprite Ring = Sprite.OfShape("Ring", SpriteShape.Ring, ringThickness: 0.16f);
 
@@ -241,21 +241,21 @@ public static class GameHud
 
     // ---- building blocks ----
 
-    private static Transform Node(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position, Vector2? pivot = null)
+    internal static Transform Node(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position, Vector2? pivot = null)
     {
         var go = new GameObject(name, parent);
         go.AddComponent<UiRect>().Place(anchor, size, position, pivot);
         return go.transform;
     }
 
-    private static Transform Stretch(string name, Transform parent)
+    internal static Transform Stretch(string name, Transform parent)
     {
         var go = new GameObject(name, parent);
         go.AddComponent<UiRect>().Stretch();
         return go.transform;
     }
 
-    private static Text Label(string name, Transform parent, string text, float size, bool bold, Vector2 anchor, Vector2 rectSize,
+    internal static Text Label(string name, Transform parent, string text, float size, bool bold, Vector2 anchor, Vector2 rectSize,
         Vector2 position, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, Vector2? pivot = null)
     {
         var label = Node(name, parent, anchor, rectSize, position, pivot).gameObject.AddComponent<Text>();
@@ -284,7 +284,7 @@ public static class GameHud
         return label;
     }
 
-    private static Button PillButton(string name, Transform parent, string text, Vector2 anchor, Vector2 size, Vector2 position, Color color, float fontSize)
+    internal static Button PillButton(string name, Transform parent, string text, Vector2 anchor, Vector2 size, Vector2 position, Color color, float fontSize)
     {
         var node = Node(name, parent, anchor, size, position);
         var image = node.gameObject.AddComponent<Image>();

@@ -26,6 +26,9 @@ public static class GameScene
         gm.reviveVideoTimeout = tuning.reviveVideoTimeout;
 
         new GameObject("PlayfabManager").AddComponent<PlayfabManager>();
+        var leaderboard = new GameObject("LeaderboardManager").AddComponent<LeaderboardManager>();
+        leaderboard.leaderBoardID = ServiceSettings.Current.LeaderboardId;
+        leaderboard.panel = LeaderboardPanel.Build();
 
         var level = LevelScene.Build(content.Level);
         gm.mazeBuilder = level.MazeBuilder;

@@ -5,7 +5,7 @@ namespace Coilmaze.Game;
 /// <summary>The scenes of the game, by index.</summary>
 public static class GameScenes
 {
-    /// <summary>The boot scene: the ad component, then straight on to the game scene.</summary>
+    /// <summary>The boot scene: the ad component and the publisher facade, a title screen for 3 seconds, then the game scene.</summary>
     public const int BootSceneIndex = 0;
 
     public const string BootSceneName = "Boot";
@@ -26,7 +26,7 @@ public static class GameScenes
         GameIdentity.ApplyTo(world);
         // One path cell of the maze per grid cell: a level scan's ray or the head's volume touches only a handful.
         world.Physics.cellSize = MazeGeometry.CellSize;
-        world.SceneManager.Register(BootSceneIndex, BootSceneName, BuildBoot);
+        world.SceneManager.Register(BootSceneIndex, BootSceneName, w => BootScene.Build(w, content ?? GameContent.Shipped));
         world.SceneManager.Register(GameSceneIndex, GameSceneName, w => GameScene.Build(w, content ?? GameContent.Shipped));
     }
 
@@ -44,11 +44,5 @@ public static class GameScenes
         };
         data.savedCurrentLevel = Math.Min(levelIndex, GameManager.MaxLevelIndex);
         PlayerProfileFile.SaveInBackground(world, data);
-    }
-
-    private static void BuildBoot(World world)
-    {
-        GameScene.EnsureAdLayer();
-        new GameObject("Boot").AddComponent<BrimbleTest_Init>();
     }
 }

@@ -44,9 +44,6 @@ public static class Brimblekit
     /// <summary>Whether a rewarded video can be shown now: any ad network has one loaded.</summary>
     public static bool IsRewardedVideoAvailable() => GameAds.Instance != null && GameAds.Instance.GetReloadedRewarded();
 
-    /// <summary>The cohort menu of the testers' panel: this build has no publisher SDK, so it logs the cohort in use.</summary>
-    public static void ShowCohortDebugMenu() => Debug.Log("Brimblekit: cohort menu - cohort in use: \"" + GetPlayerCohort() + "\"");
-
     /// <summary>Does nothing in this build.</summary>
     public static void ShowGDPRBanner()
     {
@@ -76,6 +73,9 @@ public static class Brimblekit
     public static void ShowInterstitial(Action? onComplete, bool ignoreConditions)
     {
     }
+
+    /// <summary>Shows the testers' cohort menu (the cheat panel's cohort cheat).</summary>
+    public static void ShowCohortDebugMenu() => BrimblekitBehaviour.ShowCohortDebugMenu();
 
     /// <summary>Does nothing in this build; the callback is never called.</summary>
     public static void ShowRewardedVideo(Action<bool>? onComplete)

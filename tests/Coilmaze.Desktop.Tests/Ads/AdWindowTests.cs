@@ -58,6 +58,16 @@ public sealed class AdWindowTests : IDisposable
 
         var input = new ScriptedInput();
         var settings = new WindowSettings { Resizable = false };
+        var recent = new Queue<string>();
+        void OnLine(LogLevel level, string line)
+        {
+            lock (recent)
+            {
+                recent.Enqueue(line);
+                if (recent.Count > 20) recent.Dequeue();
+            }
+        }
+        Debug.LineWritten += OnLine;
         var shots = new Dictionary<string, string>();
         string step = "wait";
         int loadsAtSkip = 0;
@@ -143,7 +153,8 @@ public sealed class AdWindowTests : IDisposable
                 if (shot is not null) Assert.True(host.Run(1, shot));
             }
         }
-        Assert.True(step == "done", step + ": loads " + world.SceneManager.LoadCount + " / " + loadsAtSkip + ", ad up " + AdPanel.IsOnScreen + ", swipes " + GameManager.instance?.swipeInputReceiver?.activeSelf + ", waiting " + GameManager.instance?.IsWaitingForReviveVideo + ", tap " + GameManager.instance?.tapToContinueUI.activeSelf);
+        Debug.LineWritten -= OnLine;
+        Assert.True(step == "done", string.Join("\n", recent) + "\n" + step + ": loads " + world.SceneManager.LoadCount + " / " + loadsAtSkip + ", ad up " + AdPanel.IsOnScreen + ", swipes " + GameManager.instance?.swipeInputReceiver?.activeSelf + ", waiting " + GameManager.instance?.IsWaitingForReviveVideo + ", tap " + GameManager.instance?.tapToContinueUI.activeSelf);
         Assert.Equal(1, world.Store.GetInt(GameManager.WatchVideoReviveKey));
         foreach (var (name, path) in shots) Assert.True(File.Exists(path), name);
         var keep = Environment.GetEnvironmentVariable("COILMAZE_KEEP_SHOTS");

@@ -3,14 +3,14 @@ using Coilmaze.Engine;
 namespace Coilmaze.Game.Tests;
 
 /// <summary>
-/// The real game scene in a headless world, with its own data directory and an in-memory settings store.
+/// The real game scene (or the boot scene before it) in a headless world, with its own data directory and an in-memory settings store.
 /// The game's static state is put back to a fresh application's before and after each test.
 /// </summary>
 internal sealed class GameSceneFixture : IDisposable
 {
     private readonly List<string> _log = new();
 
-    public GameSceneFixture(Action<string>? beforeLoad = null, GameContent? content = null)
+    public GameSceneFixture(Action<string>? beforeLoad = null, GameContent? content = null, int sceneIndex = GameScenes.GameSceneIndex)
     {
         ResetGameStatics();
         DataDirectory = Directory.CreateTempSubdirectory("coilmaze-flow-").FullName;
@@ -22,7 +22,7 @@ internal sealed class GameSceneFixture : IDisposable
         Debug.LineWritten += OnLine;
         beforeLoad?.Invoke(DataDirectory);
         GameScenes.Register(World, content);
-        World.SceneManager.LoadNow(GameScenes.GameSceneIndex);
+        World.SceneManager.LoadNow(sceneIndex);
     }
 
     public HeadlessHost Host { get; }

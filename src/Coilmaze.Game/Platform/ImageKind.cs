@@ -1,0 +1,8 @@
+namespace Coilmaze.Game;
+
+/// <summary>The picture formats the game accepts from the network.</summary>
+public enum ImageKind
+{
+    Png,
+    Jpeg,
+}

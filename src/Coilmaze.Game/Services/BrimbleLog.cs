@@ -1,0 +1,33 @@
+using System.Globalization;
+using Coilmaze.Engine;
+
+namespace Coilmaze.Game;
+
+/// <summary>
+/// The publisher facade's log lines: "{date and time} - Brimblekit/{tag}: {message}". A line is written when the
+/// level allows it: <see cref="Log"/> needs DEBUG, <see cref="LogW"/> WARNING or higher, <see cref="LogE"/> any level.
+/// </summary>
+public static class BrimbleLog
+{
+    /// <summary>The level in force; the facade's settings set it at start.</summary>
+    public static BrimbleLogLevel level = BrimbleLogLevel.DEBUG;
+
+    public static void SetLogLevel(BrimbleLogLevel logLevel) => level = logLevel;
+
+    /// <summary>The line for <paramref name="tag"/> and <paramref name="message"/>, stamped with the local date and time.</summary>
+    public static string Format(string tag, string message) =>
+        string.Format(CultureInfo.InvariantCulture, "{0} - {1}/{2}: {3}", DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture),
+            "Brimblekit", tag, message);
+
+    public static void Log(string tag, string message)
+    {
+        if (level >= BrimbleLogLevel.DEBUG) Debug.Log(Format(tag, message));
+    }
+
+    public static void LogW(string tag, string message)
+    {
+        if (level >= BrimbleLogLevel.WARNING) Debug.LogWarning(Format(tag, message));
+    }
+
+    public static void LogE(string tag, string message) => Debug.LogError(Format(tag, message));
+}

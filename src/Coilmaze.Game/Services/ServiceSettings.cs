@@ -1,0 +1,71 @@
+using System.Text.RegularExpressions;
+using Coilmaze.Engine;
+
+namespace Coilmaze.Game;
+
+/// <summary>
+/// Where the game's outside services are: the backend that keeps the player statistics and the leaderboard,
+/// and the mailbox and title used by sharing and the contact mail. The host sets <see cref="Current"/> before
+/// the first scene loads; every value is checked when it is used, and a bad one is logged and left unused.
+/// </summary>
+public sealed partial record ServiceSettings
+{
+    /// <summary>The backend's title identifier (letters and digits); empty for none.</summary>
+    public string TitleId { get; init; } = "";
+
+    /// <summary>The backend's base address (absolute http or https); empty means the title's own https address.</summary>
+    public string BackendAddress { get; init; } = "";
+
+    /// <summary>The leaderboard's statistic name on the backend; empty for no leaderboard.</summary>
+    public string LeaderboardId { get; init; } = "";
+
+    /// <summary>The developer's contact mailbox: one plain address; empty for none.</summary>
+    public string ContactAddress { get; init; } = "";
+
+    /// <summary>The game's title as sharing uses it.</summary>
+    public string GameTitle { get; init; } = "Coilmaze";
+
+    /// <summary>The settings in force; the host replaces them at start-up.</summary>
+    public static ServiceSettings Current { get; set; } = new();
+
+    /// <summary>
+    /// The backend's base address, or null when no backend is configured or the
+    /// configuration is unusable (then <paramref name="problem"/> says why, in a line fit for the log).
+    /// </summary>
+    public Uri? BackendBase(out string? problem)
+    {
+        problem = null;
+        if (!TitleIdPattern().IsMatch(TitleId))
+        {
+            problem = "the backend's title id must be letters and digits only (at most 32)";
+            return null;
+        }
+        if (BackendAddress.Length == 0)
+            return TitleId.Length == 0 ? null : new Uri("https://" + TitleId + ".playfabapi.com");
+        if (!Uri.TryCreate(BackendAddress, UriKind.Absolute, out var uri)
+            || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp)
+            || uri.Host.Length == 0 || uri.UserInfo.Length > 0 || uri.Query.Length > 0 || uri.Fragment.Length > 0)
+        {
+            problem = "the backend address must be an absolute http or https address without user, query or fragment";
+            return null;
+        }
+        return new Uri(uri.GetLeftPart(UriPartial.Path).TrimEnd('/'));
+    }
+
+    /// <summary>True when <paramref name="address"/> is one plain mailbox (name@host.tld), nothing more.</summary>
+    public static bool IsPlainMailbox(string? address) => address is { Length: <= 254 } && MailboxPattern().IsMatch(address);
+
+    /// <summary>The contact mailbox when it is one plain address; otherwise null, with a log line when one was set.</summary>
+    public string? CheckedContactAddress()
+    {
+        if (IsPlainMailbox(ContactAddress)) return ContactAddress;
+        if (ContactAddress.Length > 0) Debug.LogWarning("The contact mailbox setting is not one plain address; no mail is opened.");
+        return null;
+    }
+
+    [GeneratedRegex("^[A-Za-z0-9]{0,32}$")]
+    private static partial Regex TitleIdPattern();
+
+    [GeneratedRegex(@"^[A-Za-z0-9._%+\-]{1,64}@[A-Za-z0-9](?:[A-Za-z0-9\-]{0,61}[A-Za-z0-9])?(?:\.[A-Za-z0-9](?:[A-Za-z0-9\-]{0,61}[A-Za-z0-9])?)+$")]
+    private static partial Regex MailboxPattern();
+}

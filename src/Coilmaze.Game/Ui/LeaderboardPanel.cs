@@ -1,0 +1,128 @@
+using System.Globalization;
+using Coilmaze.Engine;
+
+namespace Coilmaze.Game;
+
+/// <summary>
+/// The leaderboard screen: the top of the backend's leaderboard, or a line saying why there is none. It covers
+/// the game and takes every touch while open; the close button or the back key closes it. <see cref="Open"/>
+/// is the entry point for a button.
+/// </summary>
+public class LeaderboardPanel : Behaviour
+{
+    /// <summary>Lines shown at most.</summary>
+    public const int RowCount = 10;
+
+    public const string NotConfiguredText = "No leaderboard is configured.";
+    public const string NotSignedInText = "Not signed in to the leaderboard.";
+    public const string LoadingText = "Loading...";
+    public const string FailedText = "The leaderboard could not be loaded.";
+    public const string EmptyText = "No scores yet.";
+
+    /// <summary>The line under the title: loading, empty, or why there is no leaderboard.</summary>
+    public Text? statusText;
+
+    /// <summary>Position and name of each line.</summary>
+    public Text[] nameTexts = [];
+
+    /// <summary>Value of each line.</summary>
+    public Text[] valueTexts = [];
+
+    private int _request;
+
+    /// <summary>True while the screen is up.</summary>
+    public bool IsOpen => gameObject.activeSelf;
+
+    /// <summary>Shows the screen and asks the backend for the leaderboard.</summary>
+    public void Open()
+    {
+        gameObject.SetActive(true);
+        BackKey.Push(this, () =>
+        {
+            Close();
+            return true;
+        });
+        Refresh();
+    }
+
+    /// <summary>Hides the screen.</summary>
+    public void Close()
+    {
+        BackKey.Remove(this);
+        gameObject.SetActive(false);
+    }
+
+    protected override void OnDestroy() => BackKey.Remove(this);
+
+    private void Refresh()
+    {
+        int request = ++_request;
+        Show(null);
+        var board = LeaderboardManager.instance;
+        if (board == null || !board.IsConfigured)
+        {
+            SetStatus(NotConfiguredText);
+            return;
+        }
+        SetStatus(LoadingText);
+        var asked = PlayfabManager.instance?.RequestLeaderboard(board.leaderBoardID, RowCount, answer =>
+        {
+            if (IsDestroyed || request != _request) return;
+            if (answer.Entries is null) Debug.LogWarning("Leaderboard not loaded: " + answer.Problem);
+            Show(answer.Entries);
+            SetStatus(answer.Entries is null ? FailedText : answer.Entries.Count == 0 ? EmptyText : "");
+        }) ?? false;
+        if (!asked) SetStatus(NotSignedInText);
+    }
+
+    private void SetStatus(string text)
+    {
+        if (statusText != null) statusText.text = text;
+    }
+
+    private void Show(List<LeaderboardEntry>? entries)
+    {
+        for (int i = 0; i < nameTexts.Length; i++)
+        {
+            bool has = entries is not null && i < entries.Count;
+            nameTexts[i].text = has ? (entries![i].Position + 1).ToString(CultureInfo.InvariantCulture) + ".  " + entries[i].DisplayName : "";
+            valueTexts[i].text = has ? entries![i].Value.ToString(CultureInfo.InvariantCulture) : "";
+        }
+    }
+
+    /// <summary>Builds the screen, hidden, on a canvas of its own above the game's interface.</summary>
+    public static LeaderboardPanel Build()
+    {
+        var root = new GameObject("LeaderboardPanel");
+        var canvas = root.AddComponent<Canvas>();
+        canvas.referenceResolution = new Vector2(1080f, 1920f);
+        canvas.sortingOrder = 40;
+        var dim = GameHud.Stretch("Dim", root.transform).gameObject.AddComponent<Image>();
+        dim.color = new Color(0f, 0f, 0f, 0.6f);
+
+        var centre = new Vector2(0.5f, 0.5f);
+        var top = new Vector2(0.5f, 1f);
+        var ink = new Color(0.15f, 0.15f, 0.2f);
+        var panelImage = GameHud.Node("Panel", root.transform, centre, new Vector2(900f, 1300f), Vector2.Zero).gameObject.AddComponent<Image>();
+        panelImage.sprite = GameHud.Panel;
+        panelImage.color = new Color(0.98f, 0.97f, 0.94f);
+        var panel = panelImage.transform;
+        GameHud.Label("Title", panel, "LEADERBOARD", 64f, bold: true, top, new Vector2(840f, 110f), new Vector2(0f, -40f), ink);
+
+        var board = root.AddComponent<LeaderboardPanel>();
+        board.statusText = GameHud.Label("Status", panel, "", 40f, bold: false, top, new Vector2(840f, 70f), new Vector2(0f, -160f), new Color(0.35f, 0.35f, 0.42f));
+        board.nameTexts = new Text[RowCount];
+        board.valueTexts = new Text[RowCount];
+        for (int i = 0; i < RowCount; i++)
+        {
+            var y = -250f - i * 82f;
+            board.nameTexts[i] = GameHud.Label("Name" + i, panel, "", 42f, bold: false, top, new Vector2(620f, 76f), new Vector2(-90f, y), ink, TextAnchor.MiddleLeft);
+            board.valueTexts[i] = GameHud.Label("Value" + i, panel, "", 42f, bold: true, top, new Vector2(200f, 76f), new Vector2(320f, y), ink, TextAnchor.MiddleRight);
+        }
+        var close = GameHud.PillButton("CloseButton", panel, "CLOSE", new Vector2(0.5f, 0f), new Vector2(320f, 100f), new Vector2(0f, 50f),
+            new Color(0.25f, 0.5f, 0.95f), 42f);
+        close.onClick.AddPersistentListener(board, nameof(Close));
+        root.SetActive(false);
+        return board;
+    }
+}
