@@ -38,6 +38,8 @@ public sealed class AdWindowTests : IDisposable
     [DisplayFact]
     public void A_crash_takes_the_revive_video_to_its_end_and_plays_on_a_skipped_one_restarts_the_level()
     {
+        // A fresh process's game: no manager or ad component left from an earlier test's run.
+        GameStatics.ResetAll();
         GameSettings.Current = new GameSettings
         {
             ProbeAddress = "",
@@ -58,6 +60,7 @@ public sealed class AdWindowTests : IDisposable
 
         var input = new ScriptedInput();
         var settings = new WindowSettings { Resizable = false };
+        // The last lines of the log go into a failure's message.
         var recent = new Queue<string>();
         void OnLine(LogLevel level, string line)
         {
