@@ -16,7 +16,7 @@ public static class SettingsMenuScene
         menu.gameManager = gm;
         menu.playerController = gm.playerController;
         menu.swipeAnimParent = gm.swipeAnimParent;
-        menu.privacyAddress = menus.PrivacyAddress;
+        menu.privacyAddress = GameSettings.Current.PrivacyAddress ?? menus.PrivacyAddress;
         var hud = gm.topUI != null ? gm.topUI.transform.parent : null;
         menu.mainCanvas = hud?.gameObject;
 
