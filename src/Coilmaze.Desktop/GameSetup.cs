@@ -9,13 +9,9 @@ internal static class GameSetup
     public static void Register(World world, LaunchOptions options)
     {
         GameScenes.Register(world);
-        ServiceSettings.Current = ServiceSettings.Current with
-        {
-            BackendAddress = options.BackendAddress ?? ServiceSettings.Current.BackendAddress,
-            TitleId = options.TitleId ?? ServiceSettings.Current.TitleId,
-        };
         AddressOpener.Launcher = new SystemAddressLauncher();
         GameSettings.Current = SettingsFile.Load(AppContext.BaseDirectory, world.DataDirectory, options);
+        ServiceSettings.Current = Services(GameSettings.Current.Services, options);
         if (!options.Headless) Haptics.Service = new GamepadHaptics();
         DevicePictures.Decoder = new RaylibImageDecoder();
         if (options.Seed is int seed)
@@ -26,4 +22,11 @@ internal static class GameSetup
         if (options.Level is int level) GameScenes.SetStartLevel(world, level);
         if (options.Autoplay) AutoPlayer.Attach(world, GameScenes.GameSceneIndex);
     }
+
+    /// <summary>The service settings of the settings files with <c>--backend</c> and <c>--title-id</c> over them.</summary>
+    internal static ServiceSettings Services(ServiceSettings fromFiles, LaunchOptions options) => fromFiles with
+    {
+        BackendAddress = options.BackendAddress ?? fromFiles.BackendAddress,
+        TitleId = options.TitleId ?? fromFiles.TitleId,
+    };
 }

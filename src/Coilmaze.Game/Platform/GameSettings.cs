@@ -49,6 +49,12 @@ public sealed record GameSettings
     /// <summary>First-open value of "FAN_InterstitialId_String".</summary>
     public string FanInterstitialId { get; init; } = "";
 
+    /// <summary>Where the backend, the leaderboard and the contact mailbox are; the host makes them <see cref="ServiceSettings.Current"/>.</summary>
+    public ServiceSettings Services { get; init; } = new();
+
+    /// <summary>The page the settings panel's privacy button opens (http, https or mailto); null: the one in the menus' texts.</summary>
+    public string? PrivacyAddress { get; init; }
+
     /// <summary>Chance in percent that a simulated network fills a load.</summary>
     public int AdFillPercent { get; init; } = 100;
 
@@ -77,6 +83,12 @@ public sealed record GameSettings
         }
         if (s.ProbeAddress.Length > 0 && !IsWebAddress(s.ProbeAddress)) s = Refuse("probeAddress", "not an http or https address") with { ProbeAddress = d.ProbeAddress };
         if (!IsWebAddress(s.StorePageAddress)) s = Refuse("storePageAddress", "not an http or https address") with { StorePageAddress = d.StorePageAddress };
+        if (!ServiceSettings.IsTitleId(s.Services.TitleId)) s = Refuse("titleId", "not letters and digits only, at most 32") with { Services = s.Services with { TitleId = d.Services.TitleId } };
+        if (s.Services.BackendAddress.Length > 0 && !ServiceSettings.IsBackendAddress(s.Services.BackendAddress))
+            s = Refuse("backendAddress", "not an http or https address without user, query or fragment") with { Services = s.Services with { BackendAddress = d.Services.BackendAddress } };
+        if (s.Services.ContactAddress.Length > 0 && !ServiceSettings.IsPlainMailbox(s.Services.ContactAddress))
+            s = Refuse("contactAddress", "not one plain mail address") with { Services = s.Services with { ContactAddress = d.Services.ContactAddress } };
+        if (s.PrivacyAddress is not null && !AddressOpener.IsAllowed(s.PrivacyAddress)) s = Refuse("privacyAddress", "not an http, https or mailto address") with { PrivacyAddress = d.PrivacyAddress };
         if (!InRange(s.SettingsTimeoutSeconds, 0.05, 60)) s = Refuse("settingsTimeoutSeconds", "outside 0.05 to 60") with { SettingsTimeoutSeconds = d.SettingsTimeoutSeconds };
         if (!InRange(s.ProbeTimeoutSeconds, 0.05, 60)) s = Refuse("probeTimeoutSeconds", "outside 0.05 to 60") with { ProbeTimeoutSeconds = d.ProbeTimeoutSeconds };
         if (s.AdFillPercent is < 0 or > 100) s = Refuse("adFillPercent", "outside 0 to 100") with { AdFillPercent = d.AdFillPercent };

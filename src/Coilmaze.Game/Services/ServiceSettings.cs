@@ -35,22 +35,31 @@ public sealed partial record ServiceSettings
     public Uri? BackendBase(out string? problem)
     {
         problem = null;
-        if (!TitleIdPattern().IsMatch(TitleId))
+        if (!IsTitleId(TitleId))
         {
             problem = "the backend's title id must be letters and digits only (at most 32)";
             return null;
         }
         if (BackendAddress.Length == 0)
             return TitleId.Length == 0 ? null : new Uri("https://" + TitleId + ".playfabapi.com");
-        if (!Uri.TryCreate(BackendAddress, UriKind.Absolute, out var uri)
-            || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp)
-            || uri.Host.Length == 0 || uri.UserInfo.Length > 0 || uri.Query.Length > 0 || uri.Fragment.Length > 0)
+        if (!IsBackendAddress(BackendAddress, out var uri))
         {
             problem = "the backend address must be an absolute http or https address without user, query or fragment";
             return null;
         }
         return new Uri(uri.GetLeftPart(UriPartial.Path).TrimEnd('/'));
     }
+
+    /// <summary>True when <paramref name="titleId"/> is a usable title id: letters and digits only, at most 32; empty is none.</summary>
+    public static bool IsTitleId(string titleId) => TitleIdPattern().IsMatch(titleId);
+
+    /// <summary>True when <paramref name="address"/> is an absolute http or https address without user, query or fragment.</summary>
+    public static bool IsBackendAddress(string address) => IsBackendAddress(address, out _);
+
+    private static bool IsBackendAddress(string address, out Uri uri) =>
+        Uri.TryCreate(address, UriKind.Absolute, out uri!)
+        && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp)
+        && uri.Host.Length > 0 && uri.UserInfo.Length == 0 && uri.Query.Length == 0 && uri.Fragment.Length == 0;
 
     /// <summary>True when <paramref name="address"/> is one plain mailbox (name@host.tld), nothing more.</summary>
     public static bool IsPlainMailbox(string? address) => address is { Length: <= 254 } && MailboxPattern().IsMatch(address);

@@ -3,8 +3,9 @@ using Coilmaze.Engine;
 namespace Coilmaze.Game;
 
 /// <summary>
-/// The settings panel: its own camera and overlay with the vibration switch, the privacy-policy button and a
-/// hidden button that opens the cheat panel on its eleventh press. Closing the panel saves the profile.
+/// The settings panel: its own camera and overlay with the vibration switch, the privacy-policy button, the share,
+/// rate, contact and leaderboard buttons and a hidden button that opens the cheat panel on its eleventh press.
+/// Closing the panel saves the profile.
 /// </summary>
 public class SettingsMenu : Behaviour
 {
@@ -106,6 +107,18 @@ public class SettingsMenu : Behaviour
     }
 
     public void Click_PrivacyButton() => AddressOpener.Open(privacyAddress);
+
+    /// <summary>Shares a screenshot and the store link.</summary>
+    public void Click_ShareButton() => GameAds.Instance?.ShareFriend();
+
+    /// <summary>Opens the store page to rate the game.</summary>
+    public void Click_RateButton() => GameAds.Instance?.Rate();
+
+    /// <summary>Opens a mail to the developer.</summary>
+    public void Click_ContactButton() => GameAds.Instance?.Contact();
+
+    /// <summary>Opens the leaderboard screen over the panel.</summary>
+    public void Click_LeaderboardButton() => LeaderboardManager.instance?.ShowLeaderboard();
 
     public void ClickCheatButton()
     {

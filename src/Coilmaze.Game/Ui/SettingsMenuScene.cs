@@ -5,7 +5,7 @@ namespace Coilmaze.Game;
 
 /// <summary>
 /// Builds the settings panel of the game scene: its camera (a plain backdrop far from the maze), its overlay with
-/// the vibration switch, the privacy button and the hidden cheat button (the version line at the bottom), and
+/// the vibration switch, the privacy, share, rate, contact and leaderboard buttons and the hidden cheat button (the version line at the bottom), and
 /// the settings button on the main overlay.
 /// </summary>
 public static class SettingsMenuScene
@@ -16,7 +16,7 @@ public static class SettingsMenuScene
         menu.gameManager = gm;
         menu.playerController = gm.playerController;
         menu.swipeAnimParent = gm.swipeAnimParent;
-        menu.privacyAddress = menus.PrivacyAddress;
+        menu.privacyAddress = GameSettings.Current.PrivacyAddress ?? menus.PrivacyAddress;
         var hud = gm.topUI != null ? gm.topUI.transform.parent : null;
         menu.mainCanvas = hud?.gameObject;
 
@@ -32,14 +32,20 @@ public static class SettingsMenuScene
         menu.settingsCanvas = root.gameObject;
         Label("Title", root, "SETTINGS", 80f, bold: true, Top, new Vector2(900f, 100f), new Vector2(0f, -120f), Color.White);
 
-        var panel = Node("Panel", root, Centre, new Vector2(860f, 620f), new Vector2(0f, 120f));
+        var panel = Node("Panel", root, Centre, new Vector2(860f, 860f), new Vector2(0f, 60f));
         Fill(panel, new Color(1f, 1f, 1f, 0.08f), Panel);
         Label("VibrationLabel", panel, "VIBRATION", 54f, bold: true, Top, new Vector2(420f, 120f), new Vector2(-170f, -80f), Color.White, TextAnchor.MiddleLeft);
         menu.hapticSprite_Enabled = Sprite.OfShape("SwitchOn", SpriteShape.RoundedRectangle, 1f);
         menu.hapticSprite_Disabled = Sprite.OfShape("SwitchOff", SpriteShape.RoundedRectangle, 0.35f);
         menu.hapticsButton = Pill("HapticsButton", panel, "", Top, new Vector2(240f, 110f), new Vector2(230f, -85f), Green, 48f, menu, nameof(SettingsMenu.Click_HapticsButton));
         menu.hapticsLabel = menu.hapticsButton.GetComponentInChildren<Text>();
-        menu.privacyButton = Pill("PrivacyButton", panel, "PRIVACY POLICY", Top, new Vector2(700f, 120f), new Vector2(0f, -280f), Blue, 46f, menu, nameof(SettingsMenu.Click_PrivacyButton));
+        menu.privacyButton = Pill("PrivacyButton", panel, "PRIVACY POLICY", Top, new Vector2(700f, 110f), new Vector2(0f, -230f), Blue, 46f, menu, nameof(SettingsMenu.Click_PrivacyButton));
+        // Two columns under the privacy button: 340 wide each with a 20 gap, rows 140 apart (positions are top edges).
+        var half = new Vector2(340f, 110f);
+        Pill("ShareButton", panel, "SHARE", Top, half, new Vector2(-180f, -370f), Blue, 42f, menu, nameof(SettingsMenu.Click_ShareButton));
+        Pill("RateButton", panel, "RATE", Top, half, new Vector2(180f, -370f), Blue, 42f, menu, nameof(SettingsMenu.Click_RateButton));
+        Pill("ContactButton", panel, "CONTACT", Top, half, new Vector2(-180f, -510f), Blue, 42f, menu, nameof(SettingsMenu.Click_ContactButton));
+        Pill("LeaderboardButton", panel, "LEADERBOARD", Top, half, new Vector2(180f, -510f), Blue, 42f, menu, nameof(SettingsMenu.Click_LeaderboardButton));
         Pill("CloseButton", panel, "CLOSE", Bottom, new Vector2(400f, 120f), new Vector2(0f, 60f), Shade, 48f, menu, nameof(SettingsMenu.ClickCloseSettings));
 
         // The hidden cheat button: the quiet version line at the foot of the panel.

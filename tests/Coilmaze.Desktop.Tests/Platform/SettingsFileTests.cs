@@ -75,4 +75,41 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Null(LaunchOptions.Parse(["--settings-host", "mailto:x@example.com"], out var error));
         Assert.Equal("option --settings-host needs an http or https address, got 'mailto:x@example.com'", error);
     }
+
+    [Theory]
+    [InlineData("titleId", "\"1A2B3\"", true)]
+    [InlineData("titleId", "\"title with spaces\"", false)]
+    [InlineData("backendAddress", "\"http://127.0.0.1:5000/game\"", true)]
+    [InlineData("backendAddress", "\"https://user@backend.example\"", false)]
+    [InlineData("leaderboardId", "\"BestLevel\"", true)]
+    [InlineData("leaderboardId", "7", false)]
+    [InlineData("contactAddress", "\"dev@coilmaze.example\"", true)]
+    [InlineData("contactAddress", "\"dev@coilmaze.example?cc=other@example.org\"", false)]
+    [InlineData("privacyAddress", "\"https://coilmaze.example/privacy-page\"", true)]
+    [InlineData("privacyAddress", "\"file:///etc/passwd\"", false)]
+    public void A_service_key_is_read_or_refused_by_its_name_and_its_value_never_reaches_the_log(string key, string value, bool accepted)
+    {
+        var s = SettingsFile.Load(Dir("exe", "{ \"" + key + "\": " + value + " }"), null, new LaunchOptions());
+
+        string?[] read = [s.Services.TitleId, s.Services.BackendAddress, s.Services.LeaderboardId, s.Services.ContactAddress, s.PrivacyAddress];
+        var text = value.Trim('"');
+        Assert.Equal(accepted, read.Contains(text));
+        if (!accepted) Assert.Equal(new GameSettings(), s);
+        lock (_lines)
+        {
+            Assert.DoesNotContain(_lines, l => l.Contains(text, StringComparison.Ordinal));
+            if (!accepted) Assert.Single(_lines, l => l.Contains("\"" + key + "\" has a value", StringComparison.Ordinal) || l.Contains("Setting " + key + " refused", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public void The_backend_options_override_the_files_service_settings_and_leave_the_rest()
+    {
+        var s = SettingsFile.Load(Dir("exe", "{ \"titleId\": \"FILE1\", \"backendAddress\": \"https://file.example\", \"leaderboardId\": \"Best\" }"), null, new LaunchOptions());
+        Assert.Equal(s.Services, GameSetup.Services(s.Services, new LaunchOptions()));
+
+        var opt = LaunchOptions.Parse(["--title-id", "OPT2", "--backend", "http://127.0.0.1:5000"], out _)!;
+        var services = GameSetup.Services(s.Services, opt);
+        Assert.Equal(("OPT2", "http://127.0.0.1:5000", "Best"), (services.TitleId, services.BackendAddress, services.LeaderboardId));
+    }
 }

@@ -78,4 +78,58 @@ public sealed class SettingsMenuTests : IDisposable
         BackKey.Press();
         Assert.False(Menu.settingsCanvas!.activeSelf);
     }
+
+    private Button PanelButton(string name) => Menu.settingsCanvas!.GetComponentsInChildren<Button>().Single(b => b.gameObject.name == name);
+
+    [Fact]
+    public void Share_rate_contact_and_leaderboard_pressed_on_the_open_panel_each_do_their_part()
+    {
+        const string store = "https://store.example/details?id=coilmaze";
+        _game.Step();
+        PlayerPrefs.SetString("Rate_String", store);
+        ServiceSettings.Current = new ServiceSettings { ContactAddress = "dev@coilmaze.example" };
+        AddressOpener.Reset();
+        try
+        {
+            Menu.ClickOpenSettings();
+
+            PanelButton("ShareButton").Press();
+            _game.Step();
+            Assert.Contains("No screen to capture here; the share goes without a screenshot.", _game.Log);
+            Assert.StartsWith("mailto:?subject=Coilmaze&body=", AddressOpener.LastOpened, StringComparison.Ordinal);
+            Assert.False(File.Exists(Path.Combine(_game.DataDirectory, GameAds.ScreenshotFileName)));
+
+            PanelButton("RateButton").Press();
+            Assert.Equal(store, AddressOpener.LastOpened);
+
+            PanelButton("ContactButton").Press();
+            Assert.Equal("mailto:dev@coilmaze.example", AddressOpener.LastOpened);
+            Assert.Equal(3, AddressOpener.OpenedCount);
+
+            var board = LeaderboardManager.instance!.panel!;
+            Assert.False(board.IsOpen);
+            PanelButton("LeaderboardButton").Press();
+            Assert.True(board.IsOpen);
+            Assert.Equal(LeaderboardPanel.NotConfiguredText, board.statusText!.text);
+            // The back key closes the leaderboard first, then the panel under it.
+            BackKey.Press();
+            Assert.False(board.IsOpen);
+            Assert.True(Menu.settingsCanvas!.activeSelf);
+        }
+        finally
+        {
+            ServiceSettings.Current = new ServiceSettings();
+        }
+    }
+
+    [Fact]
+    public void A_privacy_address_in_the_settings_stands_over_the_one_in_the_menu_texts()
+    {
+        _game.Dispose();
+        _game = new GameSceneFixture(_ => GameSettings.Current = GameSceneFixture.QuietSettings with { PrivacyAddress = "https://coilmaze.example/own-privacy" });
+        _game.Step();
+        Menu.ClickOpenSettings();
+        PanelButton("PrivacyButton").Press();
+        Assert.Equal("https://coilmaze.example/own-privacy", AddressOpener.LastOpened);
+    }
 }
