@@ -243,6 +243,8 @@ public sealed class ParticleSystem : Component
     internal override void OnAddedToWorld(World world)
     {
         RenderSystem.For(world).Add(this);
+        // A copy made with the level comes with room for its play, so that a burst in play allocates nothing.
+        Reserve();
         // Whether it plays is read when it comes to life, once the scene has set it up.
         if (gameObject.activeInHierarchy) _awakePlayPending = true;
     }

@@ -95,6 +95,16 @@ public abstract class Behaviour : Component
     /// </summary>
     public Coroutine RestartCoroutine(Coroutine? previous, IEnumerator routine) => World.Current.Coroutines.Restart(this, previous, routine);
 
+    /// <summary>
+    /// A handle of this behaviour that has not run yet, for a later <see cref="RestartCoroutine"/>: made with
+    /// the scene, so that the first run in play allocates nothing either.
+    /// </summary>
+    public Coroutine PrepareCoroutine()
+    {
+        coroutines.EnsureCapacity(coroutines.Count + 1);
+        return new Coroutine { owner = this, finished = true };
+    }
+
     /// <summary>Starts the routine method of this behaviour with the given name (no argument or one argument).</summary>
     public Coroutine StartCoroutine(string methodName, object? argument = null)
     {

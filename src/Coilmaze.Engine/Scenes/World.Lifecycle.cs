@@ -62,6 +62,7 @@ public sealed partial class World
             _allBehaviours.Add(b);
             if (b.hooks.HasUpdate || b.hooks.HasLateUpdate || b.hooks.HasFixedUpdate) _pendingUpdaters.Add(b);
             InsertSorted(_toStart, b);
+            _startsDue = true;
             _structureDirty = true;
         }
         c.OnAddedToWorld(this);
@@ -100,6 +101,7 @@ public sealed partial class World
         if (!b.destroyed && b.enabled_ && b.gameObject.activeInHierarchy && !b.enabledCalled)
         {
             b.enabledCalled = true;
+            _startsDue = true;
             Guard(b, static x => x.OnEnable());
         }
     }
@@ -164,6 +166,7 @@ public sealed partial class World
                 if (!b.enabledCalled)
                 {
                     b.enabledCalled = true;
+                    _startsDue = true;
                     Guard(b, static x => x.OnEnable());
                 }
                 return;

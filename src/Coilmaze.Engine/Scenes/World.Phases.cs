@@ -47,7 +47,10 @@ public sealed partial class World
     internal void RunStarts()
     {
         MergePending();
-        if (_toStart.Count == 0) return;
+        // Only a behaviour that was added or enabled since the last pass can start: the ones still waiting
+        // (on a disabled or inactive object) are not walked again every frame.
+        if (!_startsDue || _toStart.Count == 0) return;
+        _startsDue = false;
         int n = _toStart.Count;
         bool any = false;
         for (int i = 0; i < n; i++)
@@ -58,7 +61,7 @@ public sealed partial class World
             any = true;
             Guard(b, static x => x.Start());
         }
-        if (any || n > 0) _toStart.RemoveAll(static b => b.started || b.destroyed);
+        if (any) _toStart.RemoveAll(static b => b.started || b.destroyed);
     }
 
     internal void RunUpdates() => RunPhase(_updaters, static x => x.Update());

@@ -17,6 +17,7 @@ public sealed partial class World
     private readonly List<Behaviour> _fixedUpdaters = new(64);
     private readonly List<Behaviour> _pendingUpdaters = new(64);
     private readonly List<Behaviour> _toStart = new(256);
+    private bool _startsDue;
     private readonly List<Behaviour> _pendingAwake = new(256);
     private readonly List<Behaviour> _allBehaviours = new(256);
     private readonly List<EngineObject> _toDestroy = new(64);

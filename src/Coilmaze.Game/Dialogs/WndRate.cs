@@ -79,7 +79,7 @@ public class WndRate : Behaviour
         Label("Body", card.transform, "Tap a star to rate the game", 38f, new Color(0.3f, 0.3f, 0.36f), top, new Vector2(800f, 70f), new Vector2(0f, -150f));
 
         var wnd = root.AddComponent<WndRate>();
-        var starSprite = StarSprite(64);
+        var starSprite = Sprite.FromPixels("RateStar", StarSize, StarSize, StarPixels.Value);
         for (int i = 0; i < 5; i++)
         {
             var starNode = Node("Star" + (i + 1), card.transform).Place(centre, new Vector2(120f, 120f), new Vector2((i - 2) * 140f, 40f)).gameObject;
@@ -112,8 +112,14 @@ public class WndRate : Behaviour
         return look;
     }
 
+    private const int StarSize = 64;
+
+    // The star's pixels never change: drawn once for the process, not with every scene.
+    [ProcessCache]
+    private static readonly Lazy<byte[]> StarPixels = new(() => DrawStar(StarSize));
+
     /// <summary>A white five-pointed star, <paramref name="size"/> pixels square, its edge smoothed by 4 x 4 samples.</summary>
-    private static Sprite StarSprite(int size)
+    private static byte[] DrawStar(int size)
     {
         var corners = new Vector2[10];
         for (int i = 0; i < 10; i++)
@@ -136,7 +142,7 @@ public class WndRate : Behaviour
                 rgba[at + 3] = (byte)(inside * 255 / 16);
             }
         }
-        return Sprite.FromPixels("RateStar", size, size, rgba);
+        return rgba;
     }
 
     private static bool Inside(Vector2[] polygon, Vector2 p)

@@ -36,6 +36,13 @@ public class Waypoint : Behaviour
     private BounceRoutine? _bounce;
     private Coroutine? _bounceRun;
 
+    // Each waypoint, copies too, makes its bounce with the level: the first landing allocates nothing.
+    protected override void Start()
+    {
+        _bounce = new BounceRoutine(this, 1f);
+        _bounceRun = PrepareCoroutine();
+    }
+
     /// <summary>The marker jumps to <paramref name="bigSize"/> times its size and shrinks back over 0.35 s.</summary>
     public IEnumerator BounceMesh(float bigSize) => new BounceRoutine(this, bigSize);
 

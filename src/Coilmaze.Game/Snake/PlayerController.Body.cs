@@ -153,6 +153,12 @@ public partial class PlayerController
         // Each part gets its colour when it shows; the override it will hold is made now.
         var colour = new MaterialPropertyBlock();
         colour.SetColor(Material.ColorProperty, bodyPartCurrentColor);
+        // So does every hidden part made before the spares, but the first, which keeps the shared colour.
+        for (int i = 1; i < _partRenderers.Count; i++)
+        {
+            var r = _partRenderers[i];
+            if (r is not null && !r.enabled && !r.HasPropertyBlock()) r.SetPropertyBlock(colour);
+        }
         while (_spareParts.Count < wanted)
         {
             var part = EngineObject.Instantiate(snakeBodyPart, at, Quat.Identity, bodyPartsParent);

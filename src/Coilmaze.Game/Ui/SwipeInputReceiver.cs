@@ -49,15 +49,20 @@ public class SwipeInputReceiver : Behaviour
     /// <summary>The last word delivered.</summary>
     public string LastWord => _lastWord;
 
+    // The handler is made once (a copy of the receiver makes its own): switching the receiver on and off in
+    // play allocates nothing.
+    private Action? _steer;
+
     protected override void OnEnable()
     {
         _listening = playerController;
-        if (_listening is not null) _listening.StoppedAtSelector += SteerWithHeldDirection;
+        if (!ReferenceEquals(_steer?.Target, this)) _steer = SteerWithHeldDirection;
+        if (_listening is not null) _listening.StoppedAtSelector += _steer;
     }
 
     protected override void OnDisable()
     {
-        if (_listening is not null) _listening.StoppedAtSelector -= SteerWithHeldDirection;
+        if (_listening is not null) _listening.StoppedAtSelector -= _steer;
         _listening = null;
         bool touching = _tracking || _keysHeld > 0;
         _tracking = false;

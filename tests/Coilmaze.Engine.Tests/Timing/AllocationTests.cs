@@ -109,6 +109,35 @@ public class AllocationTests
     }
 
     [Fact]
+    public void A_handle_prepared_with_the_scene_does_not_run_until_started_and_its_first_run_allocates_nothing()
+    {
+        Pulser warm = null!, p = null!;
+        var host = TestWorld.Create(_ =>
+        {
+            warm = new GameObject("warm").AddComponent<Pulser>();
+            p = new GameObject("p").AddComponent<Pulser>();
+            p.handle = p.PrepareCoroutine();
+        });
+        var prepared = p.handle!;
+        // Another routine warms the scheduler; the prepared one has not run.
+        for (int i = 0; i < 3; i++)
+        {
+            warm.Play();
+            host.Step(4);
+        }
+        Assert.True(prepared.IsFinished);
+        Assert.Equal(0, p.pulse.runs);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        p.Play();
+        host.Step(4);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(prepared, p.handle);
+        Assert.Equal(1, p.pulse.runs);
+        Assert.True(prepared.IsFinished);
+    }
+
+    [Fact]
     public void A_routine_started_over_from_another_routine_in_the_same_pass_waits_for_the_next_pass()
     {
         Pulser p = null!;
