@@ -69,50 +69,27 @@ public class AutoPlayerRunTests
     [InlineData(5f, 950f)]
     public void Attached_to_the_game_it_plays_level_after_level_tapping_to_continue(float parkedX, float parkedY)
     {
-        GameSceneFixture.ResetGameStatics();
-        var data = Directory.CreateTempSubdirectory("coilmaze-autoplay-").FullName;
-        bool console = Debug.ConsoleEnabled;
-        Debug.ConsoleEnabled = false;
-        try
-        {
-            var host = new HeadlessHost();
-            host.World.RethrowCallbackExceptions = true;
-            host.World.DataDirectory = data;
-            host.World.Store = new KeyValueStore();
-            // A second launch whose interstitial chance is 100 %.
-            StoredKeys.WriteFirstOpenValues(GameSettings.Current);
-            PlayerPrefs.SetInt(StoredKeys.ShowAdsLow, 100);
-            GameScenes.Register(host.World);
-            AutoPlayer.Attach(host.World);
-            int wonBefore = AutoPlayer.LevelsWon;
-            int lostBefore = AutoPlayer.LevelsLost;
-            host.World.SceneManager.LoadNow(GameScenes.GameSceneIndex);
-            bool parked = parkedX >= 0f;
-            bool Won4()
-            {
-                // A window reports its pointer every frame, wherever the mouse rests.
-                if (parked) host.World.Input.QueuePointerPosition(new Vector2(parkedX, parkedY));
-                return AutoPlayer.LevelsWon >= wonBefore + 4;
-            }
-            Assert.True(host.StepUntil(Won4, 60 * 60 * 8), "won " + (AutoPlayer.LevelsWon - wonBefore) + " levels, now on level " + GameManager.currentLevel);
-            // The third level opens the rate dialog; its "later" button is tapped before continuing.
-            Assert.Equal(4, GameManager.currentLevel);
-            Assert.Equal(lostBefore, AutoPlayer.LevelsLost);
-            host.World.FileWriter.Flush();
-        }
-        finally
-        {
-            Debug.ConsoleEnabled = console;
-            GameSceneFixture.ResetGameStatics();
-            Directory.Delete(data, recursive: true);
-        }
+        Vector2? parked = parkedX >= 0f ? new Vector2(parkedX, parkedY) : null;
+        // The third level opens the rate dialog; its "later" button is tapped before continuing.
+        Play(GameSceneFixture.QuietSettings, levels: 4, parked, _ => { });
     }
 
     [Fact]
     public void Attached_to_the_game_it_plays_past_levels_3_and_8_closing_an_interstitial_after_every_level()
     {
+        // The third and eighth levels open the rate dialog; its "later" button is tapped before continuing.
+        Play(GameSceneFixture.QuietSettings with { AdFillPercent = 100, InterstitialCloseAfterSeconds = 0.5 }, levels: 9, parked: null,
+            _ => Assert.True(GameAds.Instance!.InterstitialShownCount >= 8, "interstitials shown: " + GameAds.Instance.InterstitialShownCount));
+    }
+
+    /// <summary>
+    /// A second launch (interstitial chance 100 %) of the real game with the built-in player from LEVEL 1 until it has won
+    /// <paramref name="levels"/> levels without a loss; a window's pointer resting at <paramref name="parked"/> is reported every frame.
+    /// </summary>
+    private static void Play(GameSettings settings, int levels, Vector2? parked, Action<HeadlessHost> check)
+    {
         GameSceneFixture.ResetGameStatics();
-        GameSettings.Current = GameSceneFixture.QuietSettings with { AdFillPercent = 100, InterstitialCloseAfterSeconds = 0.5 };
+        GameSettings.Current = settings;
         var data = Directory.CreateTempSubdirectory("coilmaze-autoplay-").FullName;
         bool console = Debug.ConsoleEnabled;
         Debug.ConsoleEnabled = false;
@@ -122,7 +99,6 @@ public class AutoPlayerRunTests
             host.World.RethrowCallbackExceptions = true;
             host.World.DataDirectory = data;
             host.World.Store = new KeyValueStore();
-            // A second launch whose interstitial chance is 100 %.
             StoredKeys.WriteFirstOpenValues(GameSettings.Current);
             PlayerPrefs.SetInt(StoredKeys.ShowAdsLow, 100);
             GameScenes.Register(host.World);
@@ -130,11 +106,15 @@ public class AutoPlayerRunTests
             int wonBefore = AutoPlayer.LevelsWon;
             int lostBefore = AutoPlayer.LevelsLost;
             host.World.SceneManager.LoadNow(GameScenes.GameSceneIndex);
-            Assert.True(host.StepUntil(() => AutoPlayer.LevelsWon >= wonBefore + 9, 60 * 60 * 20), "won " + (AutoPlayer.LevelsWon - wonBefore) + " levels, now on level " + GameManager.currentLevel);
-            // The third and eighth levels open the rate dialog; its "later" button is tapped before continuing.
-            Assert.Equal(9, GameManager.currentLevel);
+            bool Won()
+            {
+                if (parked is { } p) host.World.Input.QueuePointerPosition(p);
+                return AutoPlayer.LevelsWon >= wonBefore + levels;
+            }
+            Assert.True(host.StepUntil(Won, 60 * 60 * 2 * levels + 60 * 60 * 4), "won " + (AutoPlayer.LevelsWon - wonBefore) + " levels, now on level " + GameManager.currentLevel);
+            Assert.Equal(levels, GameManager.currentLevel);
             Assert.Equal(lostBefore, AutoPlayer.LevelsLost);
-            Assert.True(GameAds.Instance!.InterstitialShownCount >= 8, "interstitials shown: " + GameAds.Instance.InterstitialShownCount);
+            check(host);
             host.World.FileWriter.Flush();
         }
         finally
