@@ -10,19 +10,6 @@ public sealed class DemoWindowRun : IDisposable
     public const int Frames = 40;
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "coilmaze-window-" + Guid.NewGuid().ToString("N"));
 
-    private sealed class ScriptedInput : IInputSource
-    {
-        public Vector2 MousePosition { get; set; }
-
-        public bool IsMouseDown { get; set; }
-
-        public (int Presses, int Releases) TakeMouseEdges() => (0, 0);
-
-        public bool IsKeyDown(KeyboardKey key) => false;
-
-        public KeyboardKey? NextKeyPressed() => null;
-    }
-
     public DemoWindowRun()
     {
         if (!DisplayFactAttribute.HasDisplay) return;

@@ -26,9 +26,10 @@ public static class GameHud
 
     private const float TopBandOpacity = 0.34f;
 
-    private static readonly Sprite Rounded = Sprite.OfShape("Rounded", SpriteShape.RoundedRectangle, 1f);
-    internal static readonly Sprite Panel = Sprite.OfShape("Panel", SpriteShape.RoundedRectangle, 0.18f);
-    private static readonly Sprite Circle = Sprite.OfShape("Circle", SpriteShape.Circle);
+    // The shapes the game's panels use too: one sprite of each for the whole interface.
+    private static readonly Sprite Rounded = UiBuild.Rounded;
+    internal static readonly Sprite Panel = UiBuild.Panel;
+    private static readonly Sprite Circle = UiBuild.Circle;
     private static readonly Sprite Ring = Sprite.OfShape("Ring", SpriteShape.Ring, ringThickness: 0.16f);
 
     public static void Build(GameManager gm)
@@ -241,19 +242,10 @@ public static class GameHud
 
     // ---- building blocks ----
 
-    internal static Transform Node(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position, Vector2? pivot = null)
-    {
-        var go = new GameObject(name, parent);
-        go.AddComponent<UiRect>().Place(anchor, size, position, pivot);
-        return go.transform;
-    }
+    internal static Transform Node(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position, Vector2? pivot = null) =>
+        UiBuild.Node(name, parent, anchor, size, position, pivot);
 
-    internal static Transform Stretch(string name, Transform parent)
-    {
-        var go = new GameObject(name, parent);
-        go.AddComponent<UiRect>().Stretch();
-        return go.transform;
-    }
+    internal static Transform Stretch(string name, Transform parent) => UiBuild.Stretch(name, parent);
 
     internal static Text Label(string name, Transform parent, string text, float size, bool bold, Vector2 anchor, Vector2 rectSize,
         Vector2 position, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, Vector2? pivot = null)

@@ -22,19 +22,6 @@ public sealed class AdWindowTests : IDisposable
         Directory.Delete(_dir, recursive: true);
     }
 
-    private sealed class ScriptedInput : IInputSource
-    {
-        public Vector2 MousePosition { get; set; }
-
-        public bool IsMouseDown { get; set; }
-
-        public (int Presses, int Releases) TakeMouseEdges() => (0, 0);
-
-        public bool IsKeyDown(KeyboardKey key) => false;
-
-        public KeyboardKey? NextKeyPressed() => null;
-    }
-
     [DisplayFact]
     public void A_crash_takes_the_revive_video_to_its_end_and_plays_on_a_skipped_one_restarts_the_level()
     {

@@ -1,0 +1,17 @@
+using Raylib_cs;
+
+namespace Coilmaze.Desktop.Tests;
+
+/// <summary>A mouse that a window test moves and presses; no keys, and only the button's state (no edges) each frame.</summary>
+internal sealed class ScriptedInput : IInputSource
+{
+    public Vector2 MousePosition { get; set; }
+
+    public bool IsMouseDown { get; set; }
+
+    public (int Presses, int Releases) TakeMouseEdges() => (0, 0);
+
+    public bool IsKeyDown(KeyboardKey key) => false;
+
+    public KeyboardKey? NextKeyPressed() => null;
+}
