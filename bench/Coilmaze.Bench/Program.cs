@@ -19,6 +19,7 @@ internal static class Program
         ("level-end", "levels won by the built-in player from level 20: the level-complete and the reload frame, time, bytes and the next frame's fixed steps", _ => LevelEndBench.Run()),
         ("snake-step", "a 200-part snake's physics step: time and bytes allocated per step", _ => SnakeStepBench.Run()),
         ("render", "our renderer against the cheapest bare raylib loop on a heavy frame, in alternating blocks (needs a display); arguments: [frames] [shot.png]", a => RenderBench.Run(a)),
+        ("ui", "the interface's pass of a play frame in the real game scene with every panel it builds: layout, hit and button states, time and bytes", _ => UiPassBench.Run()),
         ("share-png", "encoding a 540 x 960 shared screenshot as PNG on the main thread: median and slowest time", _ => SharePngBench.Run()),
     ];
 

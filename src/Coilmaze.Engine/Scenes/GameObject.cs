@@ -12,6 +12,12 @@ public sealed class GameObject : EngineObject
     internal bool dontDestroyOnLoad;
     internal World? world;
 
+    /// <summary>Counts the components attached; caches of the component list compare it.</summary>
+    internal int componentVersion;
+
+    /// <summary>The interface components, kept by the interface's layout walk.</summary>
+    internal UiParts? uiParts;
+
     /// <summary>The object's tag, "Untagged" unless set.</summary>
     public string tag = "Untagged";
 
@@ -101,6 +107,7 @@ public sealed class GameObject : EngineObject
         if (c is Transform) throw new InvalidOperationException("An object has exactly one transform.");
         c.gameObject_ = this;
         components.Add(c);
+        componentVersion++;
         c.OnAttached();
         world?.OnComponentAdded(c);
     }

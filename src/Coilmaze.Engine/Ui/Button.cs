@@ -23,20 +23,45 @@ public sealed class Button : UiEventOwner, IPointerDownHandler, IPointerUpHandle
         onClick = new ButtonClickedEvent(this, 0);
     }
 
-    /// <summary>The state shown, as of the last UI pass.</summary>
-    public SelectionState currentState { get; internal set; } = SelectionState.Normal;
+    private SelectionState _state = SelectionState.Normal;
+
+    /// <summary>The interface pass whose pointer the state was worked out with (0: none yet).</summary>
+    internal int statePass;
+
+    /// <summary>The state shown, as of the last UI pass (worked out when read while out of sight).</summary>
+    public SelectionState currentState
+    {
+        get
+        {
+            var world = gameObject_?.world;
+            if (world is not null && !destroyed) world.Ui.RefreshState(this);
+            return _state;
+        }
+    }
+
+    internal void SetState(SelectionState state, int pass)
+    {
+        _state = state;
+        statePass = pass;
+    }
 
     /// <summary>Interactable itself and not blocked by a canvas group above it.</summary>
-    public bool IsInteractable()
+    public bool IsInteractable() => interactable && GroupsAllowInteraction(transform);
+
+    /// <summary>
+    /// True when no canvas group on this object or above it locks its controls; the groups above an object
+    /// whose group ignores its parents' do not count.
+    /// </summary>
+    internal static bool GroupsAllowInteraction(Transform? from)
     {
-        if (!interactable) return false;
-        for (var t = transform; t is not null; t = t.parent)
+        for (var t = from; t is not null; t = t.parent)
         {
-            var comps = t.gameObject.components;
+            var parts = UiParts.Of(t.gameObject);
+            if ((parts.all & UiParts.GroupKind) == 0) continue;
             bool stop = false;
-            for (int i = 0; i < comps.Count; i++)
+            for (int i = 0; i < parts.items.Length; i++)
             {
-                if (comps[i] is CanvasGroup { destroyed: false, enabled_: true } g)
+                if (parts.kinds[i] == UiParts.GroupKind && parts.items[i] is CanvasGroup { destroyed: false, enabled_: true } g)
                 {
                     if (!g.interactable) return false;
                     if (g.ignoreParentGroups) stop = true;
@@ -48,7 +73,7 @@ public sealed class Button : UiEventOwner, IPointerDownHandler, IPointerUpHandle
     }
 
     /// <summary>The graphic the state tint goes to.</summary>
-    public Graphic? EffectiveTargetGraphic => targetGraphic ?? gameObject.GetComponent<Graphic>();
+    public Graphic? EffectiveTargetGraphic => targetGraphic ?? UiParts.Of(gameObject).FirstGraphic();
 
     /// <summary>Clicks the button from code, as a tap would (nothing happens when it is not usable).</summary>
     public void Press()

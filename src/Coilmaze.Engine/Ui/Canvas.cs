@@ -60,7 +60,7 @@ public sealed class Canvas : Behaviour
         get
         {
             for (var t = transform.parent; t is not null; t = t.parent)
-                if (t.gameObject.GetComponent<Canvas>() is not null) return false;
+                if (UiParts.Of(t.gameObject).HasCanvas()) return false;
             return true;
         }
     }

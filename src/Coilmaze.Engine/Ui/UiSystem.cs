@@ -7,6 +7,8 @@ namespace Coilmaze.Engine;
 /// or later siblings) are on top. The hit element, or the nearest element above it in the tree that handles
 /// the event, receives it: pointer-down when the press begins; pointer-up on the pressed element when it
 /// ends; a click when it ends over the same element that was pressed.
+/// The layout walk visits only what is shown, and sets the state of the buttons it meets; a button out of
+/// sight gets its state when it is next laid out or when its state is read.
 /// </summary>
 public sealed class UiSystem : EngineSystem
 {
@@ -14,11 +16,19 @@ public sealed class UiSystem : EngineSystem
     private readonly List<Canvas> _sorted = new();
     private readonly List<Button> _buttons = new();
     private readonly List<Graphic> _drawList = new(256);
+    private readonly List<ShownButton> _shown = new(64);
     private readonly PointerEventData _event = new();
     private GameObject? _pressObject;
     private GameObject? _clickObject;
     private GameObject? _hoverClickObject;
     private Graphic? _hit;
+    private bool _held;
+
+    /// <summary>Counts the after-input passes; a button's state belongs to the pass that set it.</summary>
+    private int _pass = 1;
+
+    /// <summary>A button met by the layout walk, and whether the canvas groups above it let it be used.</summary>
+    private readonly record struct ShownButton(Button Button, bool GroupsAllow);
 
     internal UiSystem(World world) : base(world)
     {
@@ -58,8 +68,9 @@ public sealed class UiSystem : EngineSystem
 
     public override void AfterInput()
     {
+        _pass++;
         var input = World.Input;
-        Layout(input.screenWidth, input.screenHeight);
+        LayOut(input.screenWidth, input.screenHeight);
         var pos = input.pointerPosition;
         _hit = Raycast(pos);
         pointerIsOverUi = _hit is not null;
@@ -68,6 +79,7 @@ public sealed class UiSystem : EngineSystem
         _event.pointerCurrentRaycast = hitObject;
         _event.button = 0;
         _hoverClickObject = FindHandler<IPointerClickHandler>(hitObject);
+        bool sent = false;
 
         if (input.pointerDown)
         {
@@ -77,7 +89,11 @@ public sealed class UiSystem : EngineSystem
             _clickObject = _hoverClickObject;
             _pressObject = downTarget ?? _clickObject;
             _event.pointerPress = _pressObject;
-            if (downTarget is not null) Send<IPointerDownHandler>(downTarget, static (h, e) => h.OnPointerDown(e));
+            if (downTarget is not null)
+            {
+                sent = true;
+                Send<IPointerDownHandler>(downTarget, static (h, e) => h.OnPointerDown(e));
+            }
         }
         if (input.pointerUp)
         {
@@ -85,19 +101,40 @@ public sealed class UiSystem : EngineSystem
             var click = _clickObject;
             _pressObject = null;
             _clickObject = null;
-            if (press is not null && !press.IsDestroyed) Send<IPointerUpHandler>(press, static (h, e) => h.OnPointerUp(e));
+            if (press is not null && !press.IsDestroyed)
+            {
+                sent = true;
+                Send<IPointerUpHandler>(press, static (h, e) => h.OnPointerUp(e));
+            }
             if (click is not null && !click.IsDestroyed && ReferenceEquals(click, _hoverClickObject))
+            {
+                sent = true;
                 Send<IPointerClickHandler>(click, static (h, e) => h.OnPointerClick(e));
+            }
             _event.pointerPress = null;
         }
-        UpdateButtonStates(input.pointerHeld);
+        _held = input.pointerHeld;
+        // A handler may have shown, hidden or locked any part of the interface since the walk: then every
+        // button's state is worked out again from its own tree.
+        if (sent) UpdateEveryButton();
+        else UpdateShownButtons(staleOnly: false);
     }
 
-    /// <summary>Lays every enabled root canvas out for a screen of this size (pixels) and rebuilds the draw list.</summary>
+    /// <summary>
+    /// Lays every enabled root canvas out for a screen of this size (pixels) and rebuilds the draw list. A button
+    /// shown since the last pass over the pointer gets its state here, so that it is drawn with its own tint.
+    /// </summary>
     public void Layout(int screenWidth, int screenHeight)
+    {
+        LayOut(screenWidth, screenHeight);
+        UpdateShownButtons(staleOnly: true);
+    }
+
+    private void LayOut(int screenWidth, int screenHeight)
     {
         _drawList.Clear();
         _sorted.Clear();
+        _shown.Clear();
         for (int i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
@@ -112,7 +149,8 @@ public sealed class UiSystem : EngineSystem
             float s = c.ScaleFactorFor(screenWidth, screenHeight);
             var size = new Vector2(screenWidth / s, screenHeight / s);
             c.SetLayout(s, size);
-            Visit(c, c.transform, true, Vector2.Zero, size, Matrix3x2.CreateScale(s), 1f, true);
+            var groupsAllow = Button.GroupsAllowInteraction(c.transform.parent);
+            Visit(c, c.transform, true, Vector2.Zero, size, Matrix3x2.CreateScale(s), 1f, true, groupsAllow);
         }
     }
 
@@ -130,18 +168,52 @@ public sealed class UiSystem : EngineSystem
         return i < 0 ? 0 : i;
     }
 
-    private void Visit(Canvas root, Transform t, bool isRoot, Vector2 parentMin, Vector2 parentSize, Matrix3x2 parentToScreen, float alpha, bool blocks)
+    private void Visit(Canvas root, Transform t, bool isRoot, Vector2 parentMin, Vector2 parentSize, in Matrix3x2 parentToScreen, float alpha, bool blocks, bool groupsAllow)
     {
         var go = t.gameObject;
         if (go.destroyed || !go.activeSelf_) return;
-        var comps = go.components;
+        var parts = UiParts.Of(go);
+        var items = parts.items;
+        var kinds = parts.kinds;
         UiRect? ui = null;
-        for (int i = 0; i < comps.Count; i++)
+        bool anyGroup = false;
+        if (parts.all != 0)
         {
-            var c = comps[i];
-            if (c.destroyed) continue;
-            if (c is UiRect r) ui = r;
-            else if (!isRoot && c is Canvas { enabled_: false }) return;
+            bool resetGroups = false, groupsLock = false;
+            for (int i = 0; i < items.Length; i++)
+            {
+                var c = items[i];
+                if (c.destroyed) continue;
+                switch (kinds[i])
+                {
+                    case UiParts.RectKind:
+                        ui = (UiRect)c;
+                        break;
+                    case UiParts.CanvasKind:
+                        if (!isRoot && !((Canvas)c).enabled_) return;
+                        break;
+                    case UiParts.GroupKind:
+                        var g = (CanvasGroup)c;
+                        if (!g.enabled_) break;
+                        anyGroup = true;
+                        if (g.ignoreParentGroups)
+                        {
+                            alpha = g.alpha;
+                            blocks = g.blocksRaycasts;
+                            resetGroups = true;
+                        }
+                        else
+                        {
+                            alpha *= g.alpha;
+                            blocks &= g.blocksRaycasts;
+                        }
+                        if (!g.interactable) groupsLock = true;
+                        break;
+                }
+            }
+            // The groups of one object are read together, as a button looking up through its parents reads them.
+            if (resetGroups) groupsAllow = true;
+            if (groupsLock) groupsAllow = false;
         }
 
         Vector2 min, size;
@@ -175,33 +247,28 @@ public sealed class UiSystem : EngineSystem
         var bounds = Bounds(toScreen, min, size);
         ui?.SetLayout(size, toScreen, bounds);
 
-        for (int i = 0; i < comps.Count; i++)
+        if (anyGroup) alpha = Math.Clamp(alpha, 0f, 1f);
+        if ((parts.all & (UiParts.GraphicKind | UiParts.ButtonKind)) != 0)
         {
-            if (comps[i] is CanvasGroup { destroyed: false, enabled_: true } g)
+            for (int i = 0; i < items.Length; i++)
             {
-                if (g.ignoreParentGroups)
+                var c = items[i];
+                if (c.destroyed) continue;
+                if (kinds[i] == UiParts.GraphicKind)
                 {
-                    alpha = g.alpha;
-                    blocks = g.blocksRaycasts;
+                    var gr = (Graphic)c;
+                    if (!gr.enabled_) continue;
+                    gr.SetLayout(root, min, size, toScreen, bounds, alpha, blocks);
+                    _drawList.Add(gr);
                 }
-                else
+                else if (kinds[i] == UiParts.ButtonKind)
                 {
-                    alpha *= g.alpha;
-                    blocks &= g.blocksRaycasts;
+                    _shown.Add(new ShownButton((Button)c, groupsAllow));
                 }
-            }
-        }
-        alpha = Math.Clamp(alpha, 0f, 1f);
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is Graphic { destroyed: false, enabled_: true } gr)
-            {
-                gr.SetLayout(root, min, size, toScreen, bounds, alpha, blocks);
-                _drawList.Add(gr);
             }
         }
         var children = t.childList;
-        for (int i = 0; i < children.Count; i++) Visit(root, children[i], false, min, size, toScreen, alpha, blocks);
+        for (int i = 0; i < children.Count; i++) Visit(root, children[i], false, min, size, toScreen, alpha, blocks, groupsAllow);
     }
 
     private static Matrix3x2 LocalMatrix(Transform t, Vector2 pivotPos)
@@ -230,6 +297,9 @@ public sealed class UiSystem : EngineSystem
         return new ScreenRect(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y);
     }
 
+    /// <summary>How far (pixels) a point may lie outside a graphic's bounds and still be tested exactly: rounding room.</summary>
+    private const float BoundsSlack = 0.5f;
+
     /// <summary>The topmost graphic at a screen point (pixels, y up) that catches the pointer, as of the last layout.</summary>
     public Graphic? Raycast(Vector2 screenPoint)
     {
@@ -237,6 +307,10 @@ public sealed class UiSystem : EngineSystem
         {
             var g = _drawList[i];
             if (!g.raycastTarget || !g.blocksPointer || g.destroyed) continue;
+            // The drawn rectangle lies inside its bounds: most graphics are ruled out without inverting a matrix.
+            var r = g.screenRect;
+            if (screenPoint.X < r.x - BoundsSlack || screenPoint.X > r.x + r.width + BoundsSlack
+                || screenPoint.Y < r.y - BoundsSlack || screenPoint.Y > r.y + r.height + BoundsSlack) continue;
             if (g.ContainsScreenPoint(screenPoint)) return g;
         }
         return null;
@@ -277,23 +351,43 @@ public sealed class UiSystem : EngineSystem
         }
     }
 
-    private void UpdateButtonStates(bool held)
+    private void UpdateShownButtons(bool staleOnly)
+    {
+        for (int i = 0; i < _shown.Count; i++)
+        {
+            var (b, groupsAllow) = _shown[i];
+            if (b.destroyed || (staleOnly && b.statePass == _pass)) continue;
+            SetState(b, groupsAllow && b.interactable);
+        }
+    }
+
+    private void UpdateEveryButton()
     {
         for (int i = 0; i < _buttons.Count; i++)
         {
             var b = _buttons[i];
-            if (b.destroyed) continue;
-            var go = b.gameObject;
-            bool hovered = ReferenceEquals(_hoverClickObject, go);
-            bool pressedOnIt = ReferenceEquals(_clickObject, go);
-            SelectionState state;
-            if (!b.IsInteractable()) state = SelectionState.Disabled;
-            else if (pressedOnIt && held && hovered) state = SelectionState.Pressed;
-            else if (hovered && (!held || pressedOnIt)) state = SelectionState.Highlighted;
-            else state = SelectionState.Normal;
-            b.currentState = state;
-            var g = b.EffectiveTargetGraphic;
-            if (g is not null) g.stateTint = b.transition == ButtonTransition.ColorTint ? b.colors.For(state) : Color.White;
+            if (!b.destroyed) SetState(b, b.IsInteractable());
         }
+    }
+
+    /// <summary>Works out the state of a button that the last pass did not reach (read while out of sight).</summary>
+    internal void RefreshState(Button b)
+    {
+        if (!b.destroyed && b.statePass != _pass) SetState(b, b.IsInteractable());
+    }
+
+    private void SetState(Button b, bool interactable)
+    {
+        var go = b.gameObject;
+        bool hovered = ReferenceEquals(_hoverClickObject, go);
+        bool pressedOnIt = ReferenceEquals(_clickObject, go);
+        SelectionState state;
+        if (!interactable) state = SelectionState.Disabled;
+        else if (pressedOnIt && _held && hovered) state = SelectionState.Pressed;
+        else if (hovered && (!_held || pressedOnIt)) state = SelectionState.Highlighted;
+        else state = SelectionState.Normal;
+        b.SetState(state, _pass);
+        var g = b.targetGraphic ?? UiParts.Of(go).FirstGraphic();
+        if (g is not null) g.stateTint = b.transition == ButtonTransition.ColorTint ? b.colors.For(state) : Color.White;
     }
 }
