@@ -9,12 +9,13 @@ namespace Coilmaze.Bench;
 /// The interface's pass of a frame in the real game scene, with every panel, dialog and overlay the scene
 /// builds (shown or hidden): the built-in player plays from level 20 until the snake is on its way, then the
 /// interface's after-input work (layout, pointer hit, button states) and its layout alone are timed on that
-/// frozen frame, in many blocks, as the median time per pass. The pointer rests; no event is sent.
+/// frozen frame (after a warm-up), in many blocks, as the median time per pass. The pointer rests; no event is sent.
 /// </summary>
 internal static class UiPassBench
 {
     private const int Blocks = 41;
     private const int PassesPerBlock = 500;
+    private const double WarmupSeconds = 1.0;
 
     public static void Run()
     {
@@ -32,6 +33,13 @@ internal static class UiPassBench
         var input = world.Input;
         Describe(world);
 
+        // Warm, for longer than the runtime waits before it compiles hot code again: the passes then run as in a long session.
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < WarmupSeconds)
+        {
+            ui.AfterInput();
+            ui.Layout(input.screenWidth, input.screenHeight);
+        }
         var pass = Median(() => ui.AfterInput());
         var layout = Median(() => ui.Layout(input.screenWidth, input.screenHeight));
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -49,7 +57,16 @@ internal static class UiPassBench
         EngineObject.FindObjectsOfType(buttons, includeInactive: true);
         int shownButtons = buttons.Count(b => b.gameObject.activeInHierarchy);
         int roots = canvases.Count(c => c.isRootCanvas);
-        Console.WriteLine($"the scene's interface: {canvases.Count} canvases ({roots} at the root), {buttons.Count} buttons ({shownButtons} shown), {world.Ui.drawList.Count} graphics drawn");
+        int shownNodes = canvases.Where(c => c.isRootCanvas && c.isActiveAndEnabled).Sum(c => ShownNodes(c.transform));
+        Console.WriteLine($"the scene's interface: {canvases.Count} canvases ({roots} at the root), {shownNodes} objects shown, {buttons.Count} buttons ({shownButtons} shown), {world.Ui.drawList.Count} graphics drawn");
+    }
+
+    private static int ShownNodes(Transform t)
+    {
+        if (!t.gameObject.activeSelf) return 0;
+        int n = 1;
+        for (int i = 0; i < t.childCount; i++) n += ShownNodes(t.GetChild(i));
+        return n;
     }
 
     private static double Median(Action pass)

@@ -37,8 +37,23 @@ public sealed class Canvas : Behaviour
     /// <summary>Size of the canvas in its own units at the last layout.</summary>
     public Vector2 size { get; private set; }
 
+    private (int Width, int Height, CanvasScaleMode Mode, Vector2 Reference, float Match, float Constant) _scaledFor;
+    private float _scaled = float.NaN;
+
     /// <summary>Pixels per canvas unit for a screen of this size.</summary>
     public float ScaleFactorFor(int screenWidth, int screenHeight)
+    {
+        // Worked out again only when the screen or the canvas's settings change.
+        var key = (screenWidth, screenHeight, scaleMode, referenceResolution, matchWidthOrHeight, constantScale);
+        if (float.IsNaN(_scaled) || !key.Equals(_scaledFor))
+        {
+            _scaled = WorkOutScaleFactor(screenWidth, screenHeight);
+            _scaledFor = key;
+        }
+        return _scaled;
+    }
+
+    private float WorkOutScaleFactor(int screenWidth, int screenHeight)
     {
         if (scaleMode == CanvasScaleMode.ConstantPixelSize) return constantScale > 0f ? constantScale : 1f;
         if (referenceResolution.X <= 0f || referenceResolution.Y <= 0f || screenWidth <= 0 || screenHeight <= 0) return 1f;

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Coilmaze.Engine;
 
 /// <summary>
@@ -5,7 +7,8 @@ namespace Coilmaze.Engine;
 /// these instead of type-testing every component of every node each frame. It is made again when the
 /// object's component list has changed since (a component added or removed). A component destroyed in
 /// the meantime stays listed until it leaves the object's list, so readers skip destroyed ones, as they
-/// would in that list.
+/// would in that list. It also keeps the object's last laid-out rectangle with what it was worked out
+/// from, so that an element that did not change is not worked out again.
 /// </summary>
 internal sealed class UiParts
 {
@@ -17,6 +20,75 @@ internal sealed class UiParts
 
     private int _version;
     private int _count;
+    private bool _laidOut;
+    private UiRect? _laidOutRect;
+    private LayoutKey _key;
+
+    /// <summary>The object's rectangle as of its last layout.</summary>
+    public Layout layout;
+
+    /// <summary>A rectangle laid out: its lower-left corner and size in local units, local to screen, bounds on screen.</summary>
+    public struct Layout
+    {
+        public Vector2 min;
+        public Vector2 size;
+        public Matrix3x2 toScreen;
+        public ScreenRect bounds;
+    }
+
+    /// <summary>Everything an object's rectangle is worked out from, compared bit for bit.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    public readonly struct LayoutKey
+    {
+        private readonly Vector2 _parentMin;
+        private readonly Vector2 _parentSize;
+        private readonly Matrix3x2 _parentToScreen;
+        private readonly Vector2 _anchorMin;
+        private readonly Vector2 _anchorMax;
+        private readonly Vector2 _pivot;
+        private readonly Vector2 _sizeDelta;
+        private readonly Vector3 _position;
+        private readonly Vector3 _scale;
+        private readonly Quaternion _rotation;
+        private readonly float _root;
+
+        public LayoutKey(bool isRoot, Vector2 parentMin, Vector2 parentSize, in Matrix3x2 parentToScreen, UiRect? rect, Transform t)
+        {
+            _parentMin = parentMin;
+            _parentSize = parentSize;
+            _parentToScreen = parentToScreen;
+            _root = isRoot ? 1f : 0f;
+            if (isRoot) return;
+            if (rect is not null)
+            {
+                _anchorMin = rect.anchorMin;
+                _anchorMax = rect.anchorMax;
+                _pivot = rect.pivot;
+                _sizeDelta = rect.sizeDelta;
+            }
+            _position = t.localPosition;
+            _scale = t.localScale;
+            _rotation = t.localRotation;
+        }
+
+        public bool SameAs(in LayoutKey other) =>
+            MemoryMarshal.AsBytes(new ReadOnlySpan<LayoutKey>(in this)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<LayoutKey>(in other)));
+    }
+
+    /// <summary>True when <see cref="layout"/> was worked out from exactly these inputs.</summary>
+    public bool HasLayout(UiRect? rect, in LayoutKey key) => _laidOut && ReferenceEquals(_laidOutRect, rect) && key.SameAs(_key);
+
+    /// <summary>Keeps a rectangle laid out, with what it was worked out from.</summary>
+    public void KeepLayout(UiRect? rect, in LayoutKey key, Vector2 min, Vector2 size, in Matrix3x2 toScreen, ScreenRect bounds)
+    {
+        _laidOut = true;
+        _laidOutRect = rect;
+        _key = key;
+        layout.min = min;
+        layout.size = size;
+        layout.toScreen = toScreen;
+        layout.bounds = bounds;
+    }
 
     /// <summary>The interface components, in the object's order.</summary>
     public Component[] items = [];

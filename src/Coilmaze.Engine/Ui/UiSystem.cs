@@ -216,36 +216,43 @@ public sealed class UiSystem : EngineSystem
             if (groupsLock) groupsAllow = false;
         }
 
-        Vector2 min, size;
-        Matrix3x2 toScreen;
-        if (isRoot)
+        // The rectangle is worked out again only when something it is made from has changed.
+        var key = new UiParts.LayoutKey(isRoot, parentMin, parentSize, parentToScreen, ui, t);
+        if (!parts.HasLayout(ui, key))
         {
-            min = parentMin;
-            size = parentSize;
-            toScreen = parentToScreen;
-        }
-        else
-        {
-            Vector2 pivotPos;
-            if (ui is not null)
+            Vector2 min, size;
+            Matrix3x2 toScreen;
+            if (isRoot)
             {
-                var aMin = parentMin + parentSize * ui.anchorMin;
-                var aMax = parentMin + parentSize * ui.anchorMax;
-                size = aMax - aMin + ui.sizeDelta;
-                pivotPos = aMin + (aMax - aMin) * ui.pivot + ui.anchoredPosition;
-                min = -size * ui.pivot;
+                min = parentMin;
+                size = parentSize;
+                toScreen = parentToScreen;
             }
             else
             {
-                var lp = t.localPosition;
-                pivotPos = new Vector2(lp.X, lp.Y);
-                min = parentMin;
-                size = parentSize;
+                Vector2 pivotPos;
+                if (ui is not null)
+                {
+                    var aMin = parentMin + parentSize * ui.anchorMin;
+                    var aMax = parentMin + parentSize * ui.anchorMax;
+                    size = aMax - aMin + ui.sizeDelta;
+                    pivotPos = aMin + (aMax - aMin) * ui.pivot + ui.anchoredPosition;
+                    min = -size * ui.pivot;
+                }
+                else
+                {
+                    var lp = t.localPosition;
+                    pivotPos = new Vector2(lp.X, lp.Y);
+                    min = parentMin;
+                    size = parentSize;
+                }
+                toScreen = LocalMatrix(t, pivotPos) * parentToScreen;
             }
-            toScreen = LocalMatrix(t, pivotPos) * parentToScreen;
+            var bounds = Bounds(toScreen, min, size);
+            ui?.SetLayout(size, toScreen, bounds);
+            parts.KeepLayout(ui, key, min, size, toScreen, bounds);
         }
-        var bounds = Bounds(toScreen, min, size);
-        ui?.SetLayout(size, toScreen, bounds);
+        ref readonly var laid = ref parts.layout;
 
         if (anyGroup) alpha = Math.Clamp(alpha, 0f, 1f);
         if ((parts.all & (UiParts.GraphicKind | UiParts.ButtonKind)) != 0)
@@ -258,7 +265,7 @@ public sealed class UiSystem : EngineSystem
                 {
                     var gr = (Graphic)c;
                     if (!gr.enabled_) continue;
-                    gr.SetLayout(root, min, size, toScreen, bounds, alpha, blocks);
+                    gr.SetLayout(root, laid.min, laid.size, laid.toScreen, laid.bounds, alpha, blocks);
                     _drawList.Add(gr);
                 }
                 else if (kinds[i] == UiParts.ButtonKind)
@@ -268,7 +275,7 @@ public sealed class UiSystem : EngineSystem
             }
         }
         var children = t.childList;
-        for (int i = 0; i < children.Count; i++) Visit(root, children[i], false, min, size, toScreen, alpha, blocks, groupsAllow);
+        for (int i = 0; i < children.Count; i++) Visit(root, children[i], false, laid.min, laid.size, laid.toScreen, alpha, blocks, groupsAllow);
     }
 
     private static Matrix3x2 LocalMatrix(Transform t, Vector2 pivotPos)
@@ -289,13 +296,17 @@ public sealed class UiSystem : EngineSystem
     private static ScreenRect Bounds(in Matrix3x2 m, Vector2 min, Vector2 size)
     {
         var a = Vector2.Transform(min, m);
-        var b = Vector2.Transform(min + new Vector2(size.X, 0f), m);
         var c = Vector2.Transform(min + size, m);
+        // Unturned, the other two corners share their coordinates with these two.
+        if (m.M12 == 0f && m.M21 == 0f) return FromCorners(Vector2.Min(a, c), Vector2.Max(a, c));
+        var b = Vector2.Transform(min + new Vector2(size.X, 0f), m);
         var d = Vector2.Transform(min + new Vector2(0f, size.Y), m);
         var lo = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
         var hi = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
-        return new ScreenRect(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y);
+        return FromCorners(lo, hi);
     }
+
+    private static ScreenRect FromCorners(Vector2 lo, Vector2 hi) => new(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y);
 
     /// <summary>How far (pixels) a point may lie outside a graphic's bounds and still be tested exactly: rounding room.</summary>
     private const float BoundsSlack = 0.5f;

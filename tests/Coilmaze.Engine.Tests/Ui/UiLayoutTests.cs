@@ -90,4 +90,66 @@ public class UiLayoutTests
         f.Host.Step();
         Assert.DoesNotContain(topImage, f.Ui.drawList);
     }
+
+    public enum Change
+    {
+        Size,
+        Anchor,
+        Pivot,
+        Position,
+        Scale,
+        Turn,
+        ParentSize,
+        Screen,
+    }
+
+    private static void Apply(Change change, UiFixture f, UiRect parent, UiRect element)
+    {
+        switch (change)
+        {
+            case Change.Size: element.sizeDelta = new Vector2(150, 60); break;
+            case Change.Anchor: element.anchorMax = new Vector2(1f, 0f); break;
+            case Change.Pivot: element.pivot = Vector2.One; break;
+            case Change.Position: element.anchoredPosition = new Vector2(30, -5); break;
+            case Change.Scale: element.transform.localScale = new Vector3(1.5f, 0.5f, 1f); break;
+            case Change.Turn: element.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f); break;
+            case Change.ParentSize: parent.sizeDelta = new Vector2(600, 300); break;
+            case Change.Screen: f.World.Input.screenWidth = 1080; break;
+        }
+    }
+
+    [Theory]
+    [InlineData(Change.Size)]
+    [InlineData(Change.Anchor)]
+    [InlineData(Change.Pivot)]
+    [InlineData(Change.Position)]
+    [InlineData(Change.Scale)]
+    [InlineData(Change.Turn)]
+    [InlineData(Change.ParentSize)]
+    [InlineData(Change.Screen)]
+    public void An_element_changed_after_a_pass_lands_where_a_fresh_layout_puts_it(Change change)
+    {
+        (UiFixture F, UiRect Parent, Image Image) Build()
+        {
+            var f = new UiFixture();
+            var parent = UiFixture.Element("Parent", f.Canvas.transform, new Vector2(0.5f, 0.5f), new Vector2(400, 400), Vector2.Zero);
+            var element = UiFixture.Element("E", parent.transform, Vector2.Zero, new Vector2(100, 100), new Vector2(10, 20));
+            return (f, parent, element.gameObject.AddComponent<Image>());
+        }
+        var (f, parent, image) = Build();
+        var element = image.GetComponent<UiRect>()!;
+        f.Host.Step();
+        var before = image.screenRect;
+
+        Apply(change, f, parent, element);
+        f.Host.Step();
+
+        var (fresh, freshParent, freshImage) = Build();
+        Apply(change, fresh, freshParent, freshImage.GetComponent<UiRect>()!);
+        fresh.Host.Step();
+        Assert.NotEqual(before, image.screenRect);
+        Assert.Equal(freshImage.screenRect, image.screenRect);
+        Assert.Equal(freshImage.localToScreen, image.localToScreen);
+        Assert.Equal(freshImage.screenRect, element.screenRect);
+    }
 }
