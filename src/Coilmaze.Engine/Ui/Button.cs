@@ -92,6 +92,13 @@ public sealed class Button : UiEventOwner, IPointerDownHandler, IPointerUpHandle
 
     void IPointerClickHandler.OnPointerClick(PointerEventData eventData) => Press();
 
+    internal override void ResetEngineStateForCopy()
+    {
+        base.ResetEngineStateForCopy();
+        // A copy works out its own state the first time it is laid out or read.
+        statePass = 0;
+    }
+
     internal override void OnAttachedCopy()
     {
         // The copy gets its own event: listeners added in code stay with the original.
