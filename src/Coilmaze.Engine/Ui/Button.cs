@@ -59,7 +59,7 @@ public sealed class Button : UiEventOwner, IPointerDownHandler, IPointerUpHandle
             var parts = UiParts.Of(t.gameObject);
             if ((parts.all & UiParts.GroupKind) == 0) continue;
             bool stop = false;
-            for (int i = 0; i < parts.items.Length; i++)
+            for (int i = 0; i < parts.length; i++)
             {
                 if (parts.kinds[i] == UiParts.GroupKind && parts.items[i] is CanvasGroup { destroyed: false, enabled_: true } g)
                 {
@@ -108,4 +108,10 @@ public sealed class Button : UiEventOwner, IPointerDownHandler, IPointerUpHandle
     internal override void OnAddedToWorld(World world) => UiSystem.For(world).Register(this);
 
     internal override void OnRemovedFromWorld(World world) => world.Ui.Unregister(this);
+
+    internal override void OnAttached()
+    {
+        base.OnAttached();
+        UiParts.Prepare(this);
+    }
 }

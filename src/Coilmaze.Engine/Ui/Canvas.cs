@@ -89,4 +89,10 @@ public sealed class Canvas : Behaviour
         base.ResetEngineStateForCopy();
         creationOrder = Interlocked.Increment(ref _creationCounter);
     }
+
+    internal override void OnAttached()
+    {
+        base.OnAttached();
+        UiParts.Prepare(this);
+    }
 }

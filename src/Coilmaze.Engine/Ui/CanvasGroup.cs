@@ -17,4 +17,10 @@ public sealed class CanvasGroup : Behaviour
 
     /// <summary>When true, the groups above have no effect on this subtree.</summary>
     public bool ignoreParentGroups;
+
+    internal override void OnAttached()
+    {
+        base.OnAttached();
+        UiParts.Prepare(this);
+    }
 }

@@ -64,4 +64,10 @@ public abstract class Graphic : Behaviour
         var p = Vector2.Transform(point, inv);
         return p.X >= rectMin.X && p.X <= rectMin.X + rectSize.X && p.Y >= rectMin.Y && p.Y <= rectMin.Y + rectSize.Y;
     }
+
+    internal override void OnAttached()
+    {
+        base.OnAttached();
+        UiParts.Prepare(this);
+    }
 }

@@ -90,14 +90,23 @@ internal sealed class UiParts
         layout.bounds = bounds;
     }
 
-    /// <summary>The interface components, in the object's order.</summary>
+    /// <summary>The interface components, in the object's order: the first <see cref="length"/> entries.</summary>
     public Component[] items = [];
+
+    /// <summary>How many of <see cref="items"/> are in use.</summary>
+    public int length;
 
     /// <summary>The kind of each of <see cref="items"/>.</summary>
     public byte[] kinds = [];
 
     /// <summary>Every kind present (destroyed components included).</summary>
     public byte all;
+
+    /// <summary>
+    /// Made as an interface component is attached, so that a panel first shown in play finds its parts ready
+    /// and allocates nothing.
+    /// </summary>
+    public static void Prepare(Component c) => Of(c.gameObject);
 
     /// <summary>The parts of an object, made again when its components changed.</summary>
     public static UiParts Of(GameObject go)
@@ -114,7 +123,7 @@ internal sealed class UiParts
     public Graphic? FirstGraphic()
     {
         if ((all & GraphicKind) == 0) return null;
-        for (int i = 0; i < items.Length; i++)
+        for (int i = 0; i < length; i++)
             if (kinds[i] == GraphicKind && !items[i].destroyed) return (Graphic)items[i];
         return null;
     }
@@ -123,7 +132,7 @@ internal sealed class UiParts
     public bool HasCanvas()
     {
         if ((all & CanvasKind) == 0) return false;
-        for (int i = 0; i < items.Length; i++)
+        for (int i = 0; i < length; i++)
             if (kinds[i] == CanvasKind && !items[i].destroyed) return true;
         return false;
     }
@@ -134,11 +143,14 @@ internal sealed class UiParts
         int n = 0;
         for (int i = 0; i < comps.Count; i++)
             if (KindOf(comps[i]) != 0) n++;
-        if (items.Length != n)
+        if (items.Length < n)
         {
-            items = n == 0 ? [] : new Component[n];
-            kinds = n == 0 ? [] : new byte[n];
+            // Room for an object's usual few, so that building one up component by component allocates once.
+            items = new Component[Math.Max(n, 4)];
+            kinds = new byte[items.Length];
         }
+        Array.Clear(items, n, items.Length - n);
+        length = n;
         all = 0;
         int at = 0;
         for (int i = 0; i < comps.Count; i++)

@@ -89,4 +89,10 @@ public sealed class UiRect : Component
         localToScreen = toScreen;
         screenRect = bounds;
     }
+
+    internal override void OnAttached()
+    {
+        base.OnAttached();
+        UiParts.Prepare(this);
+    }
 }

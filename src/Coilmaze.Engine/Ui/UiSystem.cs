@@ -175,12 +175,13 @@ public sealed class UiSystem : EngineSystem
         var parts = UiParts.Of(go);
         var items = parts.items;
         var kinds = parts.kinds;
+        int count = parts.length;
         UiRect? ui = null;
         bool anyGroup = false;
         if (parts.all != 0)
         {
             bool resetGroups = false, groupsLock = false;
-            for (int i = 0; i < items.Length; i++)
+            for (int i = 0; i < count; i++)
             {
                 var c = items[i];
                 if (c.destroyed) continue;
@@ -257,7 +258,7 @@ public sealed class UiSystem : EngineSystem
         if (anyGroup) alpha = Math.Clamp(alpha, 0f, 1f);
         if ((parts.all & (UiParts.GraphicKind | UiParts.ButtonKind)) != 0)
         {
-            for (int i = 0; i < items.Length; i++)
+            for (int i = 0; i < count; i++)
             {
                 var c = items[i];
                 if (c.destroyed) continue;

@@ -152,4 +152,27 @@ public class UiLayoutTests
         Assert.Equal(freshImage.localToScreen, image.localToScreen);
         Assert.Equal(freshImage.screenRect, element.screenRect);
     }
+
+    [Fact]
+    public void A_panel_built_hidden_and_shown_later_costs_the_interface_pass_no_allocation()
+    {
+        var f = new UiFixture();
+        var panel = UiFixture.Element("Panel", f.Canvas.transform, Vector2.Zero, new Vector2(1080, 1920), new Vector2(540, 960));
+        panel.gameObject.AddComponent<CanvasGroup>();
+        for (int i = 0; i < 5; i++)
+        {
+            var (button, _) = f.AddButton(panel.transform, new Vector2(200 + 100 * i, 800), new Vector2(80, 80));
+            UiFixture.Element("Label", button.transform, new Vector2(0.5f, 0.5f), new Vector2(60, 30), Vector2.Zero).gameObject.AddComponent<Text>();
+        }
+        panel.gameObject.SetActive(false);
+        f.Host.Step(3);
+
+        panel.gameObject.SetActive(true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Ui.AfterInput();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(10, f.Ui.drawList.Count);
+        Assert.Equal(0, bytes);
+    }
 }
