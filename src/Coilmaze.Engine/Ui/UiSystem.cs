@@ -70,7 +70,7 @@ public sealed class UiSystem : EngineSystem
     {
         _pass++;
         var input = World.Input;
-        LayOut(input.screenWidth, input.screenHeight);
+        LayOutCanvases(input.screenWidth, input.screenHeight);
         var pos = input.pointerPosition;
         _hit = Raycast(pos);
         pointerIsOverUi = _hit is not null;
@@ -126,11 +126,11 @@ public sealed class UiSystem : EngineSystem
     /// </summary>
     public void Layout(int screenWidth, int screenHeight)
     {
-        LayOut(screenWidth, screenHeight);
+        LayOutCanvases(screenWidth, screenHeight);
         UpdateShownButtons(staleOnly: true);
     }
 
-    private void LayOut(int screenWidth, int screenHeight)
+    private void LayOutCanvases(int screenWidth, int screenHeight)
     {
         _drawList.Clear();
         _sorted.Clear();
