@@ -16,6 +16,7 @@ public sealed class RenderSystem : EngineSystem
     private readonly List<PostProcess> _postProcesses = new(1);
     private readonly List<BackgroundGradient> _gradients = new(1);
     private readonly List<StaticBatch> _staticBatches = new(4);
+    private bool _removed;
 
     internal RenderSystem(World world) : base(world)
     {
@@ -106,23 +107,46 @@ public sealed class RenderSystem : EngineSystem
         }
     }
 
+    /// <summary>
+    /// A component leaving the world. A destroyed one stays in its list until <see cref="Compact"/>, which the world
+    /// runs before anything draws again, so a frame that destroys many pellets walks each list once.
+    /// </summary>
     internal void Remove(Component c)
     {
+        if (c is MeshRenderer batched) batched.staticBatch?.MarkDirty();
+        if (c.destroyed)
+        {
+            _removed = true;
+            return;
+        }
         switch (c)
         {
-            case MeshRenderer m:
-                _meshRenderers.Remove(m);
-                m.staticBatch?.MarkDirty();
-                break;
-            case TrailRenderer t: _trails.Remove(t); break;
-            case TextMesh x: _textMeshes.Remove(x); break;
-            case Camera cam: _cameras.Remove(cam); break;
-            case Light l: _lights.Remove(l); break;
-            case ParticleSystem p: _particleSystems.Remove(p); break;
-            case PostProcess pp: _postProcesses.Remove(pp); break;
-            case BackgroundGradient g: _gradients.Remove(g); break;
-            case StaticBatch b: _staticBatches.Remove(b); break;
+            case MeshRenderer m: World.RemoveByReference(_meshRenderers, m); break;
+            case TrailRenderer t: World.RemoveByReference(_trails, t); break;
+            case TextMesh x: World.RemoveByReference(_textMeshes, x); break;
+            case Camera cam: World.RemoveByReference(_cameras, cam); break;
+            case Light l: World.RemoveByReference(_lights, l); break;
+            case ParticleSystem p: World.RemoveByReference(_particleSystems, p); break;
+            case PostProcess pp: World.RemoveByReference(_postProcesses, pp); break;
+            case BackgroundGradient g: World.RemoveByReference(_gradients, g); break;
+            case StaticBatch b: World.RemoveByReference(_staticBatches, b); break;
         }
+    }
+
+    /// <summary>Drops the destroyed components from the lists, keeping the creation order.</summary>
+    internal void Compact()
+    {
+        if (!_removed) return;
+        _removed = false;
+        _meshRenderers.RemoveAll(static x => x.destroyed);
+        _trails.RemoveAll(static x => x.destroyed);
+        _textMeshes.RemoveAll(static x => x.destroyed);
+        _cameras.RemoveAll(static x => x.destroyed);
+        _lights.RemoveAll(static x => x.destroyed);
+        _particleSystems.RemoveAll(static x => x.destroyed);
+        _postProcesses.RemoveAll(static x => x.destroyed);
+        _gradients.RemoveAll(static x => x.destroyed);
+        _staticBatches.RemoveAll(static x => x.destroyed);
     }
 
     public override void AfterUpdate()

@@ -292,6 +292,7 @@ public sealed class Transform : Component
         _parent?.childList.Remove(this);
         _parent = newParent;
         newParent?.childList.Add(this);
+        Collider.HierarchyChanged();
         if (worldPositionStays)
         {
             if (newParent is null)
@@ -321,6 +322,7 @@ public sealed class Transform : Component
         _parent?.childList.Remove(this);
         _parent = newParent;
         newParent.childList.Add(this);
+        Collider.HierarchyChanged();
         MarkDirty();
     }
 
@@ -328,6 +330,7 @@ public sealed class Transform : Component
     {
         _parent?.childList.Remove(this);
         _parent = null;
+        Collider.HierarchyChanged();
     }
 
     internal void CopyLocalFrom(Transform other)
