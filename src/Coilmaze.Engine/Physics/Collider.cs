@@ -102,7 +102,7 @@ public abstract class Collider : Component
     /// </summary>
     internal Rigidbody? CurrentBody()
     {
-        long version = Volatile.Read(ref hierarchyVersion);
+        long version = Transform.HierarchyVersion;
         if (_bodyFoundAt != version)
         {
             _foundBody = FindBody();
@@ -110,12 +110,6 @@ public abstract class Collider : Component
         }
         return _foundBody;
     }
-
-    /// <summary>Changes whenever an object changes parents or a body is added or removed, in any world.</summary>
-    internal static long hierarchyVersion;
-
-    /// <summary>Tells every collider that the bodies it belongs to may have changed.</summary>
-    internal static void HierarchyChanged() => Interlocked.Increment(ref hierarchyVersion);
 
     internal Rigidbody? FindBody()
     {

@@ -21,7 +21,7 @@ public sealed partial class PhysicsWorld
     /// <summary>A body came or went: every collider under its object may change side.</summary>
     internal void OnBodyChanged(GameObject go)
     {
-        Collider.HierarchyChanged();
+        Transform.HierarchyChanged();
         go.GetComponentsInChildren(_scratch, true);
         for (int i = 0; i < _scratch.Count; i++)
             if (ReferenceEquals(_scratch[i].physics, this)) Queue(_scratch[i]);

@@ -147,6 +147,8 @@ public sealed class ParticleSystem : Component
 
     internal void Simulate(float dt)
     {
+        // An idle system (nothing to play, emit or age) has nothing to do, active or not.
+        if (!_awakePlayPending && !_emitting && !_playing && _particles.Count == 0) return;
         if (!gameObject.activeInHierarchy) return;
         if (_awakePlayPending)
         {
