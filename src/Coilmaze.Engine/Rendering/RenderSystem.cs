@@ -17,6 +17,7 @@ public sealed class RenderSystem : EngineSystem
     private readonly List<BackgroundGradient> _gradients = new(1);
     private readonly List<StaticBatch> _staticBatches = new(4);
     private bool _removed;
+    private int _destroyedRenderers;
 
     internal RenderSystem(World world) : base(world)
     {
@@ -36,7 +37,15 @@ public sealed class RenderSystem : EngineSystem
         return world.Rendering;
     }
 
-    public IReadOnlyList<MeshRenderer> MeshRenderers => _meshRenderers;
+    /// <summary>The mesh renderers, in creation order (destroyed ones dropped first).</summary>
+    public IReadOnlyList<MeshRenderer> MeshRenderers
+    {
+        get
+        {
+            DropDestroyedRenderers();
+            return _meshRenderers;
+        }
+    }
     public IReadOnlyList<Camera> Cameras => _cameras;
     public IReadOnlyList<Light> Lights => _lights;
     public IReadOnlyList<TrailRenderer> Trails => _trails;
@@ -109,14 +118,16 @@ public sealed class RenderSystem : EngineSystem
 
     /// <summary>
     /// A component leaving the world. A destroyed one stays in its list until <see cref="Compact"/>, which the world
-    /// runs before anything draws again, so a frame that destroys many pellets walks each list once.
+    /// runs at the end of the frame, so a frame that destroys many pellets walks each list once. Destroyed mesh
+    /// renderers wait longer: they go when they are an eighth of the list or when the list is handed out to be drawn.
     /// </summary>
     internal void Remove(Component c)
     {
         if (c is MeshRenderer batched) batched.staticBatch?.MarkDirty();
         if (c.destroyed)
         {
-            _removed = true;
+            if (c is MeshRenderer) _destroyedRenderers++;
+            else _removed = true;
             return;
         }
         switch (c)
@@ -136,9 +147,9 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>Drops the destroyed components from the lists, keeping the creation order.</summary>
     internal void Compact()
     {
+        if (_destroyedRenderers * 8 >= _meshRenderers.Count) DropDestroyedRenderers();
         if (!_removed) return;
         _removed = false;
-        _meshRenderers.RemoveAll(static x => x.destroyed);
         _trails.RemoveAll(static x => x.destroyed);
         _textMeshes.RemoveAll(static x => x.destroyed);
         _cameras.RemoveAll(static x => x.destroyed);
@@ -147,6 +158,13 @@ public sealed class RenderSystem : EngineSystem
         _postProcesses.RemoveAll(static x => x.destroyed);
         _gradients.RemoveAll(static x => x.destroyed);
         _staticBatches.RemoveAll(static x => x.destroyed);
+    }
+
+    private void DropDestroyedRenderers()
+    {
+        if (_destroyedRenderers == 0) return;
+        _destroyedRenderers = 0;
+        _meshRenderers.RemoveAll(static x => x.destroyed);
     }
 
     public override void AfterUpdate()

@@ -4,8 +4,8 @@ namespace Coilmaze.Engine;
 /// <summary>Destruction: marked during a frame, done at its end; a destroyed behaviour is disabled, then told OnDestroy.</summary>
 public sealed partial class World
 {
-    private bool _objectsDestroyed;
-    private bool _behavioursDestroyed;
+    // Objects and behaviours destroyed since the lists were last compacted (they may still sit in them).
+    private int _destroyedInLists;
 
     internal void MarkForDestroy(EngineObject obj)
     {
@@ -86,8 +86,8 @@ public sealed partial class World
         go.destroyed = true;
         go.transform.destroyed = true;
         if (detach) go.transform.DetachFromParentForDestroy();
-        // The object leaves the list of live objects at the next compaction (searches skip it until then).
-        if (go.world is not null) _objectsDestroyed = true;
+        // The object leaves the list of live objects at a later compaction (every walk skips it until then).
+        if (go.world is not null) _destroyedInLists++;
     }
 
     private void DestroyComponent(Component c)
@@ -104,21 +104,23 @@ public sealed partial class World
             if (b.awoken) Guard(b, static x => x.OnDestroy());
         }
         c.destroyed = true;
-        if (c is Behaviour) _behavioursDestroyed = true;
+        if (c is Behaviour) _destroyedInLists++;
         if (c.gameObject.world is not null) c.OnRemovedFromWorld(this);
     }
 
-    /// <summary>Drops destroyed objects and behaviours from the world's lists, keeping their order; only the lists that lost something are walked.</summary>
-    private void CompactLists()
+    /// <summary>
+    /// Drops destroyed objects and behaviours from the world's lists, keeping their order. Every walk over these
+    /// lists skips destroyed entries, so they go in one pass once they are an eighth of the objects (a level
+    /// whose pellets are eaten one by one does not walk every list for each), at a scene load, and whenever the
+    /// list of objects is handed out.
+    /// </summary>
+    private void CompactLists(bool force = false)
     {
-        if (_objectsDestroyed)
-        {
-            _objectsDestroyed = false;
-            _objects.RemoveAll(static go => go.destroyed);
-        }
         Rendering.Compact();
-        if (!_behavioursDestroyed) return;
-        _behavioursDestroyed = false;
+        if (_destroyedInLists == 0) return;
+        if (!force && _destroyedInLists * 8 < _objects.Count) return;
+        _destroyedInLists = 0;
+        _objects.RemoveAll(static go => go.destroyed);
         _updaters.RemoveAll(static b => b.destroyed);
         _lateUpdaters.RemoveAll(static b => b.destroyed);
         _fixedUpdaters.RemoveAll(static b => b.destroyed);
