@@ -182,7 +182,13 @@ public sealed class ParticleSystem : Component
             }
             p.velocity += gravity * dt;
             p.position += p.velocity * dt;
-            p.rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(p.spinAxis, p.spinSpeed * dt) * p.rotation);
+            // The turn of one step is the same every step of the same length: worked out once per particle.
+            if (p.spinStepDelta != dt)
+            {
+                p.spinStep = Quaternion.CreateFromAxisAngle(p.spinAxis, p.spinSpeed * dt);
+                p.spinStepDelta = dt;
+            }
+            p.rotation = Quaternion.Normalize(p.spinStep * p.rotation);
             _particles[i] = p;
         }
         if (_playing && !_emitting && _particles.Count == 0) _playing = false;
@@ -292,5 +298,9 @@ public sealed class ParticleSystem : Component
         public Vector3 spinAxis;
         public float spinSpeed;
         public Quaternion rotation;
+
+        // The turn of one step of spinStepDelta seconds.
+        internal Quaternion spinStep;
+        internal float spinStepDelta;
     }
 }
