@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Coilmaze.Engine;
 
 /// <summary>
@@ -172,11 +174,12 @@ public sealed class ParticleSystem : Component
         var gravity = new Vector3(0f, -9.81f * gravityModifier, 0f);
         for (int i = _particles.Count - 1; i >= 0; i--)
         {
-            var p = _particles[i];
+            // Worked on in place: the list is not resized inside the loop but by the removal below.
+            ref var p = ref CollectionsMarshal.AsSpan(_particles)[i];
             p.age += dt;
             if (p.age >= p.lifetime)
             {
-                _particles[i] = _particles[^1];
+                p = _particles[^1];
                 _particles.RemoveAt(_particles.Count - 1);
                 continue;
             }
@@ -189,7 +192,6 @@ public sealed class ParticleSystem : Component
                 p.spinStepDelta = dt;
             }
             p.rotation = Quaternion.Normalize(p.spinStep * p.rotation);
-            _particles[i] = p;
         }
         if (_playing && !_emitting && _particles.Count == 0) _playing = false;
     }
