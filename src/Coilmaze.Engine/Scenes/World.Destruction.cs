@@ -4,8 +4,9 @@ namespace Coilmaze.Engine;
 /// <summary>Destruction: marked during a frame, done at its end; a destroyed behaviour is disabled, then told OnDestroy.</summary>
 public sealed partial class World
 {
-    // Objects and behaviours destroyed since the lists were last compacted (they may still sit in them).
-    private int _destroyedInLists;
+    // Objects and behaviours destroyed since their lists were last compacted (they may still sit in them).
+    private int _destroyedObjects;
+    private int _destroyedBehaviours;
 
     internal void MarkForDestroy(EngineObject obj)
     {
@@ -87,7 +88,7 @@ public sealed partial class World
         go.transform.destroyed = true;
         if (detach) go.transform.DetachFromParentForDestroy();
         // The object leaves the list of live objects at a later compaction (every walk skips it until then).
-        if (go.world is not null) _destroyedInLists++;
+        if (go.world is not null) _destroyedObjects++;
     }
 
     private void DestroyComponent(Component c)
@@ -104,28 +105,34 @@ public sealed partial class World
             if (b.awoken) Guard(b, static x => x.OnDestroy());
         }
         c.destroyed = true;
-        if (c is Behaviour) _destroyedInLists++;
+        if (c is Behaviour) _destroyedBehaviours++;
         if (c.gameObject.world is not null) c.OnRemovedFromWorld(this);
     }
 
     /// <summary>
     /// Drops destroyed objects and behaviours from the world's lists, keeping their order. Every walk over these
     /// lists skips destroyed entries, so they go in one pass once they are an eighth of the objects (a level
-    /// whose pellets are eaten one by one does not walk every list for each), at a scene load, and whenever the
-    /// list of objects is handed out.
+    /// whose pellets are eaten one by one does not walk every list for each) and at a scene load.
     /// </summary>
     private void CompactLists(bool force = false)
     {
         Rendering.Compact();
-        if (_destroyedInLists == 0) return;
-        if (!force && _destroyedInLists * 8 < _objects.Count) return;
-        _destroyedInLists = 0;
-        _objects.RemoveAll(static go => go.destroyed);
+        if (force || _destroyedObjects * 8 >= _objects.Count) CompactObjects();
+        if (_destroyedBehaviours == 0 || (!force && _destroyedBehaviours * 8 < _allBehaviours.Count)) return;
+        _destroyedBehaviours = 0;
         _updaters.RemoveAll(static b => b.destroyed);
         _lateUpdaters.RemoveAll(static b => b.destroyed);
         _fixedUpdaters.RemoveAll(static b => b.destroyed);
         _allBehaviours.RemoveAll(static b => b.destroyed);
         _pendingUpdaters.RemoveAll(static b => b.destroyed);
         _toStart.RemoveAll(static b => b.destroyed);
+    }
+
+    /// <summary>Drops destroyed objects from the list of objects (also before the list is handed out).</summary>
+    private void CompactObjects()
+    {
+        if (_destroyedObjects == 0) return;
+        _destroyedObjects = 0;
+        _objects.RemoveAll(static go => go.destroyed);
     }
 }

@@ -89,7 +89,7 @@ public sealed partial class World
     {
         get
         {
-            CompactLists(force: true);
+            CompactObjects();
             return _objects;
         }
     }
