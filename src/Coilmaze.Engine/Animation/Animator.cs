@@ -18,6 +18,8 @@ public sealed class Animator : Behaviour
     private bool _needsDefault;
     private int _serial;
     private Dictionary<AnimatorState, Transform?[]> _bindings = new();
+    private AnimatorState? _boundState;
+    private Transform?[]? _boundTargets;
     private Dictionary<string, Action[]> _receivers = new(StringComparer.Ordinal);
     private int _receiverComponentCount = -1;
     private HashSet<string>? _warned;
@@ -82,6 +84,8 @@ public sealed class Animator : Behaviour
     {
         base.ResetEngineStateForCopy();
         _bindings = new();
+        _boundState = null;
+        _boundTargets = null;
         _receivers = new(StringComparer.Ordinal);
         _receiverComponentCount = -1;
         _warned = null;
@@ -127,6 +131,16 @@ public sealed class Animator : Behaviour
     }
 
     private Transform?[] Bindings(AnimatorState s)
+    {
+        // A state plays for many ticks in a row: its targets are kept at hand.
+        if (ReferenceEquals(s, _boundState)) return _boundTargets!;
+        var targets = Bind(s);
+        _boundState = s;
+        _boundTargets = targets;
+        return targets;
+    }
+
+    private Transform?[] Bind(AnimatorState s)
     {
         if (_bindings.TryGetValue(s, out var found)) return found;
         var arr = new Transform?[s.tracks.Count];

@@ -14,7 +14,7 @@ public sealed class AnimatorSystem : EngineSystem
 
     internal void Register(Animator a) => _animators.Add(a);
 
-    internal void Unregister(Animator a) => _animators.Remove(a);
+    internal void Unregister(Animator a) => World.RemoveByReference(_animators, a);
 
     public override void AfterUpdate()
     {

@@ -26,6 +26,9 @@ public abstract class Collider : Component
     internal int shapeVersion;
     internal CellRange cells;
     internal int stamp;
+    // The body found at the last look and the hierarchy version it was found at (see CurrentBody).
+    private Rigidbody? _foundBody;
+    private long _bodyFoundAt = -1;
     internal bool warnedBadShape;
 
     internal enum Residence : byte
@@ -93,6 +96,21 @@ public abstract class Collider : Component
         if (residence != Residence.Dynamic) physics?.Queue(this);
     }
 
+    /// <summary>
+    /// The body this collider belongs to now, looked up again only after some object changed parents or a body
+    /// came or went (a moving collider is placed every step; its ancestry rarely changes).
+    /// </summary>
+    internal Rigidbody? CurrentBody()
+    {
+        long version = Transform.HierarchyVersion;
+        if (_bodyFoundAt != version)
+        {
+            _foundBody = FindBody();
+            _bodyFoundAt = version;
+        }
+        return _foundBody;
+    }
+
     internal Rigidbody? FindBody()
     {
         for (var t = transform; t is not null; t = t.parent)
@@ -128,6 +146,8 @@ public abstract class Collider : Component
         shapeBuilt = -1;
         cells = default;
         stamp = 0;
+        _foundBody = null;
+        _bodyFoundAt = -1;
         warnedBadShape = false;
     }
 }

@@ -24,6 +24,8 @@ public abstract class Collider2D : Component
     internal Shape2D shape;
     internal Rigidbody2D? body;
     internal bool live;
+    private Rigidbody2D? _foundBody;
+    private long _bodyFoundAt = -1;
 
     /// <summary>Whether the collider takes part in contacts.</summary>
     public bool enabled
@@ -44,6 +46,18 @@ public abstract class Collider2D : Component
             }
             return null;
         }
+    }
+
+    /// <summary>The attached body, looked up again only after some object changed parents or a body came or went.</summary>
+    internal Rigidbody2D? CurrentBody()
+    {
+        long version = Transform.HierarchyVersion;
+        if (_bodyFoundAt != version)
+        {
+            _foundBody = attachedRigidbody;
+            _bodyFoundAt = version;
+        }
+        return _foundBody;
     }
 
     /// <summary>Whether the collider covers the 2D point (x, z).</summary>
@@ -86,5 +100,7 @@ public abstract class Collider2D : Component
         shape = default;
         body = null;
         live = false;
+        _foundBody = null;
+        _bodyFoundAt = -1;
     }
 }

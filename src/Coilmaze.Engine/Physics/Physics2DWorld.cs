@@ -123,7 +123,7 @@ public sealed class Physics2DWorld : EngineSystem
             var c = _colliders[i];
             c.live = c.enabled && c.gameObject.activeInHierarchy;
             if (!c.live) continue;
-            c.body = c.attachedRigidbody;
+            c.body = c.CurrentBody();
             c.BuildShape(ref c.shape);
             c.live = c.shape.valid;
         }

@@ -14,12 +14,14 @@ public sealed partial class PhysicsWorld
     {
         var comps = transform.gameObject.components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Collider c && ReferenceEquals(c.physics, this) && c.residence != Collider.Residence.Dynamic) Queue(c);
+            // A disabled collider is out of the grid whatever its pose; enabling it queues it again.
+            if (comps[i] is Collider { enabled: true } c && ReferenceEquals(c.physics, this) && c.residence != Collider.Residence.Dynamic) Queue(c);
     }
 
     /// <summary>A body came or went: every collider under its object may change side.</summary>
     internal void OnBodyChanged(GameObject go)
     {
+        Transform.HierarchyChanged();
         go.GetComponentsInChildren(_scratch, true);
         for (int i = 0; i < _scratch.Count; i++)
             if (ReferenceEquals(_scratch[i].physics, this)) Queue(_scratch[i]);
@@ -50,7 +52,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        var body = c.FindBody();
+        var body = c.CurrentBody();
         c.body = body;
         if (body is not null)
         {
@@ -77,13 +79,12 @@ public sealed partial class PhysicsWorld
             {
                 // A collider that moves inside the same cells only needed its shape refreshed.
                 if (range.Equals(c.cells)) return;
-                _grid.Remove(c, c.cells);
+                _grid.Move(c, c.cells, range);
+                c.cells = range;
+                return;
             }
-            else
-            {
-                Evict(c);
-                Add(_gridList, c, Collider.Residence.Grid);
-            }
+            Evict(c);
+            Add(_gridList, c, Collider.Residence.Grid);
             _grid.Insert(c, range);
             c.cells = range;
             return;
@@ -152,7 +153,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _dynamic.Count; i++)
         {
             var c = _dynamic[i];
-            if (c.transform.worldVersion != c.shapePose && !ReferenceEquals(c.FindBody(), c.body)) Queue(c);
+            if (c.transform.worldVersion != c.shapePose && !ReferenceEquals(c.CurrentBody(), c.body)) Queue(c);
         }
         Sync();
         for (int i = 0; i < _dynamic.Count; i++)

@@ -194,9 +194,17 @@ public sealed class Rigidbody2D : Component
         _poseVersion = t.worldVersion;
     }
 
-    internal override void OnAddedToWorld(World world) => world.Physics2D.Add(this);
+    internal override void OnAddedToWorld(World world)
+    {
+        Transform.HierarchyChanged();
+        world.Physics2D.Add(this);
+    }
 
-    internal override void OnRemovedFromWorld(World world) => world.Physics2D.Remove(this);
+    internal override void OnRemovedFromWorld(World world)
+    {
+        Transform.HierarchyChanged();
+        world.Physics2D.Remove(this);
+    }
 
     internal override void ResetEngineStateForCopy()
     {

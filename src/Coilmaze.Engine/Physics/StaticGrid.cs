@@ -110,29 +110,89 @@ internal sealed class StaticGrid
     public void Insert(Collider c, in CellRange r)
     {
         if (Count == 0) Extent = r;
-        else
-        {
-            Extent.x0 = Math.Min(Extent.x0, r.x0);
-            Extent.y0 = Math.Min(Extent.y0, r.y0);
-            Extent.z0 = Math.Min(Extent.z0, r.z0);
-            Extent.x1 = Math.Max(Extent.x1, r.x1);
-            Extent.y1 = Math.Max(Extent.y1, r.y1);
-            Extent.z1 = Math.Max(Extent.z1, r.z1);
-        }
+        else Grow(r);
         Count++;
         for (int x = r.x0; x <= r.x1; x++)
             for (int y = r.y0; y <= r.y1; y++)
                 for (int z = r.z0; z <= r.z1; z++)
+                    Put(c, Key(x, y, z));
+    }
+
+    /// <summary>
+    /// Moves a collider from one range of cells to another. The cells end up holding exactly what
+    /// <see cref="Remove"/> then <see cref="Insert"/> would leave (in the same order), but a cell the collider
+    /// stays in is looked up once and never emptied and refilled.
+    /// </summary>
+    public void Move(Collider c, in CellRange from, in CellRange to)
+    {
+        if (Count == 1) Extent = to;
+        else Grow(to);
+        for (int x = from.x0; x <= from.x1; x++)
+            for (int y = from.y0; y <= from.y1; y++)
+                for (int z = from.z0; z <= from.z1; z++)
+                {
+                    if (to.Contains(x, y, z)) continue;
+                    long key = Key(x, y, z);
+                    if (_cells.TryGetValue(key, out var cell)) Take(c, key, cell);
+                }
+        for (int x = to.x0; x <= to.x1; x++)
+            for (int y = to.y0; y <= to.y1; y++)
+                for (int z = to.z0; z <= to.z1; z++)
                 {
                     long key = Key(x, y, z);
-                    if (!_cells.TryGetValue(key, out var cell))
+                    if (from.Contains(x, y, z) && _cells.TryGetValue(key, out var cell))
                     {
-                        cell = _pool.Count > 0 ? _pool.Pop() : new Cell();
-                        _cells.Add(key, cell);
+                        // Taken out and put back at the end, as a removal and an insertion would.
+                        var items = cell.items;
+                        for (int i = 0; i < cell.count; i++)
+                        {
+                            if (!ReferenceEquals(items[i], c)) continue;
+                            items[i] = items[cell.count - 1];
+                            items[cell.count - 1] = c;
+                            break;
+                        }
+                        continue;
                     }
-                    if (cell.count == cell.items.Length) Array.Resize(ref cell.items, cell.count * 2);
-                    cell.items[cell.count++] = c;
+                    Put(c, key);
                 }
+    }
+
+    private void Grow(in CellRange r)
+    {
+        Extent.x0 = Math.Min(Extent.x0, r.x0);
+        Extent.y0 = Math.Min(Extent.y0, r.y0);
+        Extent.z0 = Math.Min(Extent.z0, r.z0);
+        Extent.x1 = Math.Max(Extent.x1, r.x1);
+        Extent.y1 = Math.Max(Extent.y1, r.y1);
+        Extent.z1 = Math.Max(Extent.z1, r.z1);
+    }
+
+    private void Put(Collider c, long key)
+    {
+        if (!_cells.TryGetValue(key, out var cell))
+        {
+            cell = _pool.Count > 0 ? _pool.Pop() : new Cell();
+            _cells.Add(key, cell);
+        }
+        if (cell.count == cell.items.Length) Array.Resize(ref cell.items, cell.count * 2);
+        cell.items[cell.count++] = c;
+    }
+
+    private void Take(Collider c, long key, Cell cell)
+    {
+        var items = cell.items;
+        for (int i = 0; i < cell.count; i++)
+        {
+            if (!ReferenceEquals(items[i], c)) continue;
+            items[i] = items[--cell.count];
+            items[cell.count] = null!;
+            break;
+        }
+        if (cell.count == 0)
+        {
+            _cells.Remove(key);
+            _pool.Push(cell);
+        }
     }
 
     public void Remove(Collider c, in CellRange r)
@@ -143,20 +203,7 @@ internal sealed class StaticGrid
                 for (int z = r.z0; z <= r.z1; z++)
                 {
                     long key = Key(x, y, z);
-                    if (!_cells.TryGetValue(key, out var cell)) continue;
-                    var items = cell.items;
-                    for (int i = 0; i < cell.count; i++)
-                    {
-                        if (!ReferenceEquals(items[i], c)) continue;
-                        items[i] = items[--cell.count];
-                        items[cell.count] = null!;
-                        break;
-                    }
-                    if (cell.count == 0)
-                    {
-                        _cells.Remove(key);
-                        _pool.Push(cell);
-                    }
+                    if (_cells.TryGetValue(key, out var cell)) Take(c, key, cell);
                 }
         if (Count == 0) Extent = default;
     }

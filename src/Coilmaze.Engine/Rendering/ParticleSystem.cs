@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Coilmaze.Engine;
 
 /// <summary>
@@ -147,6 +149,8 @@ public sealed class ParticleSystem : Component
 
     internal void Simulate(float dt)
     {
+        // An idle system (nothing to play, emit or age) has nothing to do, active or not.
+        if (!_awakePlayPending && !_emitting && !_playing && _particles.Count == 0) return;
         if (!gameObject.activeInHierarchy) return;
         if (_awakePlayPending)
         {
@@ -170,18 +174,24 @@ public sealed class ParticleSystem : Component
         var gravity = new Vector3(0f, -9.81f * gravityModifier, 0f);
         for (int i = _particles.Count - 1; i >= 0; i--)
         {
-            var p = _particles[i];
+            // Worked on in place: the list is not resized inside the loop but by the removal below.
+            ref var p = ref CollectionsMarshal.AsSpan(_particles)[i];
             p.age += dt;
             if (p.age >= p.lifetime)
             {
-                _particles[i] = _particles[^1];
+                p = _particles[^1];
                 _particles.RemoveAt(_particles.Count - 1);
                 continue;
             }
             p.velocity += gravity * dt;
             p.position += p.velocity * dt;
-            p.rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(p.spinAxis, p.spinSpeed * dt) * p.rotation);
-            _particles[i] = p;
+            // The turn of one step is the same every step of the same length: worked out once per particle.
+            if (p.spinStepDelta != dt)
+            {
+                p.spinStep = Quaternion.CreateFromAxisAngle(p.spinAxis, p.spinSpeed * dt);
+                p.spinStepDelta = dt;
+            }
+            p.rotation = Quaternion.Normalize(p.spinStep * p.rotation);
         }
         if (_playing && !_emitting && _particles.Count == 0) _playing = false;
     }
@@ -290,5 +300,9 @@ public sealed class ParticleSystem : Component
         public Vector3 spinAxis;
         public float spinSpeed;
         public Quaternion rotation;
+
+        // The turn of one step of spinStepDelta seconds.
+        internal Quaternion spinStep;
+        internal float spinStepDelta;
     }
 }

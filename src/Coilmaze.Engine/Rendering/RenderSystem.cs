@@ -16,6 +16,8 @@ public sealed class RenderSystem : EngineSystem
     private readonly List<PostProcess> _postProcesses = new(1);
     private readonly List<BackgroundGradient> _gradients = new(1);
     private readonly List<StaticBatch> _staticBatches = new(4);
+    private bool _removed;
+    private int _destroyedRenderers;
 
     internal RenderSystem(World world) : base(world)
     {
@@ -35,7 +37,15 @@ public sealed class RenderSystem : EngineSystem
         return world.Rendering;
     }
 
-    public IReadOnlyList<MeshRenderer> MeshRenderers => _meshRenderers;
+    /// <summary>The mesh renderers, in creation order (destroyed ones dropped first).</summary>
+    public IReadOnlyList<MeshRenderer> MeshRenderers
+    {
+        get
+        {
+            DropDestroyedRenderers();
+            return _meshRenderers;
+        }
+    }
     public IReadOnlyList<Camera> Cameras => _cameras;
     public IReadOnlyList<Light> Lights => _lights;
     public IReadOnlyList<TrailRenderer> Trails => _trails;
@@ -106,23 +116,55 @@ public sealed class RenderSystem : EngineSystem
         }
     }
 
+    /// <summary>
+    /// A component leaving the world. A destroyed one stays in its list until <see cref="Compact"/>, which the world
+    /// runs at the end of the frame, so a frame that destroys many pellets walks each list once. Destroyed mesh
+    /// renderers wait longer: they go when they are an eighth of the list or when the list is handed out to be drawn.
+    /// </summary>
     internal void Remove(Component c)
     {
+        if (c is MeshRenderer batched) batched.staticBatch?.MarkDirty();
+        if (c.destroyed)
+        {
+            if (c is MeshRenderer) _destroyedRenderers++;
+            else _removed = true;
+            return;
+        }
         switch (c)
         {
-            case MeshRenderer m:
-                _meshRenderers.Remove(m);
-                m.staticBatch?.MarkDirty();
-                break;
-            case TrailRenderer t: _trails.Remove(t); break;
-            case TextMesh x: _textMeshes.Remove(x); break;
-            case Camera cam: _cameras.Remove(cam); break;
-            case Light l: _lights.Remove(l); break;
-            case ParticleSystem p: _particleSystems.Remove(p); break;
-            case PostProcess pp: _postProcesses.Remove(pp); break;
-            case BackgroundGradient g: _gradients.Remove(g); break;
-            case StaticBatch b: _staticBatches.Remove(b); break;
+            case MeshRenderer m: World.RemoveByReference(_meshRenderers, m); break;
+            case TrailRenderer t: World.RemoveByReference(_trails, t); break;
+            case TextMesh x: World.RemoveByReference(_textMeshes, x); break;
+            case Camera cam: World.RemoveByReference(_cameras, cam); break;
+            case Light l: World.RemoveByReference(_lights, l); break;
+            case ParticleSystem p: World.RemoveByReference(_particleSystems, p); break;
+            case PostProcess pp: World.RemoveByReference(_postProcesses, pp); break;
+            case BackgroundGradient g: World.RemoveByReference(_gradients, g); break;
+            case StaticBatch b: World.RemoveByReference(_staticBatches, b); break;
         }
+    }
+
+    /// <summary>Drops the destroyed components from the lists, keeping the creation order.</summary>
+    internal void Compact()
+    {
+        if (_destroyedRenderers * 8 >= _meshRenderers.Count) DropDestroyedRenderers();
+        if (!_removed) return;
+        _removed = false;
+        _trails.RemoveAll(static x => x.destroyed);
+        _textMeshes.RemoveAll(static x => x.destroyed);
+        _cameras.RemoveAll(static x => x.destroyed);
+        _lights.RemoveAll(static x => x.destroyed);
+        _particleSystems.RemoveAll(static x => x.destroyed);
+        _postProcesses.RemoveAll(static x => x.destroyed);
+        _gradients.RemoveAll(static x => x.destroyed);
+        _staticBatches.RemoveAll(static x => x.destroyed);
+    }
+
+    private void DropDestroyedRenderers()
+    {
+        if (_destroyedRenderers == 0) return;
+        _destroyedRenderers = 0;
+        _meshRenderers.RemoveAll(static x => x.destroyed);
     }
 
     public override void AfterUpdate()

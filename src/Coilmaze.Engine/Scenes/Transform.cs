@@ -13,9 +13,12 @@ public sealed class Transform : Component
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+    private Matrix4x4 _worldToLocal;
+    private bool _inverseKnown;
     private bool _dirty = true;
     private long _worldVersion;
     private static long _versionCounter;
+    private static long _hierarchyVersion;
 
     /// <summary>Told each time the world pose goes stale (the physics world keeps its grid of static colliders in step).</summary>
     internal ITransformWatcher? watcher;
@@ -24,6 +27,15 @@ public sealed class Transform : Component
     {
         gameObject_ = owner;
     }
+
+    /// <summary>
+    /// Changes whenever an object changes parents or a body comes or goes, in any world, so that colliders can keep
+    /// the body they belong to until then.
+    /// </summary>
+    internal static long HierarchyVersion => Volatile.Read(ref _hierarchyVersion);
+
+    /// <summary>Tells every collider that the body it belongs to may have changed.</summary>
+    internal static void HierarchyChanged() => Interlocked.Increment(ref _hierarchyVersion);
 
     /// <summary>Changes (to a new, larger number) each time the world pose of this transform changes.</summary>
     public long worldVersion
@@ -147,12 +159,20 @@ public sealed class Transform : Component
         }
     }
 
-    public Matrix4x4 worldToLocalMatrix
+    public Matrix4x4 worldToLocalMatrix => WorldToLocal;
+
+    /// <summary>The inverse of the world matrix, worked out once per pose (every child placed in world space needs its parent's).</summary>
+    private ref readonly Matrix4x4 WorldToLocal
     {
         get
         {
-            Matrix4x4.Invert(localToWorldMatrix, out var inv);
-            return inv;
+            if (_dirty) Recompute();
+            if (!_inverseKnown)
+            {
+                Matrix4x4.Invert(_localToWorld, out _worldToLocal);
+                _inverseKnown = true;
+            }
+            return ref _worldToLocal;
         }
     }
 
@@ -181,11 +201,7 @@ public sealed class Transform : Component
 
     public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, localToWorldMatrix);
 
-    public Vector3 InverseTransformPoint(Vector3 p)
-    {
-        Matrix4x4.Invert(localToWorldMatrix, out var inv);
-        return Vector3.Transform(p, inv);
-    }
+    public Vector3 InverseTransformPoint(Vector3 p) => Vector3.Transform(p, WorldToLocal);
 
     public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, rotation);
 
@@ -292,6 +308,7 @@ public sealed class Transform : Component
         _parent?.childList.Remove(this);
         _parent = newParent;
         newParent?.childList.Add(this);
+        HierarchyChanged();
         if (worldPositionStays)
         {
             if (newParent is null)
@@ -321,6 +338,7 @@ public sealed class Transform : Component
         _parent?.childList.Remove(this);
         _parent = newParent;
         newParent.childList.Add(this);
+        HierarchyChanged();
         MarkDirty();
     }
 
@@ -328,6 +346,7 @@ public sealed class Transform : Component
     {
         _parent?.childList.Remove(this);
         _parent = null;
+        HierarchyChanged();
     }
 
     internal void CopyLocalFrom(Transform other)
@@ -360,6 +379,7 @@ public sealed class Transform : Component
             _worldRotation = Quaternion.Normalize(_parent.rotation * _localRotation);
         }
         _dirty = false;
+        _inverseKnown = false;
         _worldVersion = Interlocked.Increment(ref _versionCounter);
     }
 }

@@ -1,8 +1,13 @@
+using System.Buffers;
 namespace Coilmaze.Engine;
 
 /// <summary>Destruction: marked during a frame, done at its end; a destroyed behaviour is disabled, then told OnDestroy.</summary>
 public sealed partial class World
 {
+    // Objects and behaviours destroyed since their lists were last compacted (they may still sit in them).
+    private int _destroyedObjects;
+    private int _destroyedBehaviours;
+
     internal void MarkForDestroy(EngineObject obj)
     {
         if (obj.destroyPending) return;
@@ -27,13 +32,20 @@ public sealed partial class World
             }
         }
         if (_toDestroy.Count == 0) return;
-        // Destroys requested by OnDestroy callbacks are handled in the same pass.
-        for (int i = 0; i < _toDestroy.Count; i++) DestroyNow(_toDestroy[i]);
+        // Destroys requested by OnDestroy callbacks are handled in the same pass; the lists are compacted once after it.
+        for (int i = 0; i < _toDestroy.Count; i++) DestroyOne(_toDestroy[i]);
         _toDestroy.Clear();
         CompactLists();
     }
 
     internal void DestroyNow(EngineObject obj)
+    {
+        DestroyOne(obj);
+        CompactLists();
+    }
+
+    /// <summary>Destroys one object or component; what it leaves in the world's lists goes at the next compaction.</summary>
+    private void DestroyOne(EngineObject obj)
     {
         if (obj.destroyed) return;
         switch (obj)
@@ -46,21 +58,37 @@ public sealed partial class World
                 break;
             case Component c:
                 DestroyComponent(c);
-                c.gameObject.components.Remove(c);
+                RemoveByReference(c.gameObject.components, c);
                 break;
         }
-        CompactLists();
+    }
+
+    /// <summary>Removes the first entry that is this very item (a destroyed object compares equal to every other destroyed one).</summary>
+    internal static void RemoveByReference<T>(List<T> list, T item) where T : class
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!ReferenceEquals(list[i], item)) continue;
+            list.RemoveAt(i);
+            return;
+        }
     }
 
     private void DestroyTree(GameObject go, bool detach)
     {
         if (go.destroyed) return;
-        foreach (var c in go.components.ToArray()) DestroyComponent(c);
-        foreach (var child in go.transform.childList.ToArray()) DestroyTree(child.gameObject, false);
+        // Callbacks may add components and children: the walk goes over borrowed copies.
+        var comps = BorrowCopy(go.components, out int count);
+        foreach (var c in comps.AsSpan(0, count)) DestroyComponent(c);
+        ArrayPool<Component>.Shared.Return(comps, clearArray: true);
+        var children = BorrowCopy(go.transform.childList, out count);
+        foreach (var child in children.AsSpan(0, count)) DestroyTree(child.gameObject, false);
+        ArrayPool<Transform>.Shared.Return(children, clearArray: true);
         go.destroyed = true;
         go.transform.destroyed = true;
         if (detach) go.transform.DetachFromParentForDestroy();
-        if (go.world is not null) _objects.Remove(go);
+        // The object leaves the list of live objects at a later compaction (every walk skips it until then).
+        if (go.world is not null) _destroyedObjects++;
     }
 
     private void DestroyComponent(Component c)
@@ -77,16 +105,34 @@ public sealed partial class World
             if (b.awoken) Guard(b, static x => x.OnDestroy());
         }
         c.destroyed = true;
+        if (c is Behaviour) _destroyedBehaviours++;
         if (c.gameObject.world is not null) c.OnRemovedFromWorld(this);
     }
 
-    private void CompactLists()
+    /// <summary>
+    /// Drops destroyed objects and behaviours from the world's lists, keeping their order. Every walk over these
+    /// lists skips destroyed entries, so they go in one pass once they are an eighth of the objects (a level
+    /// whose pellets are eaten one by one does not walk every list for each) and at a scene load.
+    /// </summary>
+    private void CompactLists(bool force = false)
     {
+        Rendering.Compact();
+        if (force || _destroyedObjects * 8 >= _objects.Count) CompactObjects();
+        if (_destroyedBehaviours == 0 || (!force && _destroyedBehaviours * 8 < _allBehaviours.Count)) return;
+        _destroyedBehaviours = 0;
         _updaters.RemoveAll(static b => b.destroyed);
         _lateUpdaters.RemoveAll(static b => b.destroyed);
         _fixedUpdaters.RemoveAll(static b => b.destroyed);
         _allBehaviours.RemoveAll(static b => b.destroyed);
         _pendingUpdaters.RemoveAll(static b => b.destroyed);
         _toStart.RemoveAll(static b => b.destroyed);
+    }
+
+    /// <summary>Drops destroyed objects from the list of objects (also before the list is handed out).</summary>
+    private void CompactObjects()
+    {
+        if (_destroyedObjects == 0) return;
+        _destroyedObjects = 0;
+        _objects.RemoveAll(static go => go.destroyed);
     }
 }

@@ -39,15 +39,15 @@ public sealed partial class World
 
     private void RemoveFromLists(GameObject go)
     {
-        _objects.Remove(go);
+        RemoveByReference(_objects, go);
         foreach (var c in go.components)
         {
             if (c is Behaviour b)
             {
-                _pendingAwake.Remove(b);
-                _allBehaviours.Remove(b);
-                _pendingUpdaters.Remove(b);
-                _toStart.Remove(b);
+                RemoveByReference(_pendingAwake, b);
+                RemoveByReference(_allBehaviours, b);
+                RemoveByReference(_pendingUpdaters, b);
+                RemoveByReference(_toStart, b);
             }
         }
     }

@@ -25,21 +25,42 @@ public sealed partial class World
         list.Insert(i, b);
     }
 
+    private enum Phase : byte
+    {
+        FixedUpdate,
+        Update,
+        LateUpdate,
+    }
+
     /// <summary>Calls one callback on every started, live, enabled behaviour of a list, in order; later additions wait.</summary>
-    private void RunPhase(List<Behaviour> list, Action<Behaviour> call)
+    private void RunPhase(List<Behaviour> list, Phase phase)
     {
         MergePending();
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
             var b = list[i];
-            if (b.started && !b.destroyed && b.enabled_ && b.enabledCalled) Guard(b, call);
+            if (!b.started || b.destroyed || !b.enabled_ || !b.enabledCalled) continue;
+            // The guard of Guard, without a delegate per call: this loop runs every frame over every behaviour.
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.FixedUpdate: b.FixedUpdate(); break;
+                    case Phase.Update: b.Update(); break;
+                    default: b.LateUpdate(); break;
+                }
+            }
+            catch (Exception e) when (!RethrowCallbackExceptions)
+            {
+                Debug.LogException(e);
+            }
         }
     }
 
     internal void RunFixedStep()
     {
-        RunPhase(_fixedUpdaters, static x => x.FixedUpdate());
+        RunPhase(_fixedUpdaters, Phase.FixedUpdate);
         for (int i = 0; i < _systems.Count; i++) _systems[i].FixedStep();
         Coroutines.ResumeFixed();
     }
@@ -64,14 +85,14 @@ public sealed partial class World
         if (any) _toStart.RemoveAll(static b => b.started || b.destroyed);
     }
 
-    internal void RunUpdates() => RunPhase(_updaters, static x => x.Update());
+    internal void RunUpdates() => RunPhase(_updaters, Phase.Update);
 
     internal void RunAfterUpdateSystems()
     {
         for (int i = 0; i < _systems.Count; i++) _systems[i].AfterUpdate();
     }
 
-    internal void RunLateUpdates() => RunPhase(_lateUpdaters, static x => x.LateUpdate());
+    internal void RunLateUpdates() => RunPhase(_lateUpdaters, Phase.LateUpdate);
 
     /// <summary>Tells every live behaviour that overrides the pause callback that the application paused or resumed.</summary>
     public void SendApplicationPause(bool paused)

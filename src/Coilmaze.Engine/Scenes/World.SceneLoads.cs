@@ -14,7 +14,7 @@ public sealed partial class World
         }
         _toDestroy.Clear();
         _delayedDestroy.Clear();
-        CompactLists();
+        CompactLists(force: true);
         _loadingScene = true;
         try
         {

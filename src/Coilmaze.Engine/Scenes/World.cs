@@ -85,7 +85,14 @@ public sealed partial class World
     public bool RethrowCallbackExceptions { get; set; }
 
     /// <summary>Every live object, roots and children, in creation order.</summary>
-    public IReadOnlyList<GameObject> Objects => _objects;
+    public IReadOnlyList<GameObject> Objects
+    {
+        get
+        {
+            CompactObjects();
+            return _objects;
+        }
+    }
 
     public IReadOnlyList<EngineSystem> Systems => _systems;
 

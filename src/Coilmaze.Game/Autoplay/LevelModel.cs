@@ -146,8 +146,13 @@ internal sealed class LevelModel
             m.pellets.Add(v);
             m.pelletObjects.Add(p);
         }
-        m._waypointGrid = new Grid(m.waypoints.Select(w => w.position).ToList());
-        m._pelletGrid = new Grid(m.pellets.Select(v => v.center).ToList());
+        // Plain loops rather than queries: the first plan of a run pays no compilation for them.
+        var points = new List<Vec3>(Math.Max(m.waypoints.Count, m.pellets.Count));
+        foreach (var w in m.waypoints) points.Add(w.position);
+        m._waypointGrid = new Grid(points);
+        points.Clear();
+        foreach (var v in m.pellets) points.Add(v.center);
+        m._pelletGrid = new Grid(points);
         return m;
     }
 
@@ -210,10 +215,19 @@ internal sealed class LevelModel
                 items = [];
                 return;
             }
-            _minX = points.Min(p => p.X) - Size;
-            _minZ = points.Min(p => p.Z) - Size;
-            width = (int)((points.Max(p => p.X) - _minX) / Size) + 2;
-            _height = (int)((points.Max(p => p.Z) - _minZ) / Size) + 2;
+            float minX = points[0].X, minZ = points[0].Z, maxX = minX, maxZ = minZ;
+            for (int i = 1; i < points.Count; i++)
+            {
+                var q = points[i];
+                minX = MathF.Min(minX, q.X);
+                minZ = MathF.Min(minZ, q.Z);
+                maxX = MathF.Max(maxX, q.X);
+                maxZ = MathF.Max(maxZ, q.Z);
+            }
+            _minX = minX - Size;
+            _minZ = minZ - Size;
+            width = (int)((maxX - _minX) / Size) + 2;
+            _height = (int)((maxZ - _minZ) / Size) + 2;
             var counts = new int[width * _height + 1];
             var cells = new int[points.Count];
             for (int i = 0; i < points.Count; i++)

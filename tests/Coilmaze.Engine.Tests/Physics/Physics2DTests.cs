@@ -190,6 +190,33 @@ public class Physics2DTests
         Assert.Equal(0, f.World.Physics2D.ContactCount);
     }
 
+    [Fact]
+    public void A_shape_follows_its_body_when_it_changes_parents_or_a_body_comes_or_goes()
+    {
+        var (f, host) = NewWorld();
+        var a = Shape<CircleCollider2D>("a", 0, 0);
+        a.isTrigger = true;
+        var log = a.gameObject.AddComponent<ContactLog2D>();
+        var holder = new GameObject("holder");
+        var b = Shape<CircleCollider2D>("b", 0.2f, 0);
+        host.Step(2);
+        Assert.Empty(log.lines);
+
+        // Moved under a body, b is a body's shape: a new contact.
+        holder.AddComponent<Rigidbody2D>().isKinematic = true;
+        b.transform.SetParent(holder.transform, true);
+        host.Step();
+        Assert.Equal(["trigger b"], log.lines);
+
+        // The body goes: two static shapes, the contact ends; a body on b itself brings it back.
+        EngineObject.Destroy(holder.GetComponent<Rigidbody2D>());
+        host.Step(2);
+        Assert.Equal(0, f.World.Physics2D.ContactCount);
+        b.gameObject.AddComponent<Rigidbody2D>().isKinematic = true;
+        host.Step();
+        Assert.Equal(["trigger b", "trigger b"], log.lines);
+    }
+
     private sealed class TriggerCount2D : Behaviour
     {
         public int enters;

@@ -122,7 +122,7 @@ public class RaycastTests
     [InlineData(Hide.DeactivateObject)]
     [InlineData(Hide.DeactivateParent)]
     [InlineData(Hide.DestroyImmediately)]
-    public void Disabled_inactive_and_destroyed_colliders_are_not_hit_and_come_back_when_restored(Hide hide)
+    public void Disabled_inactive_and_destroyed_colliders_are_not_hit_and_come_back_where_they_are_when_restored(Hide hide)
     {
         var f = new PhysicsFixture();
         var parent = Object("parent", Vector3.Zero);
@@ -142,11 +142,15 @@ public class RaycastTests
         Assert.Equal(1, f.Physics.StaticColliderCount);
 
         if (hide == Hide.DestroyImmediately) return;
+        // Moved while it was out of the queries, it comes back where it is now.
+        top.transform.position = new Vector3(20, 0, 0);
         top.enabled = true;
         top.gameObject.SetActive(true);
         parent.SetActive(true);
-        Assert.True(f.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var h2));
+        Assert.True(f.Physics.Raycast(new Vector3(20, 10, 0), -Vector3.UnitY, out var h2));
         Assert.Equal("top", h2.collider.name);
+        Assert.True(f.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var h3));
+        Assert.Equal("bottom", h3.collider.name);
     }
 
     [Fact]

@@ -151,6 +151,45 @@ public class LifecycleTests
         Assert.Null(GameObject.FindWithTag("Pellet"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Objects_destroyed_together_leave_the_lists_in_creation_order(bool immediate)
+    {
+        var made = new List<GameObject>();
+        var host = TestWorld.Create(_ =>
+        {
+            for (int i = 0; i < 8; i++)
+            {
+                var go = new GameObject("o" + i);
+                go.AddComponent<MeshRenderer>();
+                Recorder.NextId = "r" + i;
+                go.AddComponent<Recorder>();
+                made.Add(go);
+            }
+        });
+        Recorder.Log = new();
+        host.Step();
+        var world = host.World;
+        // Every other object goes, and with o2 one of its components only.
+        foreach (var i in new[] { 1, 3, 4, 6 })
+        {
+            if (immediate) EngineObject.DestroyImmediate(made[i]);
+            else EngineObject.Destroy(made[i]);
+        }
+        if (immediate) EngineObject.DestroyImmediate(made[2].GetComponent<MeshRenderer>());
+        else EngineObject.Destroy(made[2].GetComponent<MeshRenderer>());
+        if (!immediate) host.Step();
+
+        string[] kept = ["o0", "o2", "o5", "o7"];
+        Assert.Equal(kept, world.Objects.Select(o => o.name));
+        Assert.Equal(["o0", "o5", "o7"], world.Rendering.MeshRenderers.Select(r => r.name));
+        Assert.Single(made[2].GetComponents<Component>());
+        Recorder.Log = new();
+        host.Step();
+        Assert.Equal(kept.Select(k => "r" + k[1..] + ".Update"), Recorder.Log.Where(l => l.EndsWith(".Update")));
+    }
+
     [Fact]
     public void Inactive_object_awakes_only_when_first_activated()
     {
