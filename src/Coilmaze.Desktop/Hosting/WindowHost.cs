@@ -151,6 +151,7 @@ internal sealed class WindowHost : IDisposable
     {
         int w = _frameWidth, h = _frameHeight;
         FrameLog?.BeginDraw();
+        _fonts!.BeginFrame();
         Raylib.BeginDrawing();
         _scene!.DrawScene(_world, w, h);
         for (int i = 0; i < _passes.Count; i++) _passes[i].Draw(_world, w, h);

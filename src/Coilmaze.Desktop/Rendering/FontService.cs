@@ -1,84 +1,272 @@
+using System.Collections.Concurrent;
 using Raylib_cs;
 
 namespace Coilmaze.Desktop;
 
 /// <summary>
 /// The window's fonts, for the interface and the 3D texts alike: one regular and one bold TrueType file,
-/// one set of characters, each font loaded once and kept until the service is disposed. When the regular
-/// file cannot be read every text uses raylib's built-in font (one log line); a missing bold file falls
-/// back to the regular one. Make it after the window is open.
+/// one set of characters. Texts are drawn from atlases rendered at a ladder of pixel sizes (every size up to
+/// 24 pixels, coarser steps above, up to <see cref="MaxPixelSize"/>): a text at any size is drawn from the
+/// nearest atlas at or above it, scaled down a little. Rendering an atlas takes 1 to 25 ms, too long for a
+/// frame, so an atlas not seen before is rendered on a background thread and handed to the GPU at a later
+/// request (one a frame), and until then the text is drawn from the nearest atlas there already is (a text
+/// that grows or shrinks in an animation passes through many sizes). Only the very first atlas of each weight is made on
+/// the spot. Each atlas is kept until the service is disposed. When the regular file cannot be read every
+/// text uses raylib's built-in font (one log line); a missing bold file falls back to the regular one. Make
+/// it after the window is open, and use it on the window's thread.
 /// </summary>
-public sealed class FontService : IDisposable
+public sealed unsafe class FontService : IDisposable
 {
     /// <summary>Pixel height of the atlas that scaled texts (the 3D texts) are drawn from.</summary>
     public const int ScalableSize = 64;
 
-    /// <summary>The largest pixel size loaded as such; larger texts scale this one up.</summary>
+    /// <summary>The largest atlas; larger texts scale it up.</summary>
     public const int MaxPixelSize = 160;
 
-    private readonly string _regularPath;
-    private readonly string? _boldPath;
+    /// <summary>The size of the atlas a font is first made at (and the one widths are measured with).</summary>
+    public const int FirstSize = 64;
+
+    private const int Padding = 4;
+
+    private static readonly int[] Ladder = BuildLadder();
+    private static readonly int[] CharacterArray = BuildCharacters();
+
+    private readonly byte[] _regularData = [];
+    private readonly byte[]? _boldData;
     private readonly Dictionary<int, Font> _fonts = new();
+    private readonly HashSet<int> _requested = new();
+    private readonly BlockingCollection<int> _toRender = new();
+    private readonly ConcurrentQueue<Rendered> _rendered = new();
+    private readonly Thread? _worker;
+    private int _inFlight;
+    private int _uploadsLeft = 1;
     private bool _disposed;
 
     /// <summary>The characters every font holds: printable ASCII and Latin-1, and the symbols the game's texts use.</summary>
     public static IReadOnlyList<int> Characters => CharacterArray;
-
-    private static readonly int[] CharacterArray = BuildCharacters();
 
     /// <param name="regularPath">The regular font file.</param>
     /// <param name="boldPath">The bold font file; by default the regular file's name with "-Bold" added, when it exists.</param>
     public FontService(string regularPath, string? boldPath = null)
     {
         ArgumentNullException.ThrowIfNull(regularPath);
-        _regularPath = regularPath;
         boldPath ??= Path.Combine(Path.GetDirectoryName(regularPath) ?? "", Path.GetFileNameWithoutExtension(regularPath) + "-Bold" + Path.GetExtension(regularPath));
-        _boldPath = File.Exists(boldPath) ? boldPath : null;
-        if (!File.Exists(regularPath) || !Raylib.IsFontValid(Get(32, false)))
+        _regularData = ReadFont(regularPath) ?? [];
+        _boldData = File.Exists(boldPath) ? ReadFont(boldPath) : null;
+        if (_regularData.Length == 0 || !TryRenderNow(Key(FirstSize, false), out _))
         {
             UsesBuiltInFont = true;
-            UnloadAll();
-            Coilmaze.Engine.Debug.LogWarning("Font '" + regularPath + "' could not be loaded; texts use the built-in font.");
+            Coilmaze.Engine.Debug.LogWarning("Font '" + Path.GetFileName(regularPath) + "' could not be loaded; texts use the built-in font.");
+            return;
         }
+        _worker = new Thread(RenderLoop) { IsBackground = true, Name = "Font atlases", Priority = ThreadPriority.BelowNormal };
+        _worker.Start();
+        // Bold titles are the first thing the game shows.
+        Request(Key(FirstSize, true));
     }
 
     /// <summary>True when the regular font could not be loaded and every text uses the built-in font.</summary>
     public bool UsesBuiltInFont { get; }
 
     /// <summary>True when bold texts have a bold file of their own (otherwise they are drawn with the regular one).</summary>
-    public bool HasBold => !UsesBuiltInFont && _boldPath is not null;
+    public bool HasBold => !UsesBuiltInFont && _boldData is not null;
 
-    /// <summary>The font loaded at this pixel size (clamped to 6..<see cref="MaxPixelSize"/>), smoothed for drawing near that size.</summary>
+    /// <summary>The size of the atlas a text of this many pixels is drawn from.</summary>
+    public static int AtlasSize(int pixelSize)
+    {
+        int size = Math.Clamp(pixelSize, Ladder[0], MaxPixelSize);
+        int i = Array.BinarySearch(Ladder, size);
+        return Ladder[i >= 0 ? i : ~i];
+    }
+
+    /// <summary>
+    /// The font to draw a text of this pixel size with: its own atlas (<see cref="AtlasSize"/>) when that is
+    /// ready, otherwise the nearest ready one while the right one is rendered in the background.
+    /// </summary>
     public Font Get(int pixelSize, bool bold)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (UsesBuiltInFont) return Raylib.GetFontDefault();
-        int size = Math.Clamp(pixelSize, 6, MaxPixelSize);
-        int key = size * 2 + (bold ? 1 : 0);
+        bold &= _boldData is not null;
+        int key = Key(AtlasSize(pixelSize), bold);
         if (_fonts.TryGetValue(key, out var font)) return font;
-        font = Load(bold, size, mipmaps: false);
-        _fonts[key] = font;
-        return font;
+        Collect();
+        if (_fonts.TryGetValue(key, out font)) return font;
+        if (TryNearest(key, out font))
+        {
+            Request(key);
+            return font;
+        }
+        return TryRenderNow(key, out font) ? font : Get(FirstSize, false);
     }
 
-    /// <summary>The font at <see cref="ScalableSize"/> with mipmaps, for texts drawn at any size (the 3D texts).</summary>
+    /// <summary>
+    /// The font at exactly this atlas size (one of <see cref="AtlasSize"/>'s answers), made on the spot when it
+    /// is not ready: for measuring, which has to use the same atlas every time.
+    /// </summary>
+    public Font Exact(int atlasSize, bool bold)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (UsesBuiltInFont) return Raylib.GetFontDefault();
+        bold &= _boldData is not null;
+        int key = Key(AtlasSize(atlasSize), bold);
+        if (_fonts.TryGetValue(key, out var font)) return font;
+        Collect();
+        if (_fonts.TryGetValue(key, out font)) return font;
+        return TryRenderNow(key, out font) ? font : Get(FirstSize, false);
+    }
+
+    /// <summary>
+    /// The font at <see cref="ScalableSize"/> with mipmaps, for texts drawn at any size (the 3D texts); the
+    /// plain atlas of that size stands in until it is ready.
+    /// </summary>
     public Font Scalable(bool bold)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (UsesBuiltInFont) return Raylib.GetFontDefault();
-        // Negative keys keep the mipmapped atlases apart from the plain ones.
-        int key = -(ScalableSize * 2 + (bold ? 1 : 0));
+        bold &= _boldData is not null;
+        int key = ScalableKey(bold);
         if (_fonts.TryGetValue(key, out var font)) return font;
-        font = Load(bold, ScalableSize, mipmaps: true);
-        _fonts[key] = font;
-        return font;
+        Collect();
+        if (_fonts.TryGetValue(key, out font)) return font;
+        Request(key);
+        return Exact(ScalableSize, bold);
     }
 
-    private Font Load(bool bold, int size, bool mipmaps)
+    /// <summary>Waits until every atlas asked for so far is rendered and ready (for tests and benchmarks).</summary>
+    public void WaitForAtlases()
     {
-        var path = bold && _boldPath is not null ? _boldPath : _regularPath;
-        var font = Raylib.LoadFontEx(path, size, CharacterArray, CharacterArray.Length);
-        if (!Raylib.IsFontValid(font)) return _fonts.Count > 0 ? _fonts.Values.First() : Raylib.GetFontDefault();
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        while (Volatile.Read(ref _inFlight) > 0 || !_rendered.IsEmpty)
+        {
+            BeginFrame();
+            Collect();
+            Thread.Sleep(1);
+        }
+    }
+
+    private static int Key(int size, bool bold) => size * 2 + (bold ? 1 : 0);
+
+    // Negative keys keep the mipmapped atlases apart from the plain ones.
+    private static int ScalableKey(bool bold) => -Key(ScalableSize, bold);
+
+    private static (int Size, bool Bold, bool Mipmaps) Parse(int key) => (Math.Abs(key) / 2, (Math.Abs(key) & 1) == 1, key < 0);
+
+    private static byte[]? ReadFont(string path)
+    {
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private bool TryNearest(int key, out Font font)
+    {
+        var (size, bold, _) = Parse(key);
+        int best = int.MaxValue;
+        font = default;
+        foreach (var (k, f) in _fonts)
+        {
+            if (k < 0 || (k & 1) == 1 != bold) continue;
+            int s = k / 2;
+            // Prefer a larger atlas (drawn smaller it stays sharp), then the closest.
+            int cost = s >= size ? s - size : (size - s) * 4;
+            if (cost < best)
+            {
+                best = cost;
+                font = f;
+            }
+        }
+        return best != int.MaxValue;
+    }
+
+    private void Request(int key)
+    {
+        if (_worker is null || !_requested.Add(key)) return;
+        Interlocked.Increment(ref _inFlight);
+        _toRender.Add(key);
+    }
+
+    /// <summary>Starts a frame: one finished atlas may go to the GPU in it (each takes a few milliseconds).</summary>
+    public void BeginFrame() => _uploadsLeft = 1;
+
+    // Hands the atlases the background thread finished to the GPU, as many as this frame allows.
+    private void Collect()
+    {
+        while (_uploadsLeft > 0 && _rendered.TryDequeue(out var r))
+        {
+            _uploadsLeft--;
+            if (r.Glyphs is null || _fonts.ContainsKey(r.Key)) Free(r);
+            else _fonts[r.Key] = Upload(r);
+            Interlocked.Decrement(ref _inFlight);
+        }
+    }
+
+    private bool TryRenderNow(int key, out Font font)
+    {
+        var r = Render(key);
+        if (r.Glyphs is null)
+        {
+            font = default;
+            return false;
+        }
+        font = Upload(r);
+        if (_fonts.TryGetValue(key, out var old)) Raylib.UnloadFont(old);
+        _fonts[key] = font;
+        return true;
+    }
+
+    private void RenderLoop()
+    {
+        try
+        {
+            foreach (int key in _toRender.GetConsumingEnumerable()) _rendered.Enqueue(Render(key));
+        }
+        catch (ObjectDisposedException)
+        {
+        }
+    }
+
+    // Glyph rasterising and atlas packing: memory work only, safe off the window's thread.
+    private Rendered Render(int key)
+    {
+        var (size, bold, _) = Parse(key);
+        var data = bold && _boldData is not null ? _boldData : _regularData;
+        GlyphInfo* glyphs;
+        fixed (byte* file = data)
+        fixed (int* codepoints = CharacterArray)
+        {
+            glyphs = Raylib.LoadFontData(file, data.Length, size, codepoints, CharacterArray.Length, FontType.Default);
+        }
+        if (glyphs is null) return new Rendered(key, null, null, default);
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, CharacterArray.Length, size, Padding, 0);
+        // The glyphs' own bitmaps are in the atlas now; drawing needs only their metrics.
+        for (int i = 0; i < CharacterArray.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        return new Rendered(key, glyphs, recs, atlas);
+    }
+
+    private static Font Upload(Rendered r)
+    {
+        var (size, _, mipmaps) = Parse(r.Key);
+        var font = new Font
+        {
+            BaseSize = size,
+            GlyphCount = CharacterArray.Length,
+            GlyphPadding = Padding,
+            Glyphs = r.Glyphs,
+            Recs = r.Recs,
+            Texture = Raylib.LoadTextureFromImage(r.Atlas),
+        };
+        Raylib.UnloadImage(r.Atlas);
         if (mipmaps)
         {
             var tex = font.Texture;
@@ -93,13 +281,22 @@ public sealed class FontService : IDisposable
         return font;
     }
 
-    private void UnloadAll()
+    private static void Free(Rendered r)
     {
-        uint builtIn = Raylib.GetFontDefault().Texture.Id;
-        var seen = new HashSet<uint>();
-        foreach (var f in _fonts.Values)
-            if (f.Texture.Id != builtIn && seen.Add(f.Texture.Id) && Raylib.IsFontValid(f)) Raylib.UnloadFont(f);
-        _fonts.Clear();
+        if (r.Glyphs is not null) Raylib.UnloadFontData(r.Glyphs, CharacterArray.Length);
+        if (r.Recs is not null) Raylib.MemFree(r.Recs);
+        if (r.Atlas.Data is not null) Raylib.UnloadImage(r.Atlas);
+    }
+
+    private static int[] BuildLadder()
+    {
+        var list = new List<int>();
+        for (int s = 6; s <= 24; s++) list.Add(s);
+        for (int s = 26; s <= 32; s += 2) list.Add(s);
+        for (int s = 36; s <= 48; s += 4) list.Add(s);
+        for (int s = 56; s <= 80; s += 8) list.Add(s);
+        for (int s = 96; s <= MaxPixelSize; s += 16) list.Add(s);
+        return list.ToArray();
     }
 
     private static int[] BuildCharacters()
@@ -116,7 +313,28 @@ public sealed class FontService : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        if (Raylib.IsWindowReady()) UnloadAll();
-        else _fonts.Clear();
+        _toRender.CompleteAdding();
+        _worker?.Join();
+        while (_rendered.TryDequeue(out var r)) Free(r);
+        bool window = Raylib.IsWindowReady();
+        foreach (var f in _fonts.Values)
+        {
+            if (window) Raylib.UnloadFont(f);
+            else
+            {
+                Raylib.UnloadFontData(f.Glyphs, f.GlyphCount);
+                Raylib.MemFree(f.Recs);
+            }
+        }
+        _fonts.Clear();
+        _toRender.Dispose();
+    }
+
+    private readonly struct Rendered(int key, GlyphInfo* glyphs, Rectangle* recs, Image atlas)
+    {
+        public int Key { get; } = key;
+        public GlyphInfo* Glyphs { get; } = glyphs;
+        public Rectangle* Recs { get; } = recs;
+        public Image Atlas { get; } = atlas;
     }
 }

@@ -330,7 +330,7 @@ public sealed unsafe class UiDrawer : IDisposable
     // Widths are measured once at one size and scale with the size (the font's advances are proportional).
     private void Measure(TextCache cache, bool bold, int key)
     {
-        var font = GetFont(MeasureSize, bold);
+        var font = _fonts.Exact(MeasureSize, bold);
         float spacing = UsesBuiltInFont ? MeasureSize / 10f : 0f;
         for (int i = 0; i < cache.lines.Length; i++)
         {
@@ -342,9 +342,7 @@ public sealed unsafe class UiDrawer : IDisposable
 
     private static int FontPixels(float px)
     {
-        int p = (int)MathF.Round(px);
-        if (p > 32) p = (p + 2) / 4 * 4;
-        return Math.Clamp(p, 6, FontService.MaxPixelSize);
+        return Math.Clamp((int)MathF.Round(px), 6, FontService.MaxPixelSize);
     }
 
     private static int FontKey(int size, bool bold) => size * 2 + (bold ? 1 : 0);

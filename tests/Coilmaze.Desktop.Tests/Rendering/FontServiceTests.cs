@@ -25,7 +25,11 @@ public class FontServiceTests
             foreach (bool bold in new[] { false, true })
             {
                 // The interface's font at a text's pixel size, the 3D texts' scalable one.
+                fonts.Get(37, bold);
+                fonts.Scalable(bold);
+                fonts.WaitForAtlases();
                 Font ui = fonts.Get(37, bold), scene = fonts.Scalable(bold);
+                Assert.Equal(FontService.AtlasSize(37), ui.BaseSize);
                 Assert.Equal(FontService.Characters.Count, ui.GlyphCount);
                 Assert.Equal(FontService.Characters.Count, scene.GlyphCount);
                 foreach (int c in FontService.Characters)
@@ -35,6 +39,33 @@ public class FontServiceTests
                 }
                 Assert.Equal(ui.Texture.Id, fonts.Get(37, bold).Texture.Id);
             }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    [DisplayFact]
+    public void An_atlas_not_seen_before_is_rendered_in_the_background_and_the_nearest_one_stands_in()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(200, 100, "Coilmaze font test");
+        try
+        {
+            var settings = new WindowSettings();
+            using var fonts = new FontService(settings.RegularFontPath, settings.BoldFontPath);
+            int wanted = FontService.AtlasSize(100);
+            Assert.NotEqual(FontService.FirstSize, wanted);
+
+            // Asked for the first time, a size is drawn from the atlas made at start.
+            Assert.Equal(FontService.FirstSize, fonts.Get(100, false).BaseSize);
+            fonts.WaitForAtlases();
+            var made = fonts.Get(100, false);
+            Assert.Equal(wanted, made.BaseSize);
+            Assert.Equal(made.Texture.Id, fonts.Get(wanted - 1, false).Texture.Id);
+            // Measuring asks for one size exactly and gets it at once.
+            Assert.Equal(12, fonts.Exact(12, true).BaseSize);
         }
         finally
         {
