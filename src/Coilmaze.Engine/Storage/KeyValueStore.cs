@@ -165,14 +165,23 @@ public sealed class KeyValueStore
         {
             w.WriteStartObject();
             w.WriteStartObject("ints");
-            foreach (var kv in _ints.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteNumber(kv.Key, kv.Value);
+            foreach (var key in SortedKeys(_ints.Keys)) w.WriteNumber(key, _ints[key]);
             w.WriteEndObject();
             w.WriteStartObject("strings");
-            foreach (var kv in _strings.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteString(kv.Key, kv.Value);
+            foreach (var key in SortedKeys(_strings.Keys)) w.WriteString(key, _strings[key]);
             w.WriteEndObject();
             w.WriteEndObject();
         }
         return ms.ToArray();
+    }
+
+    // The keys in a stable order, so that the file reads the same after every save.
+    private static string[] SortedKeys(ICollection<string> keys)
+    {
+        var sorted = new string[keys.Count];
+        keys.CopyTo(sorted, 0);
+        Array.Sort(sorted, StringComparer.Ordinal);
+        return sorted;
     }
 
     private void Load()
