@@ -99,7 +99,8 @@ internal static class Program
         world.DataDirectory = dir;
         // The log first, so that what the settings store says about its file reaches it.
         Debug.OpenFile(Path.Combine(dir, "log.txt"), LogHeader(world, DateTimeOffset.UtcNow));
-        world.Store = new KeyValueStore(dir);
+        // Saved off the frame; the last save is waited for at the exit.
+        world.Store = new KeyValueStore(dir, writer: world.FileWriter);
         return true;
     }
 
