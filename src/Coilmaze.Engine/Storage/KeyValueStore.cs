@@ -225,7 +225,8 @@ public sealed class KeyValueStore
         string problem;
         try
         {
-            var bytes = RegularFile.ReadAtMost(path, MaxFileBytes, out problem);
+            // Nothing there (a first start): the store starts empty.
+            if (!RegularFile.TryReadAtMost(path, MaxFileBytes, out var bytes, out problem)) return;
             if (bytes is not null)
             {
                 using var doc = JsonDocument.Parse(bytes);
