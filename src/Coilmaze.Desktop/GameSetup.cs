@@ -8,6 +8,9 @@ internal static class GameSetup
 {
     public static void Register(World world, LaunchOptions options)
     {
+        // The content is read beside the rest of the start-up (the log is open by now, for what it reports); the
+        // boot scene is the first to wait for it.
+        GameContent.ReadShippedAhead(world.MakeCurrent);
         GameScenes.Register(world);
         AddressOpener.Launcher = new SystemAddressLauncher();
         GameSettings.Current = SettingsFile.Load(AppContext.BaseDirectory, world.DataDirectory, options);

@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Coilmaze.Engine;
 using Coilmaze.Game;
 
@@ -42,22 +43,58 @@ internal static class Program
         if (!UseDataDirectory(world, options, errors)) return 2;
         try
         {
-            try
-            {
-                SceneSetup(world, options);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // Setting the start level touches the disk; the game plays on without it.
-                Debug.LogError("coilmaze: a start-up step failed (" + Debug.NamesIn(e.Message, world.DataDirectory) + "); playing on");
-            }
-            world.SceneManager.LoadNow(0);
-            return options.Headless ? RunHeadless(world, options) : RunWindow(world, options);
+            if (!options.Headless) return RunWindow(world, options);
+            SetUp(world, options);
+            return RunHeadless(world, options);
         }
         finally
         {
             Finish(world);
         }
+    }
+
+    /// <summary>The game's scenes and options, then its first scene.</summary>
+    private static void SetUp(World world, LaunchOptions options)
+    {
+        try
+        {
+            SceneSetup(world, options);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Setting the start level touches the disk; the game plays on without it.
+            Debug.LogError("coilmaze: a start-up step failed (" + Debug.NamesIn(e.Message, world.DataDirectory) + "); playing on");
+        }
+        world.SceneManager.LoadNow(0);
+    }
+
+    /// <summary>
+    /// Starts <see cref="SetUp"/> on a thread of its own, with the world current there; the returned step waits for
+    /// it, makes the world current again on the caller's thread and throws what the set-up threw.
+    /// </summary>
+    private static Action SetUpBeside(World world, LaunchOptions options)
+    {
+        ExceptionDispatchInfo? failure = null;
+        var thread = new Thread(() =>
+        {
+            world.MakeCurrent();
+            try
+            {
+                SetUp(world, options);
+            }
+            catch (Exception e)
+            {
+                failure = ExceptionDispatchInfo.Capture(e);
+            }
+        }, 16 << 20)
+        { Name = "Set-up" };
+        thread.Start();
+        return () =>
+        {
+            thread.Join();
+            world.MakeCurrent();
+            failure?.Throw();
+        };
     }
 
     /// <summary>The last saves: the settings, then every profile write still under way, logged as they ended.</summary>
@@ -99,7 +136,8 @@ internal static class Program
         world.DataDirectory = dir;
         // The log first, so that what the settings store says about its file reaches it.
         Debug.OpenFile(Path.Combine(dir, "log.txt"), LogHeader(world, DateTimeOffset.UtcNow));
-        world.Store = new KeyValueStore(dir);
+        // Saved off the frame; the last save is waited for at the exit.
+        world.Store = new KeyValueStore(dir, writer: world.FileWriter);
         return true;
     }
 
@@ -136,13 +174,25 @@ internal static class Program
     private static int RunWindow(World world, LaunchOptions options)
     {
         using var window = new WindowHost(world, new WindowSettings()) { FrameLog = NewFrameLog(options) };
+        // Opening the window (the display's and the graphics driver's start) takes about as long as the game's own
+        // set-up, which touches no graphics: the two run side by side, and the first frame waits for both.
+        var setUpDone = SetUpBeside(world, options);
+        string? openFailure = null;
         try
         {
             window.Open();
         }
         catch (InvalidOperationException e)
         {
-            Debug.LogError("coilmaze: " + e.Message + " Check that OpenGL 3.3 is available (under xvfb-run: Mesa's libgl1-mesa-dri).");
+            openFailure = e.Message;
+        }
+        finally
+        {
+            setUpDone();
+        }
+        if (openFailure is not null)
+        {
+            Debug.LogError("coilmaze: " + openFailure + " Check that OpenGL 3.3 is available (under xvfb-run: Mesa's libgl1-mesa-dri).");
             return 1;
         }
         Coilmaze.Game.DevicePictures.Capture = window.Capture;

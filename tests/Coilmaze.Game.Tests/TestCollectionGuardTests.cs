@@ -14,6 +14,8 @@ public class TestCollectionGuardTests
         nameof(ContentCheckerTests),
         nameof(ShippedContentTests),
         nameof(ContentLoaderTests),
+        nameof(ContentTextTests),
+        nameof(BrimbleSettingsTests),
         nameof(GameMathTests),
         nameof(VocabularyTests),
         nameof(MazePlaytestTests),

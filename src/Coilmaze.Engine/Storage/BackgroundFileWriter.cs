@@ -24,6 +24,16 @@ public sealed class BackgroundFileWriter
     public void Write(string path, byte[] bytes, Action<Exception?> done)
     {
         ArgumentNullException.ThrowIfNull(bytes);
+        Write(path, () => bytes, done);
+    }
+
+    /// <summary>
+    /// Queues a replacement of <paramref name="path"/> by what <paramref name="bytes"/> makes on the worker (what it
+    /// throws fails the write). <paramref name="done"/> runs on the worker when the write has ended.
+    /// </summary>
+    public void Write(string path, Func<byte[]> bytes, Action<Exception?> done)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
         ArgumentNullException.ThrowIfNull(done);
         lock (_gate)
         {
@@ -40,13 +50,13 @@ public sealed class BackgroundFileWriter
         tail.Wait();
     }
 
-    private void Run(string path, byte[] bytes, Action<Exception?> done)
+    private void Run(string path, Func<byte[]> bytes, Action<Exception?> done)
     {
         Exception? failure = null;
         try
         {
             BeforeWrite?.Invoke(path);
-            AtomicFile.WriteAllBytes(path, bytes);
+            AtomicFile.WriteAllBytes(path, bytes());
         }
         catch (Exception e)
         {

@@ -7,7 +7,8 @@ namespace Coilmaze.Engine;
 /// Stored settings: 32-bit integers and strings by key, kept in one file ("prefs.json") in the data
 /// directory. An integer never written reads as the caller's default (0 when none is given), a string
 /// as "". Changes are written at the end of the frame in which they were made, or by <see cref="Save"/>,
-/// always by atomic replacement.
+/// always by atomic replacement: on the caller's thread, or off it by a <see cref="BackgroundFileWriter"/>
+/// given to the store (whose <see cref="BackgroundFileWriter.Flush"/> then waits for the last save).
 /// A bad entry in the file is skipped with a warning and the others are kept; a file that cannot be used at
 /// all is kept beside it under a free name. A save that fails is logged once and tried again at the next
 /// change or after <see cref="RetryDelay"/>, not every frame.
@@ -26,6 +27,7 @@ public sealed class KeyValueStore
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     private readonly object _gate = new();
     private readonly TimeProvider _clock;
+    private readonly BackgroundFileWriter? _writer;
     private volatile bool _dirty;
     private bool _failing;
     private bool _changedSinceFailure;
@@ -38,10 +40,14 @@ public sealed class KeyValueStore
         _clock = TimeProvider.System;
     }
 
-    /// <summary>A store kept in <see cref="FileName"/> inside <paramref name="directory"/>; reads what is there. Never throws.</summary>
-    public KeyValueStore(string directory, TimeProvider? clock = null)
+    /// <summary>
+    /// A store kept in <see cref="FileName"/> inside <paramref name="directory"/>; reads what is there. Never throws.
+    /// With <paramref name="writer"/>, saves are written by it, off the caller's thread.
+    /// </summary>
+    public KeyValueStore(string directory, TimeProvider? clock = null, BackgroundFileWriter? writer = null)
     {
         _clock = clock ?? TimeProvider.System;
+        _writer = writer;
         FilePath = Path.Combine(directory, FileName);
         AtomicFile.CleanLeftovers(FilePath);
         Load();
@@ -116,7 +122,9 @@ public sealed class KeyValueStore
     /// </summary>
     public void Save()
     {
-        byte[] bytes;
+        byte[]? bytes = null;
+        Dictionary<string, int>? ints = null;
+        Dictionary<string, string>? strings = null;
         lock (_gate)
         {
             if (!_dirty || FilePath is null)
@@ -125,31 +133,58 @@ public sealed class KeyValueStore
                 return;
             }
             if (_failing && !_changedSinceFailure && _clock.GetTimestamp() < _retryAt) return;
-            bytes = Serialize();
+            if (_writer is null) bytes = Serialize(_ints, _strings);
+            else
+            {
+                // What is written is what the store holds now, whenever the writer gets to it.
+                ints = new Dictionary<string, int>(_ints, StringComparer.Ordinal);
+                strings = new Dictionary<string, string>(_strings, StringComparer.Ordinal);
+            }
             _dirty = false;
             _changedSinceFailure = false;
         }
+        if (bytes is not null) Write(bytes);
+        else if (_doNotReplace is not null) Finished(new IOException(_doNotReplace));
+        else _writer!.Write(FilePath, () => Serialize(ints!, strings!), Finished);
+    }
+
+    private void Write(byte[] bytes)
+    {
+        Exception? failure = null;
         try
         {
             if (_doNotReplace is not null) throw new IOException(_doNotReplace);
-            AtomicFile.WriteAllBytes(FilePath, bytes);
+            AtomicFile.WriteAllBytes(FilePath!, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            failure = e;
+        }
+        Finished(failure);
+    }
+
+    // The end of a save, on whichever thread wrote it: a failure is logged once, and so is the first success after it.
+    private void Finished(Exception? failure)
+    {
+        if (failure is null)
+        {
             lock (_gate)
             {
-                _dirty = true;
-                _retryAt = _clock.GetTimestamp() + (long)(RetryDelay.TotalSeconds * _clock.TimestampFrequency);
-                if (_failing) return;
-                _failing = true;
+                if (!_failing) return;
+                _failing = false;
             }
-            Debug.LogError("Settings could not be saved to " + FileName + ": " + Debug.NamesIn(e.Message, Path.GetDirectoryName(FilePath))
-                + "; they are kept for this session and saved again at the next change");
+            Debug.Log("Settings saved to " + FileName + " again");
             return;
         }
-        if (!_failing) return;
-        _failing = false;
-        Debug.Log("Settings saved to " + FileName + " again");
+        lock (_gate)
+        {
+            _dirty = true;
+            _retryAt = _clock.GetTimestamp() + (long)(RetryDelay.TotalSeconds * _clock.TimestampFrequency);
+            if (_failing) return;
+            _failing = true;
+        }
+        Debug.LogError("Settings could not be saved to " + FileName + ": " + Debug.NamesIn(failure.Message, Path.GetDirectoryName(FilePath))
+            + "; they are kept for this session and saved again at the next change");
     }
 
     private void Changed()
@@ -158,21 +193,30 @@ public sealed class KeyValueStore
         _changedSinceFailure = true;
     }
 
-    private byte[] Serialize()
+    private static byte[] Serialize(Dictionary<string, int> ints, Dictionary<string, string> strings)
     {
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
             w.WriteStartObject("ints");
-            foreach (var kv in _ints.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteNumber(kv.Key, kv.Value);
+            foreach (var key in SortedKeys(ints.Keys)) w.WriteNumber(key, ints[key]);
             w.WriteEndObject();
             w.WriteStartObject("strings");
-            foreach (var kv in _strings.OrderBy(k => k.Key, StringComparer.Ordinal)) w.WriteString(kv.Key, kv.Value);
+            foreach (var key in SortedKeys(strings.Keys)) w.WriteString(key, strings[key]);
             w.WriteEndObject();
             w.WriteEndObject();
         }
         return ms.ToArray();
+    }
+
+    // The keys in a stable order, so that the file reads the same after every save.
+    private static string[] SortedKeys(ICollection<string> keys)
+    {
+        var sorted = new string[keys.Count];
+        keys.CopyTo(sorted, 0);
+        Array.Sort(sorted, StringComparer.Ordinal);
+        return sorted;
     }
 
     private void Load()
@@ -181,7 +225,8 @@ public sealed class KeyValueStore
         string problem;
         try
         {
-            var bytes = RegularFile.ReadAtMost(path, MaxFileBytes, out problem);
+            // Nothing there (a first start): the store starts empty.
+            if (!RegularFile.TryReadAtMost(path, MaxFileBytes, out var bytes, out problem)) return;
             if (bytes is not null)
             {
                 using var doc = JsonDocument.Parse(bytes);

@@ -18,13 +18,28 @@ public static class RegularFile
     /// </summary>
     public static byte[]? ReadAtMost(string path, int maxBytes, out string refusal)
     {
-        refusal = "";
-        using var stream = OpenRead(path, out refusal);
-        if (stream is null) return null;
-        var bytes = ReadUpTo(stream, maxBytes + 1);
-        if (bytes.Length <= maxBytes) return bytes;
+        if (TryReadAtMost(path, maxBytes, out var bytes, out refusal, out var missing)) return bytes;
+        throw Native.Failure(missing);
+    }
+
+    /// <summary>
+    /// As <see cref="ReadAtMost"/>, but false (and no exception) when there is nothing at <paramref name="path"/>, as on
+    /// a first start; <paramref name="bytes"/> is then null and so is it with the reason when the thing there is refused.
+    /// </summary>
+    public static bool TryReadAtMost(string path, int maxBytes, out byte[]? bytes, out string refusal) =>
+        TryReadAtMost(path, maxBytes, out bytes, out refusal, out _);
+
+    private static bool TryReadAtMost(string path, int maxBytes, out byte[]? bytes, out string refusal, out int missing)
+    {
+        bytes = null;
+        using var stream = OpenRead(path, out refusal, out missing);
+        if (missing != 0) return false;
+        if (stream is null) return true;
+        bytes = ReadUpTo(stream, maxBytes + 1);
+        if (bytes.Length <= maxBytes) return true;
+        bytes = null;
         refusal = "it is larger than " + maxBytes + " bytes";
-        return null;
+        return true;
     }
 
     /// <summary>
@@ -35,8 +50,8 @@ public static class RegularFile
     {
         try
         {
-            using var stream = OpenRead(path, out what);
-            return stream is null;
+            using var stream = OpenRead(path, out what, out var missing);
+            return stream is null && missing == 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -45,9 +60,12 @@ public static class RegularFile
         }
     }
 
-    private static FileStream? OpenRead(string path, out string refusal)
+    // Null with the reason when the thing there is refused; null with the error number in missing when there is nothing
+    // (no such file, or a part of the path is not a folder): a first start meets that often, and it is no exception.
+    private static FileStream? OpenRead(string path, out string refusal, out int missing)
     {
         refusal = "";
+        missing = 0;
         if (!OperatingSystem.IsLinux())
         {
             if (Directory.Exists(path))
@@ -55,12 +73,23 @@ public static class RegularFile
                 refusal = "it is a folder, not a file";
                 return null;
             }
+            if (!File.Exists(path))
+            {
+                missing = Native.NoSuchFile;
+                return null;
+            }
             return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
         }
 
         // Opening without blocking: a pipe with no writer would otherwise hold the game forever.
         var fd = Native.Open(path, Native.ReadOnly | Native.NonBlocking | Native.CloseOnExec | Native.NoControllingTerminal);
-        if (fd < 0) throw Native.Failure(Marshal.GetLastPInvokeError());
+        if (fd < 0)
+        {
+            var errno = Marshal.GetLastPInvokeError();
+            if (errno is not (Native.NoSuchFile or Native.NotAFolder)) throw Native.Failure(errno);
+            missing = errno;
+            return null;
+        }
         var handle = new SafeFileHandle(fd, ownsHandle: true);
         var kind = Native.FileKind(fd);
         if (kind != Native.RegularKind)
@@ -95,6 +124,8 @@ public static class RegularFile
         public const int NonBlocking = 0x800;
         public const int CloseOnExec = 0x80000;
         public const int RegularKind = 0x8000;
+        public const int NoSuchFile = 2;
+        public const int NotAFolder = 20;
         private const int EmptyPath = 0x1000;
         private const uint TypeMask = 0x1;
         private const int ModeOffset = 28;
@@ -128,8 +159,8 @@ public static class RegularFile
         // The messages leave the path out: the caller's log line names the file.
         public static Exception Failure(int errno) => errno switch
         {
-            2 => new FileNotFoundException("No such file"),
-            20 => new DirectoryNotFoundException("A part of the path is not a folder"),
+            NoSuchFile => new FileNotFoundException("No such file"),
+            NotAFolder => new DirectoryNotFoundException("A part of the path is not a folder"),
             1 or 13 => new UnauthorizedAccessException("Permission denied"),
             _ => new IOException(Marshal.GetPInvokeErrorMessage(errno), errno),
         };

@@ -48,11 +48,11 @@ public static partial class PlayerProfileFile
         try
         {
             BeforeRead?.Invoke(path);
-            bytes = RegularFile.ReadAtMost(path, MaxFileBytes, out refusal);
+            if (!RegularFile.TryReadAtMost(path, MaxFileBytes, out bytes, out refusal)) return Missing();
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            return new(PlayerProfileReadStatus.Missing, null, "no profile file");
+            return Missing();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -63,6 +63,8 @@ public static partial class PlayerProfileFile
         if (bytes.Length == 0) return new(PlayerProfileReadStatus.Undecodable, null, "file is empty");
         return NrbfPlayerDataReader.Decode(bytes);
     }
+
+    private static PlayerProfileReadResult Missing() => new(PlayerProfileReadStatus.Missing, null, "no profile file");
 
     /// <summary>
     /// Writes <paramref name="data"/> to <paramref name="path"/>, replacing the whole file atomically: the bytes go to

@@ -10,6 +10,8 @@ public sealed class GameContent
     private static readonly object Gate = new();
     [ProcessCache]
     private static GameContent? _shipped;
+    [ProcessCache]
+    private static Task<GameContent>? _reading;
 
     private GameContent(string directory, LevelContent level, FlowTuning flow)
         : this(directory, level, SnakeTuning.From(level.Tuning, level.ColorSets), CameraTuning.From(level.Tuning), flow,
@@ -42,7 +44,45 @@ public sealed class GameContent
         get
         {
             // Not a Lazy: a folder that failed to read is read again next time rather than failing for good.
-            lock (Gate) return _shipped ??= Load(ShippedDirectory);
+            lock (Gate)
+            {
+                if (_shipped is null && _reading is { } reading)
+                {
+                    _reading = null;
+                    // What the read ahead threw is thrown here, as a read on this thread would have.
+                    _shipped = reading.GetAwaiter().GetResult();
+                }
+                return _shipped ??= Load(ShippedDirectory);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Starts reading the shipped content on a thread of its own while the caller goes on with its own start-up;
+    /// <see cref="Shipped"/> then waits for that read. <paramref name="onThread"/> runs first on that thread (the
+    /// host makes its world current there, so that what the read logs carries the game time as on the main thread).
+    /// </summary>
+    public static void ReadShippedAhead(Action? onThread = null)
+    {
+        lock (Gate)
+        {
+            if (_shipped is not null || _reading is not null) return;
+            var read = new TaskCompletionSource<GameContent>(TaskCreationOptions.RunContinuationsAsynchronously);
+            var thread = new Thread(() =>
+            {
+                try
+                {
+                    onThread?.Invoke();
+                    read.SetResult(Load(ShippedDirectory));
+                }
+                catch (Exception e)
+                {
+                    read.SetException(e);
+                }
+            })
+            { IsBackground = true, Name = "Content" };
+            _reading = read.Task;
+            thread.Start();
         }
     }
 

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Coilmaze.Game;
 
@@ -9,12 +8,7 @@ public sealed record BrimbleSettings
     /// <summary>The file's name in the content folder.</summary>
     public const string FileName = "BrimbleSettings.json";
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        Converters = { new JsonStringEnumConverter<BrimbleLogLevel>(allowIntegerValues: false) },
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
+    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>How much of the facade's log is written.</summary>
     public BrimbleLogLevel BrimbleLogLevelInEditor { get; init; } = BrimbleLogLevel.DEBUG;
@@ -29,9 +23,12 @@ public sealed record BrimbleSettings
         var path = Path.Combine(contentDirectory, FileName);
         try
         {
-            var settings = JsonSerializer.Deserialize<BrimbleSettings>(File.ReadAllText(path), Options);
-            if (settings is not null && Enum.IsDefined(settings.BrimbleLogLevelInEditor)) return settings;
-            problem = FileName + " holds no settings record";
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(path), Options);
+            var root = doc.RootElement;
+            if (root.ValueKind == JsonValueKind.Object) return FromObject(root, out problem);
+            problem = root.ValueKind == JsonValueKind.Null
+                ? FileName + " holds no settings record"
+                : FileName + " is not a settings record (it holds " + root.ValueKind.ToString().ToLowerInvariant() + ", not an object)";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -42,5 +39,31 @@ public sealed record BrimbleSettings
             problem = FileName + " is not a settings record (" + e.Message + ")";
         }
         return null;
+    }
+
+    // Read by hand rather than by reflection: the record is read at every start, before the first frame.
+    private static BrimbleSettings? FromObject(JsonElement root, out string? problem)
+    {
+        problem = null;
+        var settings = new BrimbleSettings();
+        foreach (var member in root.EnumerateObject())
+        {
+            if (member.Name != nameof(BrimbleLogLevelInEditor)) continue;
+            if (!TryLevel(member.Value, out var level))
+            {
+                problem = FileName + " is not a settings record (" + member.Name + " is not one of " + string.Join(", ", Enum.GetNames<BrimbleLogLevel>()) + ")";
+                return null;
+            }
+            settings = settings with { BrimbleLogLevelInEditor = level };
+        }
+        return settings;
+    }
+
+    // A level is named, in any case; a number in its place is not taken.
+    private static bool TryLevel(JsonElement value, out BrimbleLogLevel level)
+    {
+        level = default;
+        var name = value.ValueKind == JsonValueKind.String ? value.GetString() : null;
+        return !string.IsNullOrEmpty(name) && char.IsAsciiLetter(name[0]) && Enum.TryParse(name, ignoreCase: true, out level) && Enum.IsDefined(level);
     }
 }

@@ -112,6 +112,57 @@ public sealed class KeyValueStoreUnderBadInputTests : IDisposable
     }
 
     [Fact]
+    public void Saves_by_a_background_writer_hold_the_values_of_their_call_and_fail_and_recover_as_saves_on_the_caller_do()
+    {
+        var writer = new BackgroundFileWriter();
+        var store = new KeyValueStore(_dir, _clock, writer);
+        var token = Guid.NewGuid().ToString("N");
+        var failures = 0;
+        void Count(LogLevel level, string line)
+        {
+            if (level == LogLevel.Error && line.Contains(token, StringComparison.Ordinal)) Interlocked.Increment(ref failures);
+        }
+        var failing = false;
+        var attempts = 0;
+        writer.BeforeWrite = _ =>
+        {
+            attempts++;
+            if (failing) throw new IOException("the disk is full " + token);
+        };
+        Debug.LineWritten += Count;
+        try
+        {
+            store.SetInt("a", 1);
+            store.Save();
+            store.SetInt("a", 2);
+            writer.Flush();
+            Assert.Equal(1, new KeyValueStore(_dir, _clock).GetInt("a"));
+
+            failing = true;
+            store.Save();
+            writer.Flush();
+            for (var frame = 0; frame < 600; frame++)
+                if (store.IsDirty) store.Save();
+            writer.Flush();
+            Assert.Equal((2, 1), (attempts, failures));
+            Assert.True(store.IsFailing);
+            Assert.True(store.IsDirty);
+
+            failing = false;
+            _clock.Advance(KeyValueStore.RetryDelay);
+            store.Save();
+            writer.Flush();
+        }
+        finally
+        {
+            Debug.LineWritten -= Count;
+        }
+        Assert.Equal((3, 1), (attempts, failures));
+        Assert.False(store.IsFailing);
+        Assert.Equal(2, new KeyValueStore(_dir, _clock).GetInt("a"));
+    }
+
+    [Fact]
     public void A_kept_file_never_takes_the_name_of_an_earlier_one()
     {
         var stamp = _clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);

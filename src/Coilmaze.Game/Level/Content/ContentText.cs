@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Text.RegularExpressions;
+using System.Text;
 
 namespace Coilmaze.Game;
 
@@ -7,7 +7,7 @@ namespace Coilmaze.Game;
 internal readonly record struct ContentLine(int Number, string Text, string[] Words);
 
 /// <summary>Line splitting and small readers shared by the content parsers.</summary>
-internal static partial class ContentText
+internal static class ContentText
 {
     /// <summary>
     /// The lines of a file with comments removed: a '#' that starts the line's text or is followed by a space (or
@@ -20,7 +20,7 @@ internal static partial class ContentText
         for (var i = 0; i < raw.Length; i++)
         {
             var line = StripComment(raw[i]).Trim();
-            line = CommaSpaces().Replace(line, ",");
+            line = TightenCommas(line);
             var words = line.Length == 0 ? [] : line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             yield return new ContentLine(i + 1, line, words);
         }
@@ -38,8 +38,26 @@ internal static partial class ContentText
         return line;
     }
 
-    [GeneratedRegex(@"\s*,\s*")]
-    private static partial Regex CommaSpaces();
+    // "2 , 3" reads as "2,3": the spaces around every comma go.
+    private static string TightenCommas(string line)
+    {
+        if (!line.Contains(',')) return line;
+        var tight = new StringBuilder(line.Length);
+        for (var i = 0; i < line.Length; i++)
+        {
+            if (line[i] != ',')
+            {
+                tight.Append(line[i]);
+                continue;
+            }
+            var end = tight.Length;
+            while (end > 0 && char.IsWhiteSpace(tight[end - 1])) end--;
+            tight.Length = end;
+            tight.Append(',');
+            while (i + 1 < line.Length && char.IsWhiteSpace(line[i + 1])) i++;
+        }
+        return tight.ToString();
+    }
 
     public static bool TryInt(string word, out int value) =>
         int.TryParse(word, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
