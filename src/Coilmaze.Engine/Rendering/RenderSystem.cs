@@ -108,6 +108,12 @@ public sealed class RenderSystem : EngineSystem
 
     internal void Remove(Component c)
     {
+        if (World.sceneTeardown)
+        {
+            if (c is MeshRenderer dropped) dropped.staticBatch?.MarkDirty();
+            _teardownDrops = true;
+            return;
+        }
         switch (c)
         {
             case MeshRenderer m:
@@ -123,6 +129,24 @@ public sealed class RenderSystem : EngineSystem
             case BackgroundGradient g: _gradients.Remove(g); break;
             case StaticBatch b: _staticBatches.Remove(b); break;
         }
+    }
+
+    private bool _teardownDrops;
+
+    /// <summary>Drops the parts destroyed with a whole scene, keeping the order of the rest.</summary>
+    internal void DropDestroyed()
+    {
+        if (!_teardownDrops) return;
+        _teardownDrops = false;
+        _meshRenderers.RemoveAll(static x => x.destroyed);
+        _trails.RemoveAll(static x => x.destroyed);
+        _textMeshes.RemoveAll(static x => x.destroyed);
+        _cameras.RemoveAll(static x => x.destroyed);
+        _lights.RemoveAll(static x => x.destroyed);
+        _particleSystems.RemoveAll(static x => x.destroyed);
+        _postProcesses.RemoveAll(static x => x.destroyed);
+        _gradients.RemoveAll(static x => x.destroyed);
+        _staticBatches.RemoveAll(static x => x.destroyed);
     }
 
     public override void AfterUpdate()

@@ -3,6 +3,9 @@ namespace Coilmaze.Engine;
 /// <summary>Destruction: marked during a frame, done at its end; a destroyed behaviour is disabled, then told OnDestroy.</summary>
 public sealed partial class World
 {
+    /// <summary>True while a scene load destroys the old scene; the object and drawing lists are compacted after it.</summary>
+    internal bool sceneTeardown { get; private set; }
+
     internal void MarkForDestroy(EngineObject obj)
     {
         if (obj.destroyPending) return;
@@ -60,7 +63,7 @@ public sealed partial class World
         go.destroyed = true;
         go.transform.destroyed = true;
         if (detach) go.transform.DetachFromParentForDestroy();
-        if (go.world is not null) _objects.Remove(go);
+        if (go.world is not null && !sceneTeardown) _objects.Remove(go);
     }
 
     private void DestroyComponent(Component c)

@@ -6,12 +6,23 @@ public sealed partial class World
     /// <summary>Destroys every object not kept across loads and builds the scene anew; Awakes run after the builder.</summary>
     internal void ReplaceScene(Action build)
     {
-        foreach (var go in _objects.ToArray())
+        // The whole scene goes at once: the lists drop their dead entries in one pass each, not one search per object.
+        sceneTeardown = true;
+        try
         {
-            if (go.destroyed || go.transform.parent is not null) continue;
-            if (go.dontDestroyOnLoad) continue;
-            DestroyTree(go, true);
+            foreach (var go in _objects.ToArray())
+            {
+                if (go.destroyed || go.transform.parent is not null) continue;
+                if (go.dontDestroyOnLoad) continue;
+                DestroyTree(go, true);
+            }
         }
+        finally
+        {
+            sceneTeardown = false;
+        }
+        _objects.RemoveAll(static go => go.destroyed);
+        Rendering.DropDestroyed();
         _toDestroy.Clear();
         _delayedDestroy.Clear();
         CompactLists();
