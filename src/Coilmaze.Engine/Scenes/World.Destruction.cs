@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Coilmaze.Engine;
 
 /// <summary>Destruction: marked during a frame, done at its end; a destroyed behaviour is disabled, then told OnDestroy.</summary>
@@ -58,12 +60,33 @@ public sealed partial class World
     private void DestroyTree(GameObject go, bool detach)
     {
         if (go.destroyed) return;
-        foreach (var c in go.components.ToArray()) DestroyComponent(c);
-        foreach (var child in go.transform.childList.ToArray()) DestroyTree(child.gameObject, false);
+        // Snapshots from a pool: callbacks may add or remove components and children while the tree goes.
+        var comps = Snapshot(go.components, out int nc);
+        for (int i = 0; i < nc; i++) DestroyComponent(comps[i]);
+        Release(comps, nc);
+        var children = Snapshot(go.transform.childList, out int nk);
+        for (int i = 0; i < nk; i++) DestroyTree(children[i].gameObject, false);
+        Release(children, nk);
         go.destroyed = true;
         go.transform.destroyed = true;
         if (detach) go.transform.DetachFromParentForDestroy();
         if (go.world is not null && !sceneTeardown) _objects.Remove(go);
+    }
+
+    private static T[] Snapshot<T>(List<T> list, out int count)
+    {
+        count = list.Count;
+        if (count == 0) return [];
+        var copy = ArrayPool<T>.Shared.Rent(count);
+        list.CopyTo(copy);
+        return copy;
+    }
+
+    private static void Release<T>(T[] copy, int count)
+    {
+        if (count == 0) return;
+        Array.Clear(copy, 0, count);
+        ArrayPool<T>.Shared.Return(copy);
     }
 
     private void DestroyComponent(Component c)

@@ -7,11 +7,13 @@ public sealed partial class World
     internal void ReplaceScene(Action build)
     {
         // The whole scene goes at once: the lists drop their dead entries in one pass each, not one search per object.
+        var roots = Snapshot(_objects, out int count);
         sceneTeardown = true;
         try
         {
-            foreach (var go in _objects.ToArray())
+            for (int i = 0; i < count; i++)
             {
+                var go = roots[i];
                 if (go.destroyed || go.transform.parent is not null) continue;
                 if (go.dontDestroyOnLoad) continue;
                 DestroyTree(go, true);
@@ -20,6 +22,7 @@ public sealed partial class World
         finally
         {
             sceneTeardown = false;
+            Release(roots, count);
         }
         _objects.RemoveAll(static go => go.destroyed);
         Rendering.DropDestroyed();
