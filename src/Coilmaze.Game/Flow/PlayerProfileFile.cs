@@ -74,6 +74,9 @@ public static partial class PlayerProfileFile
 
     private static volatile KnownProfile? _known;
 
+    /// <summary>Forgets the profile last decoded or encoded (the process-wide reset).</summary>
+    internal static void ResetStatics() => _known = null;
+
     /// <summary>
     /// Writes <paramref name="data"/> to <paramref name="path"/>, replacing the whole file atomically: the bytes go to
     /// a temporary file of its own beside it, are flushed to the disk, and the temporary file is renamed over the
