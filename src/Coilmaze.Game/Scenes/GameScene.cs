@@ -74,7 +74,7 @@ public static partial class GameScene
         BuildStartTrigger(gm, tuning);
         BuildEffects(gm, snake, tuning);
         GameHud.Build(gm);
-        SkinShopScene.Build(gm, snake.HeadModel, content.Skins);
+        BuildShop(kept, gm, snake.HeadModel, content.Skins);
         BuildMenus(kept, gm, content.Menus);
         SwipeHintPlacer.Create(gm, level.MazeBuilder, content.Snake.DefaultPlayerY);
         FeedbackScene.Build(gm);

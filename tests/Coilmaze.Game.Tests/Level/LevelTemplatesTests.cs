@@ -1,5 +1,6 @@
 namespace Coilmaze.Game.Tests;
 
+[Collection(GameStateCollection.Name)]
 public sealed class LevelTemplatesTests
 {
     [Theory]

@@ -6,9 +6,11 @@ namespace Coilmaze.Game.Tests;
 [Collection(GameStateCollection.Name)]
 public sealed class GameSceneReloadTests : IDisposable
 {
-    private readonly GameSceneFixture _game = new();
+    private GameSceneFixture _game = new();
 
     public void Dispose() => _game.Dispose();
+
+    private SkinShop Shop => _game.World.FindByName("SkinShop")!.GetComponent<SkinShop>()!;
 
     private SettingsMenu Menu => _game.World.FindByName("SettingsMenu")!.GetComponent<SettingsMenu>()!;
 
@@ -79,5 +81,51 @@ public sealed class GameSceneReloadTests : IDisposable
         Assert.False(board.IsOpen);
         Assert.Equal("", board.statusText.text);
         Assert.All(board.nameTexts, t => Assert.Equal("", t.text));
+    }
+
+    [Fact]
+    public void A_skin_bought_before_a_reload_is_worn_ticked_and_counted_in_the_next_level_whose_shop_opens_shut_and_unticked_elsewhere()
+    {
+        _game.Dispose();
+        _game = new GameSceneFixture(dir => GameSceneFixture.WriteProfile(dir, coins: 300));
+        _game.PlayIntro();
+        var shop = Shop;
+        var canvas = shop.skinShopCanvas!;
+        shop.Click_OpenSkinShop();
+        shop.ClickSkinButton(4);
+        shop.ClickUnlockSkin();
+        shop.ClickSkinButton(6);
+        Assert.True(shop.popupWindow!.activeSelf);
+        Assert.Equal(SkinStates.New, GameManager.skinStates![4]);
+
+        Reload();
+        _game.PlayIntro();
+
+        var next = Shop;
+        Assert.NotSame(shop, next);
+        Assert.Same(canvas, next.skinShopCanvas);
+        Assert.False(canvas.activeSelf);
+        Assert.False(next.popupWindow!.activeSelf);
+        Assert.False(next.skinShopCam!.enabled);
+        Assert.False(SteeringLock.IsHeld);
+        Assert.Equal(0, BackKey.OpenCount);
+        Assert.True(_game.Gm.swipeInputReceiver!.activeSelf);
+        Assert.Equal(4, GameManager.currentSkinIndex);
+        Assert.Same(_game.Gm.playerController!.snakeHead!.transform, next.skinObjects[4].transform.parent);
+        Assert.Equal([4], next.skinButtons.Select((b, i) => (b, i)).Where(x => x.b.tickSelected!.activeSelf).Select(x => x.i));
+        Assert.Equal("NEW!", next.skinButtons[4].label!.text);
+        Assert.Equal("SKINS 2/" + next.skinNumber, next.skinCounter!.text);
+        Assert.Equal(GameManager.Number(GameManager.coins), next.shopCoinsUI!.text);
+        Assert.All(next.skinButtons, b => Assert.Equal(1, b.slotForModel!.childCount));
+        Assert.Equal(0, next.popup_SlotForSkin!.childCount);
+
+        // The kept buttons call the new shop.
+        next.Click_OpenSkinShop();
+        ButtonOf(canvas, "SkinButton_6").Press();
+        Assert.True(next.popupWindow.activeSelf);
+        Assert.Equal(1, next.popup_SlotForSkin.childCount);
+        ButtonOf(canvas, "CloseButton").Press();
+        Assert.False(canvas.activeSelf);
+        Assert.True(_game.Gm.swipeInputReceiver.activeSelf);
     }
 }
