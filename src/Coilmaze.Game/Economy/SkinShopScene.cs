@@ -34,14 +34,10 @@ public static class SkinShopScene
         GameObject ProgressParent, Image Progress, Sprite CanUnlock, Sprite CanNotUnlock, Image UnlockImage, Button UnlockControl,
         GameObject Burst, Button[] Controls);
 
-    /// <summary>The shop for <paramref name="head"/>, the head's model (the skin grows and shrinks with it in the head's animations).</summary>
-    public static SkinShop Build(GameManager gm, GameObject head, IReadOnlyList<SkinEntry> skins)
-    {
-        View? view = null;
-        return Build(gm, head, skins, ref view);
-    }
-
-    /// <summary>The level's shop on <paramref name="view"/>; a new view is built into it when it is null.</summary>
+    /// <summary>
+    /// The level's shop for <paramref name="head"/>, the head's model (the skin grows and shrinks with it in the head's
+    /// animations), on <paramref name="view"/>; a new view is built into it when it is null.
+    /// </summary>
     internal static SkinShop Build(GameManager gm, GameObject head, IReadOnlyList<SkinEntry> skins, ref View? view)
     {
         var shopObject = new GameObject("SkinShop");
