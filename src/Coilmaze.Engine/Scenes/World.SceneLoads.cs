@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Coilmaze.Engine;
 
 /// <summary>Scene loads: everything not kept across loads goes, the builder runs, the Awakes follow.</summary>
@@ -6,12 +8,15 @@ public sealed partial class World
     /// <summary>Destroys every object not kept across loads and builds the scene anew; Awakes run after the builder.</summary>
     internal void ReplaceScene(Action build)
     {
-        foreach (var go in _objects.ToArray())
+        // The whole scene goes at once: the lists drop their dead entries in one pass each, not one search per object.
+        var roots = BorrowCopy(_objects, out int count);
+        foreach (var go in roots.AsSpan(0, count))
         {
             if (go.destroyed || go.transform.parent is not null) continue;
             if (go.dontDestroyOnLoad) continue;
             DestroyTree(go, true);
         }
+        ArrayPool<GameObject>.Shared.Return(roots, clearArray: true);
         _toDestroy.Clear();
         _delayedDestroy.Clear();
         CompactLists(force: true);

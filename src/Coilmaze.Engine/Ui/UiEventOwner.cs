@@ -10,4 +10,15 @@ public abstract class UiEventOwner : Behaviour
     internal List<EngineObject> persistentTargets = new();
     internal List<string> persistentMethods = new();
     internal List<object?> persistentArguments = new();
+
+    /// <summary>
+    /// Points every persistent call whose target is a <typeparamref name="T"/> at <paramref name="target"/>: a control
+    /// kept across scene loads then calls the object of that kind which the new scene made.
+    /// </summary>
+    public void RetargetPersistentCalls<T>(T target) where T : EngineObject
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        for (int i = 0; i < persistentTargets.Count; i++)
+            if (persistentTargets[i] is T) persistentTargets[i] = target;
+    }
 }

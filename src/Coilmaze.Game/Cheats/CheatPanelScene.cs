@@ -19,7 +19,28 @@ public static class CheatPanelScene
     private static readonly Color Camera = new(0.1f, 0.6f, 0.6f);
     private static readonly Color Danger = new(0.85f, 0.3f, 0.3f);
 
-    public static GameObject Build(GameManager gm, SettingsMenu settings)
+    /// <summary>The cheat canvas: the same in every level, so one is built per world and kept across its loads.</summary>
+    internal sealed record View(GameObject Canvas, GameObject Panel, CheatPanel Component, GameObject MoveControls, Button[] Buttons);
+
+    /// <summary>
+    /// Hands a cheat canvas to this level's game manager and settings panel, closed as a new one is built: its buttons
+    /// call <paramref name="gm"/>, and the level's own pieces (the background plate and the finger marker) are made.
+    /// </summary>
+    internal static GameObject Link(View view, GameManager gm, SettingsMenu settings)
+    {
+        foreach (var button in view.Buttons) button.RetargetPersistentCalls(gm);
+        view.Component.gameManager = gm;
+        view.Panel.SetActive(false);
+        view.MoveControls.SetActive(false);
+        gm.cheatsToDisplay = view.Panel;
+        settings.cheatsToDisplay = view.Panel;
+        gm.cheatFixedCam_MoveControls = view.MoveControls;
+        BuildLevelPieces(gm);
+        return view.Panel;
+    }
+
+    /// <summary>The canvas with the panel and the fixed camera's move buttons, both hidden, their buttons calling <paramref name="gm"/>.</summary>
+    internal static View BuildView(GameManager gm)
     {
         var root = Canvas("CheatCanvas", 7);
         var panel = Stretch("CheatPanel", root);
@@ -70,8 +91,6 @@ public static class CheatPanelScene
         Add("ERASE SAVE", Danger, nameof(GameManager.Cheat_EraseProfile));
         Add("CLOSE", Shade, nameof(GameManager.ClickCloseCheatMenu));
 
-        gm.cheatsToDisplay = panel.gameObject;
-        settings.cheatsToDisplay = panel.gameObject;
         panel.gameObject.SetActive(false);
 
         // The camera's move buttons stay on screen while the camera is fixed, with the panel closed too.
@@ -80,9 +99,13 @@ public static class CheatPanelScene
         Pill("Left", moves, "LEFT", Centre, new Vector2(180f, 100f), new Vector2(-200f, 0f), Camera, 34f, gm, nameof(GameManager.Cheat_MoveCamL));
         Pill("Right", moves, "RIGHT", Centre, new Vector2(180f, 100f), new Vector2(200f, 0f), Camera, 34f, gm, nameof(GameManager.Cheat_MoveCamR));
         Pill("Down", moves, "DOWN", Bottom, new Vector2(180f, 100f), Vector2.Zero, Camera, 34f, gm, nameof(GameManager.Cheat_MoveCamD));
-        gm.cheatFixedCam_MoveControls = moves.gameObject;
         moves.gameObject.SetActive(false);
+        return new View(root.gameObject, panel.gameObject, component, moves.gameObject, root.GetComponentsInChildren<Button>(true));
+    }
 
+    /// <summary>The background plate and the finger marker, which follow the level's camera.</summary>
+    private static void BuildLevelPieces(GameManager gm)
+    {
         var plate = new GameObject("CheatBGPlate");
         plate.transform.position = new Vec3(0f, -1.5f, 40f);
         plate.transform.localScale = new Vec3(600f, 0.2f, 600f);
@@ -102,6 +125,5 @@ public static class CheatPanelScene
         gm.cheatFingerTracker = finger;
 
         gm.cheatShadowProj ??= GameObject.Find("PlayerShadow");
-        return panel.gameObject;
     }
 }

@@ -42,5 +42,6 @@ public static class GameStatics
         DevicePictures.Capture = null;
         DevicePictures.Decoder = null;
         GameAds.ResetRewardListeners();
+        PlayerProfileFile.ResetStatics();
     }
 }

@@ -117,7 +117,8 @@ public class SkinShop : Behaviour
         {
             var button = skinButtons[i];
             button.SetButtonIndex(i);
-            if (button.slotForModel == null) continue;
+            // A shop screen kept from an earlier level still holds its copies: the same models, repainted below.
+            if (button.slotForModel == null || button.slotForModel.childCount > 0) continue;
             var copy = Instantiate(skinObjects[i], button.slotForModel);
             copy.SetActive(true);
             copy.transform.localPosition = Vec3.Zero;

@@ -25,8 +25,20 @@ public static class SkinShopScene
 
     private static readonly Color StageColour = new(0.17f, 0.19f, 0.32f);
 
-    /// <summary>The shop for <paramref name="head"/>, the head's model (the skin grows and shrinks with it in the head's animations).</summary>
-    public static SkinShop Build(GameManager gm, GameObject head, IReadOnlyList<SkinEntry> skins)
+    /// <summary>
+    /// The shop's camera, 3D stages and overlay: the same in every level, so one is built per world and kept across
+    /// its loads. The model copies on the buttons stay with it; each level's shop paints them anew.
+    /// </summary>
+    internal sealed record View(Camera Camera, GameObject Stage, GameObject PopupStage, GameObject Canvas, GameObject Grid, Text Counter,
+        Text Coins, ShopButton[] Buttons, GameObject PopupWindow, Transform PopupSlot, Text GoalText, Text PriceText, GameObject CoinIcon,
+        GameObject ProgressParent, Image Progress, Sprite CanUnlock, Sprite CanNotUnlock, Image UnlockImage, Button UnlockControl,
+        GameObject Burst, Button[] Controls);
+
+    /// <summary>
+    /// The level's shop for <paramref name="head"/>, the head's model (the skin grows and shrinks with it in the head's
+    /// animations), on <paramref name="view"/>; a new view is built into it when it is null.
+    /// </summary>
+    internal static SkinShop Build(GameManager gm, GameObject head, IReadOnlyList<SkinEntry> skins, ref View? view)
     {
         var shopObject = new GameObject("SkinShop");
         var models = new GameObject("SkinModels", shopObject.transform);
@@ -34,13 +46,62 @@ public static class SkinShopScene
         shop.gameManager = gm;
         shop.playerController = gm.playerController;
         shop.player = head;
-        shop.skinObjects = skins.Select(s =>
+        shop.skinObjects = new GameObject[skins.Count];
+        shop.skinUnlocks = new string[skins.Count];
+        for (var i = 0; i < skins.Count; i++)
         {
-            var (r, g, b, _) = s.Colour.ToFloats();
-            return SkinModels.Build(s.Model, new Color(r, g, b), models.transform);
-        }).ToArray();
-        shop.skinUnlocks = skins.Select(s => s.Rule).ToArray();
+            var (r, g, b, _) = skins[i].Colour.ToFloats();
+            shop.skinObjects[i] = SkinModels.Build(skins[i].Model, new Color(r, g, b), models.transform);
+            shop.skinUnlocks[i] = skins[i].Rule;
+        }
 
+        if (view is null || view.Buttons.Length != skins.Count) view = BuildView(shop, skins.Count);
+        Link(view, shop);
+        gm.shopCoinsUI = view.Coins;
+        BuildMainButton(gm, shop);
+        return shop;
+    }
+
+    /// <summary>Hands <paramref name="view"/> to <paramref name="shop"/> in the state a new build leaves it: shown, the popup shut, no skin ticked.</summary>
+    private static void Link(View view, SkinShop shop)
+    {
+        foreach (var control in view.Controls) control.RetargetPersistentCalls(shop);
+        view.Camera.enabled = true;
+        view.Stage.SetActive(true);
+        view.Canvas.SetActive(true);
+        view.PopupWindow.SetActive(false);
+        view.PopupStage.SetActive(false);
+        view.Grid.SetActive(true);
+        for (var c = view.PopupSlot.childCount - 1; c >= 0; c--) EngineObject.DestroyImmediate(view.PopupSlot.GetChild(c).gameObject);
+        foreach (var button in view.Buttons) button.tickSelected?.SetActive(false);
+        view.UnlockControl.interactable = true;
+        view.Burst.SetActive(false);
+
+        shop.skinShopCam = view.Camera;
+        shop.shopStage = view.Stage;
+        shop.popupStage = view.PopupStage;
+        shop.skinShopCanvas = view.Canvas;
+        shop.gridOverlay = view.Grid;
+        shop.skinCounter = view.Counter;
+        shop.shopCoinsUI = view.Coins;
+        shop.skinButtons = view.Buttons;
+        shop.popupWindow = view.PopupWindow;
+        shop.popup_SlotForSkin = view.PopupSlot;
+        shop.popupGoalText = view.GoalText;
+        shop.popupPriceText = view.PriceText;
+        shop.popupCoinIcon = view.CoinIcon;
+        shop.popupProgressParent = view.ProgressParent;
+        shop.popupProgress = view.Progress;
+        shop.buySkin_Btn_CanUnlock = view.CanUnlock;
+        shop.buySkin_Btn_CanNotUnlock = view.CanNotUnlock;
+        shop.buySkin_Button = view.UnlockImage;
+        shop.buySkinButtonControl = view.UnlockControl;
+        shop.particle_UnlockSkin = view.Burst;
+    }
+
+    /// <summary>The camera, the stages and the overlay with <paramref name="count"/> skin buttons, its controls calling <paramref name="shop"/>.</summary>
+    private static View BuildView(SkinShop shop, int count)
+    {
         var camObject = new GameObject("SkinShopCam");
         camObject.transform.position = StagePosition;
         var cam = camObject.AddComponent<Camera>();
@@ -62,15 +123,13 @@ public static class SkinShopScene
         var coinIcon = Node("CoinIcon", root, TopRight, new Vector2(60f, 60f), new Vector2(-48f, -58f));
         Fill(coinIcon, Gold, Circle);
         shop.shopCoinsUI = Label("ShopCoins", root, "0", 58f, bold: true, TopRight, new Vector2(300f, 76f), new Vector2(-124f, -50f), Color.White, TextAnchor.MiddleRight);
-        gm.shopCoinsUI = shop.shopCoinsUI;
 
         var grid = Node("Grid", root, Top, new Vector2(Columns * Cell + (Columns - 1) * Gap, 1200f), new Vector2(0f, -240f));
-        shop.skinButtons = new ShopButton[skins.Count];
-        for (var i = 0; i < skins.Count; i++) shop.skinButtons[i] = SkinButton(shop, grid, i, cam, stage.transform);
+        shop.skinButtons = new ShopButton[count];
+        for (var i = 0; i < count; i++) shop.skinButtons[i] = SkinButton(shop, grid, i, cam, stage.transform);
         shop.gridOverlay = grid.gameObject;
 
         BuildPopup(shop, root, cam);
-        BuildMainButton(gm, shop);
 
         var burst = new GameObject("Particle_UnlockSkin", stage.transform);
         var ps = burst.AddComponent<ParticleSystem>();
@@ -81,7 +140,10 @@ public static class SkinShopScene
         ps.startColors = [new Color(1f, 0.84f, 0.25f), Color.White, new Color(0.5f, 0.9f, 1f)];
         burst.SetActive(false);
         shop.particle_UnlockSkin = burst;
-        return shop;
+        return new View(cam, stage, shop.popupStage!, root.gameObject, grid.gameObject, shop.skinCounter, shop.shopCoinsUI, shop.skinButtons,
+            shop.popupWindow!, shop.popup_SlotForSkin!, shop.popupGoalText!, shop.popupPriceText!, shop.popupCoinIcon!, shop.popupProgressParent!,
+            shop.popupProgress!, shop.buySkin_Btn_CanUnlock!, shop.buySkin_Btn_CanNotUnlock!, shop.buySkin_Button!, shop.buySkinButtonControl!,
+            burst, root.GetComponentsInChildren<Button>(true));
     }
 
     private static ShopButton SkinButton(SkinShop shop, Transform grid, int i, Camera cam, Transform stage)

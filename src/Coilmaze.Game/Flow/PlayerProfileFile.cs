@@ -61,10 +61,23 @@ public static partial class PlayerProfileFile
 
         if (bytes is null) return new(PlayerProfileReadStatus.Undecodable, null, refusal + ", far from a profile");
         if (bytes.Length == 0) return new(PlayerProfileReadStatus.Undecodable, null, "file is empty");
-        return NrbfPlayerDataReader.Decode(bytes);
+        // Every level load reads the profile the last level end wrote: the same bytes decode to the same progress.
+        if (_known is { } known && known.Bytes.AsSpan().SequenceEqual(bytes))
+            return new(PlayerProfileReadStatus.Loaded, Copy(known.Data), "loaded");
+        var result = NrbfPlayerDataReader.Decode(bytes);
+        if (result.IsLoaded) _known = new KnownProfile(bytes, Copy(result.Data!));
+        return result;
     }
 
     private static PlayerProfileReadResult Missing() => new(PlayerProfileReadStatus.Missing, null, "no profile file");
+
+    /// <summary>The bytes of the profile last decoded or encoded, with their progress; never changed once made.</summary>
+    private sealed record KnownProfile(byte[] Bytes, GameManager.PlayerData Data);
+
+    private static volatile KnownProfile? _known;
+
+    /// <summary>Forgets the profile last decoded or encoded (the process-wide reset).</summary>
+    internal static void ResetStatics() => _known = null;
 
     /// <summary>
     /// Writes <paramref name="data"/> to <paramref name="path"/>, replacing the whole file atomically: the bytes go to
@@ -82,6 +95,7 @@ public static partial class PlayerProfileFile
         var bytes = NrbfPlayerDataWriter.Encode(data);
         if (bytes.Length > MaxFileBytes)
             throw new IOException("the profile would take " + bytes.Length + " bytes, more than the " + MaxFileBytes + " a profile may take");
+        _known = new KnownProfile(bytes, Copy(data));
         return bytes;
     }
 

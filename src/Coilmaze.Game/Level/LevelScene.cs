@@ -102,7 +102,7 @@ public static class LevelScene
         };
     }
 
-    /// <summary>One maze as an inactive scene object: its tiles in the file's order, camera reference, props and landmark spot.</summary>
+    /// <summary>One maze as an inactive scene object, whose subtree is made when the maze builder plays it.</summary>
     private static Maze BuildMaze(LevelContent content, MazeLayout layout, Transform parent, LevelTuning tuning, GameObject landmark)
     {
         var mazeObject = new GameObject("Maze_" + layout.Name, parent);
@@ -110,7 +110,14 @@ public static class LevelScene
         var maze = mazeObject.AddComponent<Maze>();
         maze.bonusStage = layout.BonusStage;
         maze.layout = layout;
+        maze.subtreeBuilder = m => BuildSubtree(content, layout, m, tuning, landmark);
+        return maze;
+    }
 
+    /// <summary>A maze's tiles in the file's order, camera reference, props and landmark spot.</summary>
+    private static void BuildSubtree(LevelContent content, MazeLayout layout, Maze maze, LevelTuning tuning, GameObject landmark)
+    {
+        var mazeObject = maze.gameObject;
         var assembled = MazeAssembler.AssembleFirstVariants(content, layout);
         var camera = assembled?.CameraReference ?? Vec3.Zero;
         maze.fixedCamPos = Shapes.Empty(mazeObject.transform, "FixedCamPos", camera);
@@ -142,7 +149,6 @@ public static class LevelScene
             var placeholder = Shapes.Empty(mazeObject.transform, "LandmarkSpot", spot);
             placeholder.AddComponent<DecorationPlaceHolder>().myOriginalDecoration = landmark;
         }
-        return maze;
     }
 
     /// <summary>The pellet grid that covers every maze: from the lowest, leftmost cell centre of any of them to the farthest.</summary>

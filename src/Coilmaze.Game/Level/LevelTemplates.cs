@@ -12,15 +12,30 @@ public sealed class LevelTemplates
 {
     private static readonly ConditionalWeakTable<LevelContent, LevelTemplates> Cache = new();
 
+    /// <summary>Templates still being made a block type at a time (see <see cref="PrepareNext"/>).</summary>
+    private static readonly ConditionalWeakTable<LevelContent, LevelTemplates> Unfinished = new();
+
+    private readonly LevelContent _content;
+    private int _builtBlocks;
+
     private LevelTemplates(LevelContent content)
     {
+        _content = content;
         Tuning = LevelTuning.From(content.Tuning);
         Pellet = BuildPellet(Tuning);
         Waypoint = BuildWaypoint(Tuning);
         Stones = BuildStones();
-        Blocks = content.Blocks
-            .Select(b => b.Variants.Select(v => BlockTemplateBuilder.Build(b, v, Tuning, Stones)).ToArray())
-            .ToArray();
+        Blocks = new GameObject[content.Blocks.Count][];
+    }
+
+    /// <summary>Makes the next block type's templates; false once every one is made.</summary>
+    private bool BuildNextBlock()
+    {
+        if (_builtBlocks == Blocks.Length) return false;
+        var block = _content.Blocks[_builtBlocks];
+        Blocks[_builtBlocks] = block.Variants.Select(v => BlockTemplateBuilder.Build(block, v, Tuning, Stones)).ToArray();
+        _builtBlocks++;
+        return true;
     }
 
     public LevelTuning Tuning { get; }
@@ -38,7 +53,33 @@ public sealed class LevelTemplates
     public GameObject[][] Blocks { get; }
 
     /// <summary>The templates of <paramref name="content"/>, made on first use.</summary>
-    public static LevelTemplates For(LevelContent content) => Cache.GetValue(content, c => new LevelTemplates(c));
+    public static LevelTemplates For(LevelContent content) => Cache.GetValue(content, static c =>
+    {
+        var templates = Unfinished.TryGetValue(c, out var started) ? started : new LevelTemplates(c);
+        Unfinished.Remove(c);
+        while (templates.BuildNextBlock())
+        {
+        }
+        return templates;
+    });
+
+    /// <summary>
+    /// Makes a little more of <paramref name="content"/>'s templates ahead of the first level (the title screen calls it
+    /// once a frame), so that level does not make them all at once; false when they are all made.
+    /// </summary>
+    public static bool PrepareNext(LevelContent content)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        if (Cache.TryGetValue(content, out _)) return false;
+        if (!Unfinished.TryGetValue(content, out var templates))
+        {
+            Unfinished.Add(content, new LevelTemplates(content));
+            return true;
+        }
+        if (templates.BuildNextBlock()) return true;
+        For(content);
+        return false;
+    }
 
     private static GameObject BuildPellet(LevelTuning tuning)
     {

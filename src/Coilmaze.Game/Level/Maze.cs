@@ -16,4 +16,16 @@ public class Maze : Component
 
     /// <summary>The layout read from the content folder (swipe hints, names for messages); null for mazes made in code.</summary>
     public MazeLayout? layout;
+
+    /// <summary>Makes the subtree; the level scene leaves it unmade until the maze is played, most never are.</summary>
+    internal Action<Maze>? subtreeBuilder;
+
+    /// <summary>Makes the maze's subtree if it is not made yet (its placeholders, camera reference and scenery).</summary>
+    public void EnsureSubtree()
+    {
+        var build = subtreeBuilder;
+        if (build is null) return;
+        subtreeBuilder = null;
+        build(this);
+    }
 }

@@ -128,6 +128,7 @@ public class MazeBuilder : Behaviour
     {
         currentmaze = maze;
         isBonusStage = maze.bonusStage;
+        maze.EnsureSubtree();
         var mazeObject = maze.gameObject;
         mazeObject.SetActive(true);
         mazeObject.transform.position = Vec3.Zero;

@@ -7,13 +7,14 @@ namespace Coilmaze.Game;
 /// scene parts, the start trigger, the end-of-level and game-over effects, the heads-up display, and the links
 /// between them. Every component's creation step runs after this builder, the game manager's first.
 /// </summary>
-public static class GameScene
+public static partial class GameScene
 {
     public static void Build(World world, GameContent content)
     {
         ArgumentNullException.ThrowIfNull(content);
         var tuning = content.Flow;
         EnsureAdLayer();
+        var kept = KeptViews.For(world);
 
         var controllerObject = new GameObject("GameManager") { tag = Tags.GameController };
         var gm = controllerObject.AddComponent<GameManager>();
@@ -28,7 +29,7 @@ public static class GameScene
         new GameObject("PlayfabManager").AddComponent<PlayfabManager>();
         var leaderboard = new GameObject("LeaderboardManager").AddComponent<LeaderboardManager>();
         leaderboard.leaderBoardID = ServiceSettings.Current.LeaderboardId;
-        leaderboard.panel = LeaderboardPanel.Build();
+        leaderboard.panel = KeptLeaderboard(kept);
 
         var level = LevelScene.Build(content.Level);
         gm.mazeBuilder = level.MazeBuilder;
@@ -73,8 +74,8 @@ public static class GameScene
         BuildStartTrigger(gm, tuning);
         BuildEffects(gm, snake, tuning);
         GameHud.Build(gm);
-        SkinShopScene.Build(gm, snake.HeadModel, content.Skins);
-        CheatPanelScene.Build(gm, SettingsMenuScene.Build(gm, content.Menus));
+        BuildShop(kept, gm, snake.HeadModel, content.Skins);
+        BuildMenus(kept, gm, content.Menus);
         SwipeHintPlacer.Create(gm, level.MazeBuilder, content.Snake.DefaultPlayerY);
         FeedbackScene.Build(gm);
         new GameObject("TapToStart").AddComponent<TriggerStartWithButtons>().gameManager = controllerObject;

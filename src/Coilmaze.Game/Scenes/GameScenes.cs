@@ -26,7 +26,13 @@ public static class GameScenes
         GameIdentity.ApplyTo(world);
         // One path cell of the maze per grid cell: a level scan's ray or the head's volume touches only a handful.
         world.Physics.cellSize = MazeGeometry.CellSize;
-        world.SceneManager.Register(BootSceneIndex, BootSceneName, w => BootScene.Build(w, content ?? GameContent.Shipped));
+        world.SceneManager.Register(BootSceneIndex, BootSceneName, w =>
+        {
+            var bootContent = content ?? GameContent.Shipped;
+            BootScene.Build(w, bootContent);
+            // The title screen's idle frames make the first level's templates.
+            GameScenePreparer.Create(bootContent);
+        });
         world.SceneManager.Register(GameSceneIndex, GameSceneName, w => GameScene.Build(w, content ?? GameContent.Shipped));
     }
 

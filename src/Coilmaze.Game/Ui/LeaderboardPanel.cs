@@ -54,6 +54,15 @@ public class LeaderboardPanel : Behaviour
 
     protected override void OnDestroy() => BackKey.Remove(this);
 
+    /// <summary>Closed and empty, as a new screen is built; an answer still on its way for the last level is dropped.</summary>
+    internal void ResetForNewLevel()
+    {
+        _request++;
+        Show(null);
+        SetStatus("");
+        Close();
+    }
+
     private void Refresh()
     {
         int request = ++_request;

@@ -10,7 +10,12 @@ namespace Coilmaze.Game;
 /// </summary>
 public static class SettingsMenuScene
 {
-    public static SettingsMenu Build(GameManager gm, MenuContent menus)
+    /// <summary>The panel's camera and overlay: the same in every level, so one is built per world and kept across its loads.</summary>
+    internal sealed record View(Camera Camera, GameObject Canvas, Button HapticsButton, Text? HapticsLabel, Button PrivacyButton,
+        Sprite SwitchOn, Sprite SwitchOff, Button[] Buttons);
+
+    /// <summary>The level's settings panel on <paramref name="view"/>; a new view is built into it when it is null.</summary>
+    internal static SettingsMenu Build(GameManager gm, MenuContent menus, ref View? view)
     {
         var menu = new GameObject("SettingsMenu").AddComponent<SettingsMenu>();
         menu.gameManager = gm;
@@ -19,27 +24,48 @@ public static class SettingsMenuScene
         menu.privacyAddress = GameSettings.Current.PrivacyAddress ?? menus.PrivacyAddress;
         var hud = gm.topUI != null ? gm.topUI.transform.parent : null;
         menu.mainCanvas = hud?.gameObject;
+        view ??= BuildView(menu);
+        Link(view, menu);
+        BuildMainButton(gm, menu);
+        return menu;
+    }
 
+    /// <summary>Hands <paramref name="view"/> to <paramref name="menu"/> as a new one is built: shown until the menu's first frame hides it.</summary>
+    private static void Link(View view, SettingsMenu menu)
+    {
+        foreach (var button in view.Buttons) button.RetargetPersistentCalls(menu);
+        view.Camera.enabled = true;
+        view.Canvas.SetActive(true);
+        view.PrivacyButton.interactable = true;
+        menu.settingsCam = view.Camera;
+        menu.settingsCanvas = view.Canvas;
+        menu.hapticSprite_Enabled = view.SwitchOn;
+        menu.hapticSprite_Disabled = view.SwitchOff;
+        menu.hapticsButton = view.HapticsButton;
+        menu.hapticsLabel = view.HapticsLabel;
+        menu.privacyButton = view.PrivacyButton;
+    }
+
+    /// <summary>The camera and the overlay, their buttons calling <paramref name="menu"/>.</summary>
+    internal static View BuildView(SettingsMenu menu)
+    {
         var camObject = new GameObject("SettingsCam");
         camObject.transform.position = new Vec3(0f, -6000f, 0f);
         var cam = camObject.AddComponent<Camera>();
         cam.farClipPlane = 10f;
         cam.backgroundColor = new Color(0.17f, 0.19f, 0.32f);
         cam.depth = 1f;
-        menu.settingsCam = cam;
 
         var root = Canvas("SettingsCanvas", 6);
-        menu.settingsCanvas = root.gameObject;
         Label("Title", root, "SETTINGS", 80f, bold: true, Top, new Vector2(900f, 100f), new Vector2(0f, -120f), Color.White);
 
         var panel = Node("Panel", root, Centre, new Vector2(860f, 860f), new Vector2(0f, 60f));
         Fill(panel, new Color(1f, 1f, 1f, 0.08f), Panel);
         Label("VibrationLabel", panel, "VIBRATION", 54f, bold: true, Top, new Vector2(420f, 120f), new Vector2(-170f, -80f), Color.White, TextAnchor.MiddleLeft);
-        menu.hapticSprite_Enabled = Sprite.OfShape("SwitchOn", SpriteShape.RoundedRectangle, 1f);
-        menu.hapticSprite_Disabled = Sprite.OfShape("SwitchOff", SpriteShape.RoundedRectangle, 0.35f);
-        menu.hapticsButton = Pill("HapticsButton", panel, "", Top, new Vector2(240f, 110f), new Vector2(230f, -85f), Green, 48f, menu, nameof(SettingsMenu.Click_HapticsButton));
-        menu.hapticsLabel = menu.hapticsButton.GetComponentInChildren<Text>();
-        menu.privacyButton = Pill("PrivacyButton", panel, "PRIVACY POLICY", Top, new Vector2(700f, 110f), new Vector2(0f, -230f), Blue, 46f, menu, nameof(SettingsMenu.Click_PrivacyButton));
+        var switchOn = Sprite.OfShape("SwitchOn", SpriteShape.RoundedRectangle, 1f);
+        var switchOff = Sprite.OfShape("SwitchOff", SpriteShape.RoundedRectangle, 0.35f);
+        var haptics = Pill("HapticsButton", panel, "", Top, new Vector2(240f, 110f), new Vector2(230f, -85f), Green, 48f, menu, nameof(SettingsMenu.Click_HapticsButton));
+        var privacy = Pill("PrivacyButton", panel, "PRIVACY POLICY", Top, new Vector2(700f, 110f), new Vector2(0f, -230f), Blue, 46f, menu, nameof(SettingsMenu.Click_PrivacyButton));
         // Two columns under the privacy button: 340 wide each with a 20 gap, rows 140 apart (positions are top edges).
         var half = new Vector2(340f, 110f);
         Pill("ShareButton", panel, "SHARE", Top, half, new Vector2(-180f, -370f), Blue, 42f, menu, nameof(SettingsMenu.Click_ShareButton));
@@ -55,7 +81,13 @@ public static class SettingsMenuScene
         hiddenButton.transition = ButtonTransition.None;
         hiddenButton.onClick.AddPersistentListener(menu, nameof(SettingsMenu.ClickCheatButton));
         Label("Version", hidden, "COILMAZE 1.0", 30f, bold: false, Centre, new Vector2(500f, 120f), Vector2.Zero, new Color(1f, 1f, 1f, 0.35f));
+        return new View(cam, root.gameObject, haptics, haptics.GetComponentInChildren<Text>(), privacy, switchOn, switchOff,
+            root.GetComponentsInChildren<Button>(true));
+    }
 
+    /// <summary>The gear on the main overlay, which opens the panel.</summary>
+    private static void BuildMainButton(GameManager gm, SettingsMenu menu)
+    {
         if (gm.settingButtonImage != null)
         {
             var button = gm.settingButtonImage.gameObject;
@@ -69,6 +101,5 @@ public static class SettingsMenuScene
             var hub = Node("Hub", button.transform, Centre, new Vector2(16f, 16f), Vector2.Zero);
             Fill(hub, Color.White, Circle);
         }
-        return menu;
     }
 }

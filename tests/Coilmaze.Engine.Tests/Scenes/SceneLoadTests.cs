@@ -44,4 +44,37 @@ public class SceneLoadTests
         Assert.Equal(3, Counter.Awakes);
         Assert.Equal(1, host.World.SceneManager.GetActiveScene().buildIndex);
     }
+
+    [Fact]
+    public void Reload_leaves_only_live_objects_and_drawables_in_their_creation_order()
+    {
+        var host = new HeadlessHost();
+        host.World.RethrowCallbackExceptions = true;
+        GameObject? keeper = null;
+        int builds = 0;
+        host.World.SceneManager.Register(1, "Game", _ =>
+        {
+            builds++;
+            var level = new GameObject("level" + builds);
+            for (int i = 0; i < 3; i++) new GameObject("tile" + i, level.transform).AddComponent<MeshRenderer>();
+            if (keeper is null)
+            {
+                keeper = new GameObject("keeper");
+                new GameObject("keptTile", keeper.transform).AddComponent<MeshRenderer>();
+                EngineObject.DontDestroyOnLoad(keeper);
+            }
+            new GameObject("camera").AddComponent<Camera>();
+        });
+        host.World.SceneManager.LoadNow(1);
+        host.Step();
+        SceneManager.LoadScene(1);
+        host.Step();
+
+        var rendering = host.World.Rendering;
+        Assert.Equal(["keptTile", "tile0", "tile1", "tile2"], rendering.MeshRenderers.Select(r => r.gameObject.name));
+        Assert.All(rendering.MeshRenderers, r => Assert.False(r.IsDestroyed));
+        Assert.Single(rendering.Cameras);
+        Assert.All(host.World.Objects, o => Assert.False(o.IsDestroyed));
+        Assert.Equal(["keeper", "keptTile", "level2", "tile0", "tile1", "tile2", "camera"], host.World.Objects.Select(o => o.name));
+    }
 }

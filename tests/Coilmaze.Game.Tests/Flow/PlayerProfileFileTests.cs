@@ -55,6 +55,28 @@ public sealed class PlayerProfileFileTests : IDisposable
     }
 
     [Fact]
+    public void Loading_the_same_file_again_gives_a_fresh_copy_and_a_changed_file_is_read_anew()
+    {
+        var data = Sample();
+        Assert.True(PlayerProfileFile.Save(_dir, data));
+        var first = PlayerProfileFile.Load(_dir)!;
+        first.savedCoins = -1;
+        first.savedSkinStates![0] = "spoilt";
+        PlayerProfileFormatTests.AssertSameData(data, PlayerProfileFile.Load(_dir)!);
+
+        // Another program's change of the file wins over what this one wrote last.
+        var other = Sample();
+        other.savedCoins = 7;
+        File.WriteAllBytes(ProfilePath, NrbfPlayerDataWriter.Encode(other));
+        PlayerProfileFormatTests.AssertSameData(other, PlayerProfileFile.Load(_dir)!);
+
+        var damaged = NrbfPlayerDataWriter.Encode(other);
+        damaged[0] ^= 0xFF;
+        File.WriteAllBytes(ProfilePath, damaged);
+        Assert.Equal(PlayerProfileReadStatus.Undecodable, PlayerProfileFile.Read(ProfilePath).Status);
+    }
+
+    [Fact]
     public void A_missing_profile_loads_nothing_silently()
     {
         Assert.Equal(PlayerProfileReadStatus.Missing, PlayerProfileFile.Read(ProfilePath).Status);

@@ -26,6 +26,13 @@ public sealed class LevelSceneTests : IDisposable
         Assert.Equal(maze, parts.MazeBuilder.currentmaze!.layout!.Name);
         Assert.Equal(parts.Mazes.Count - 1, parts.Mazes.Count(m => !m.gameObject.activeSelf));
         Assert.Equal(parts.MazeBuilder.currentmaze.layout.Tiles.Count, MazeBuilder.mazeHeight);
+        // Only the played maze is made: the others are empty objects until a level plays them, and then made once.
+        Assert.All(parts.Mazes.Where(m => m != parts.MazeBuilder.currentmaze), m => Assert.Equal(0, m.transform.childCount));
+        var played = parts.MazeBuilder.currentmaze;
+        var children = played.transform.childCount;
+        Assert.NotNull(played.fixedCamPos);
+        played.EnsureSubtree();
+        Assert.Equal(children, played.transform.childCount);
         world.Step();
 
         var placer = parts.PelletPlacer;

@@ -1,0 +1,131 @@
+using Coilmaze.Engine;
+
+namespace Coilmaze.Game.Tests;
+
+/// <summary>What a reload of the real game scene keeps, and that the next level finds it as a new build would leave it.</summary>
+[Collection(GameStateCollection.Name)]
+public sealed class GameSceneReloadTests : IDisposable
+{
+    private GameSceneFixture _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    private SkinShop Shop => _game.World.FindByName("SkinShop")!.GetComponent<SkinShop>()!;
+
+    private SettingsMenu Menu => _game.World.FindByName("SettingsMenu")!.GetComponent<SettingsMenu>()!;
+
+    private static Button ButtonOf(GameObject screen, string name) =>
+        screen.GetComponentsInChildren<Button>(true).Single(b => b.gameObject.name == name);
+
+    private void Reload()
+    {
+        SceneManager.LoadScene(GameScenes.GameSceneIndex);
+        _game.StepUntilReload();
+    }
+
+    [Fact]
+    public void Screens_open_at_a_reload_come_back_closed_and_their_buttons_serve_the_new_level()
+    {
+        _game.PlayIntro();
+        var menu = Menu;
+        var cheats = menu.cheatsToDisplay!;
+        var settingsCanvas = menu.settingsCanvas!;
+        var board = LeaderboardManager.instance!.panel!;
+        menu.ClickOpenSettings();
+        board.Open();
+        for (var i = 0; i < 11; i++) menu.ClickCheatButton();
+        Assert.True(cheats.activeSelf);
+        Assert.True(board.IsOpen);
+        Assert.NotEqual(0, BackKey.OpenCount);
+
+        Reload();
+        _game.PlayIntro();
+
+        // The same screens, closed, and nothing of the last level holds the back key or the steering.
+        Assert.NotSame(menu, Menu);
+        Assert.Same(cheats, Menu.cheatsToDisplay);
+        Assert.Same(cheats, _game.Gm.cheatsToDisplay);
+        Assert.Same(settingsCanvas, Menu.settingsCanvas);
+        Assert.Same(board, LeaderboardManager.instance!.panel);
+        Assert.False(cheats.activeSelf);
+        Assert.False(settingsCanvas.activeSelf);
+        Assert.False(Menu.settingsCam!.enabled);
+        Assert.False(board.IsOpen);
+        Assert.Equal(0, BackKey.OpenCount);
+        Assert.False(SteeringLock.IsHeld);
+        Assert.True(_game.Gm.swipeInputReceiver!.activeSelf);
+        Assert.Equal(0, Menu.cheatClickCount);
+
+        // The kept buttons call this level's components, whose pieces are this level's own.
+        Menu.ClickOpenSettings();
+        Assert.False(_game.Gm.playerController!.enabled);
+        ButtonOf(settingsCanvas, "CloseButton").Press();
+        Assert.False(settingsCanvas.activeSelf);
+        Assert.True(_game.Gm.playerController.enabled);
+        var plate = _game.Gm.cheatBGPlate!;
+        cheats.SetActive(true);
+        ButtonOf(cheats, "Cheat_ClickCheat_ToggleBG_12").Press();
+        Assert.True(plate.activeSelf);
+        Assert.Single(_game.World.Objects, o => o.name == "CheatCanvas");
+        Assert.Single(_game.World.Objects, o => o.name == "CheatBGPlate");
+    }
+
+    [Fact]
+    public void A_leaderboard_answer_for_the_last_level_does_not_reach_the_kept_screen()
+    {
+        _game.Step();
+        var board = LeaderboardManager.instance!.panel!;
+        board.Open();
+        board.statusText!.text = "from the last level";
+        Reload();
+        Assert.False(board.IsOpen);
+        Assert.Equal("", board.statusText.text);
+        Assert.All(board.nameTexts, t => Assert.Equal("", t.text));
+    }
+
+    [Fact]
+    public void A_skin_bought_before_a_reload_is_worn_ticked_and_counted_in_the_next_level_whose_shop_opens_shut_and_unticked_elsewhere()
+    {
+        _game.Dispose();
+        _game = new GameSceneFixture(dir => GameSceneFixture.WriteProfile(dir, coins: 300));
+        _game.PlayIntro();
+        var shop = Shop;
+        var canvas = shop.skinShopCanvas!;
+        shop.Click_OpenSkinShop();
+        shop.ClickSkinButton(4);
+        shop.ClickUnlockSkin();
+        shop.ClickSkinButton(6);
+        Assert.True(shop.popupWindow!.activeSelf);
+        Assert.Equal(SkinStates.New, GameManager.skinStates![4]);
+
+        Reload();
+        _game.PlayIntro();
+
+        var next = Shop;
+        Assert.NotSame(shop, next);
+        Assert.Same(canvas, next.skinShopCanvas);
+        Assert.False(canvas.activeSelf);
+        Assert.False(next.popupWindow!.activeSelf);
+        Assert.False(next.skinShopCam!.enabled);
+        Assert.False(SteeringLock.IsHeld);
+        Assert.Equal(0, BackKey.OpenCount);
+        Assert.True(_game.Gm.swipeInputReceiver!.activeSelf);
+        Assert.Equal(4, GameManager.currentSkinIndex);
+        Assert.Same(_game.Gm.playerController!.snakeHead!.transform, next.skinObjects[4].transform.parent);
+        Assert.Equal([4], next.skinButtons.Select((b, i) => (b, i)).Where(x => x.b.tickSelected!.activeSelf).Select(x => x.i));
+        Assert.Equal("NEW!", next.skinButtons[4].label!.text);
+        Assert.Equal("SKINS 2/" + next.skinNumber, next.skinCounter!.text);
+        Assert.Equal(GameManager.Number(GameManager.coins), next.shopCoinsUI!.text);
+        Assert.All(next.skinButtons, b => Assert.Equal(1, b.slotForModel!.childCount));
+        Assert.Equal(0, next.popup_SlotForSkin!.childCount);
+
+        // The kept buttons call the new shop.
+        next.Click_OpenSkinShop();
+        ButtonOf(canvas, "SkinButton_6").Press();
+        Assert.True(next.popupWindow.activeSelf);
+        Assert.Equal(1, next.popup_SlotForSkin.childCount);
+        ButtonOf(canvas, "CloseButton").Press();
+        Assert.False(canvas.activeSelf);
+        Assert.True(_game.Gm.swipeInputReceiver.activeSelf);
+    }
+}
