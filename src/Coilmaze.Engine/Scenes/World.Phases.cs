@@ -40,7 +40,12 @@ public sealed partial class World
     internal void RunFixedStep()
     {
         RunPhase(_fixedUpdaters, static x => x.FixedUpdate());
-        for (int i = 0; i < _systems.Count; i++) _systems[i].FixedStep();
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            var system = _systems[i];
+            if (AllocationProbe.Listener is null) system.FixedStep();
+            else AllocationProbe.Measure(system, static x => x.FixedStep(), nameof(EngineSystem.FixedStep));
+        }
         Coroutines.ResumeFixed();
     }
 
@@ -68,7 +73,12 @@ public sealed partial class World
 
     internal void RunAfterUpdateSystems()
     {
-        for (int i = 0; i < _systems.Count; i++) _systems[i].AfterUpdate();
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            var system = _systems[i];
+            if (AllocationProbe.Listener is null) system.AfterUpdate();
+            else AllocationProbe.Measure(system, static x => x.AfterUpdate(), nameof(EngineSystem.AfterUpdate));
+        }
     }
 
     internal void RunLateUpdates() => RunPhase(_lateUpdaters, static x => x.LateUpdate());
