@@ -52,11 +52,24 @@ public sealed partial class World
         CompactLists();
     }
 
+    private readonly Stack<List<Component>> _componentCopies = new();
+    private readonly Stack<List<Transform>> _childCopies = new();
+
     private void DestroyTree(GameObject go, bool detach)
     {
         if (go.destroyed) return;
-        foreach (var c in go.components.ToArray()) DestroyComponent(c);
-        foreach (var child in go.transform.childList.ToArray()) DestroyTree(child.gameObject, false);
+        // Callbacks may add or remove components and children: the walks go over copies, in lists kept for the
+        // next destroy, so that removing an object in play allocates nothing.
+        var components = _componentCopies.Count > 0 ? _componentCopies.Pop() : new List<Component>();
+        components.AddRange(go.components);
+        foreach (var c in components) DestroyComponent(c);
+        components.Clear();
+        _componentCopies.Push(components);
+        var children = _childCopies.Count > 0 ? _childCopies.Pop() : new List<Transform>();
+        children.AddRange(go.transform.childList);
+        foreach (var child in children) DestroyTree(child.gameObject, false);
+        children.Clear();
+        _childCopies.Push(children);
         go.destroyed = true;
         go.transform.destroyed = true;
         if (detach) go.transform.DetachFromParentForDestroy();

@@ -75,12 +75,19 @@ public static partial class PlayerProfileFile
     /// <summary>The file's bytes for <paramref name="data"/>; throws <see cref="IOException"/> when the reader would refuse them.</summary>
     internal static byte[] EncodeReadable(GameManager.PlayerData data)
     {
+        var output = new NrbfPlayerDataWriter.Output();
+        EncodeReadable(data, output);
+        return output.Bytes.ToArray();
+    }
+
+    /// <summary>Writes the file's bytes for <paramref name="data"/> into <paramref name="output"/>; throws <see cref="IOException"/> when the reader would refuse them.</summary>
+    internal static void EncodeReadable(GameManager.PlayerData data, NrbfPlayerDataWriter.Output output)
+    {
         if (data.savedSkinStates is { Length: > MaxSkinStates } skins)
             throw new IOException("the profile holds " + skins.Length + " skin states, more than the " + MaxSkinStates + " a profile may hold");
-        var bytes = NrbfPlayerDataWriter.Encode(data);
-        if (bytes.Length > MaxFileBytes)
-            throw new IOException("the profile would take " + bytes.Length + " bytes, more than the " + MaxFileBytes + " a profile may take");
-        return bytes;
+        NrbfPlayerDataWriter.Encode(data, output);
+        if (output.Length > MaxFileBytes)
+            throw new IOException("the profile would take " + output.Length + " bytes, more than the " + MaxFileBytes + " a profile may take");
     }
 
     /// <summary>
