@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Coilmaze.Engine;
 
 /// <summary>Destruction: marked during a frame, done at its end; a destroyed behaviour is disabled, then told OnDestroy.</summary>
@@ -52,24 +54,17 @@ public sealed partial class World
         CompactLists();
     }
 
-    private readonly Stack<List<Component>> _componentCopies = new();
-    private readonly Stack<List<Transform>> _childCopies = new();
-
     private void DestroyTree(GameObject go, bool detach)
     {
         if (go.destroyed) return;
-        // Callbacks may add or remove components and children: the walks go over copies, in lists kept for the
-        // next destroy, so that removing an object in play allocates nothing.
-        var components = _componentCopies.Count > 0 ? _componentCopies.Pop() : new List<Component>();
-        components.AddRange(go.components);
-        foreach (var c in components) DestroyComponent(c);
-        components.Clear();
-        _componentCopies.Push(components);
-        var children = _childCopies.Count > 0 ? _childCopies.Pop() : new List<Transform>();
-        children.AddRange(go.transform.childList);
-        foreach (var child in children) DestroyTree(child.gameObject, false);
-        children.Clear();
-        _childCopies.Push(children);
+        // Callbacks may add or remove components and children: the walks go over copies, borrowed so that
+        // removing an object in play allocates nothing.
+        var components = BorrowCopy(go.components, out int count);
+        foreach (var c in components.AsSpan(0, count)) DestroyComponent(c);
+        ArrayPool<Component>.Shared.Return(components, clearArray: true);
+        var children = BorrowCopy(go.transform.childList, out count);
+        foreach (var child in children.AsSpan(0, count)) DestroyTree(child.gameObject, false);
+        ArrayPool<Transform>.Shared.Return(children, clearArray: true);
         go.destroyed = true;
         go.transform.destroyed = true;
         if (detach) go.transform.DetachFromParentForDestroy();

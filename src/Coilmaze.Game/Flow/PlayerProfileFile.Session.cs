@@ -123,8 +123,11 @@ public static partial class PlayerProfileFile
         public bool LeftoversCleaned;
         public string? Stuck;
 
-        /// <summary>Saves not under way, with their buffers, for the next saves.</summary>
-        public readonly Stack<ProfileSave> Free = new(4);
+        /// <summary>
+        /// Saves not under way, with their buffers, for the next saves. Two are made with the run: a coin write can
+        /// come while the save before it is still on its way (a headless run has many frames per write).
+        /// </summary>
+        public readonly Stack<ProfileSave> Free = new([new ProfileSave(), new ProfileSave()]);
 
         // The copy of the last save, which Unsaved points at until that save is on the disk.
         private readonly GameManager.PlayerData _lastSaved = new();
