@@ -138,6 +138,9 @@ internal static class FrameAllocationBench
     private static string SourceName(object who, object what)
     {
         if (what is string work) return who.GetType().Name + ": " + work;
+        // Work queued for the main thread: named by the method it runs.
+        if (who is MainThreadDispatcher && what is Delegate queued)
+            return "queued work: " + queued.Method.DeclaringType?.Name + "." + queued.Method.Name;
         // Callbacks are the engine's lambdas and routines the compiler's iterators: both carry their method's name in angle brackets.
         string name = what is Delegate d ? d.Method.Name : what.GetType().Name;
         int open = name.IndexOf('<'), close = name.IndexOf('>');

@@ -61,4 +61,18 @@ internal static class AllocationProbe
             Exit(scope, who, what);
         }
     }
+
+    /// <summary>Runs <paramref name="work"/>, measured as itself (on behalf of <paramref name="who"/>).</summary>
+    internal static void Measure(object who, Action<Action> run, Action work)
+    {
+        var scope = Enter();
+        try
+        {
+            run(work);
+        }
+        finally
+        {
+            Exit(scope, who, work);
+        }
+    }
 }

@@ -124,10 +124,18 @@ public static partial class PlayerProfileFile
         public string? Stuck;
 
         /// <summary>
-        /// Saves not under way, with their buffers, for the next saves. Two are made with the run: a coin write can
-        /// come while the save before it is still on its way (a headless run has many frames per write).
+        /// Saves not under way, with their buffers, for the next saves. A few are made with the run: coin writes
+        /// and the level's save can come while the saves before them are still on their way (a headless run has
+        /// many frames per write).
         /// </summary>
-        public readonly Stack<ProfileSave> Free = new([new ProfileSave(), new ProfileSave()]);
+        public readonly Stack<ProfileSave> Free = MakeSaves(4);
+
+        private static Stack<ProfileSave> MakeSaves(int count)
+        {
+            var saves = new Stack<ProfileSave>(2 * count);
+            for (int i = 0; i < count; i++) saves.Push(new ProfileSave());
+            return saves;
+        }
 
         // The copy of the last save, which Unsaved points at until that save is on the disk.
         private readonly GameManager.PlayerData _lastSaved = new();
