@@ -37,7 +37,6 @@ public class Coin : Behaviour
         _removal = new PickupRemoval(this, animator);
         gameManager = GameObject.FindWithTag(Tags.GameController);
         _manager = gameManager != null ? gameManager.GetComponent<GameManager>() : null;
-        _manager?.PrepareCoinWrite();
         var load = World.Current.SceneManager.LoadCount;
         if (_manager == null && _warnedLoad != load)
         {

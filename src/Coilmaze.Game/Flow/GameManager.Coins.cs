@@ -35,8 +35,8 @@ public partial class GameManager
         _coinWriteRun = RestartCoroutine(_coinWriteRun, _coinWrite);
     }
 
-    /// <summary>Makes the end-of-frame coin write before the first pickup needs it (a level with coins, when it is built).</summary>
-    internal void PrepareCoinWrite()
+    /// <summary>Makes the end-of-frame coin write before the first pickup needs it.</summary>
+    private void PrepareCoinWrite()
     {
         if (_coinWrite is not null && ReferenceEquals(_coinWrite.Owner, this)) return;
         MakeCoinWrite();
