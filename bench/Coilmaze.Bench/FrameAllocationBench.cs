@@ -12,7 +12,8 @@ namespace Coilmaze.Bench;
 /// frame; and by the real game, levels from level 20 played by the built-in player (after two levels of
 /// warm-up), counting the frames of play from the first swipe to the last pellet, apart from the frames in
 /// which the built-in player searched its route (its own work, not the game's) and the frame that completes
-/// the level (the level-end benchmark's).
+/// the level (the level-end benchmark's). When play allocates, it names each allocating frame and what allocated
+/// in it (behaviour callbacks, routine steps, engine systems, queued main-thread work), each with its own share.
 /// </summary>
 internal static class FrameAllocationBench
 {
