@@ -59,6 +59,18 @@ public sealed class Animator : Behaviour
         Enter(s, float.IsFinite(normalizedTime) ? Math.Max(0f, normalizedTime) * s.length : 0f);
     }
 
+    /// <summary>
+    /// Binds a state's tracks to this object's children and finds its events' receivers now (as its first play
+    /// otherwise does), so that playing it for the first time in play allocates nothing.
+    /// </summary>
+    public void Prepare(string stateName)
+    {
+        if (controller?.GetState(stateName) is not { } s) return;
+        Bindings(s);
+        foreach (var e in s.eventList)
+            if (e.callback is null && e.functionName is not null) Receivers(e);
+    }
+
     private void Enter(AnimatorState s, float time)
     {
         _state = s;

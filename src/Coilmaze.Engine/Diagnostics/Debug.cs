@@ -190,21 +190,68 @@ public static partial class Debug
         }
     }
 
+    // A file line is put together in buffers kept between lines (under the gate), so a line logged in play
+    // allocates nothing.
+    private static char[] _lineChars = new char[256];
+    private static byte[] _lineBytes = new byte[1024];
+
     private static void WriteFile(string message, bool stamped = true)
     {
-        var bytes = Utf8.GetBytes((stamped ? FileLine(message, World.CurrentOrNull?.Time.time) : message) + "\n");
         try
         {
-            if (_filePath is not null && _fileBytes + bytes.Length > MaxFileBytes) Rotate();
-            _file!.Write(bytes);
+            int count = ComposeFileLine(message, stamped);
+            if (_filePath is not null && _fileBytes + count > MaxFileBytes)
+            {
+                // The new file's header line goes through the same buffers.
+                Rotate();
+                count = ComposeFileLine(message, stamped);
+            }
+            _file!.Write(_lineBytes, 0, count);
             _file.Flush();
-            _fileBytes += bytes.Length;
+            _fileBytes += count;
             _fileFailing = false;
         }
         catch (Exception e)
         {
             ReportDrop(ref _fileFailing, "a log line was dropped, the log file cannot be written: " + e.Message);
         }
+    }
+
+    /// <summary>Puts <see cref="FileLine"/> and a line break into the kept bytes; returns their count.</summary>
+    private static int ComposeFileLine(string message, bool stamped)
+    {
+        double? gameTime = stamped ? World.CurrentOrNull?.Time.time : null;
+        bool stamp = gameTime is not null && !StartsWithGameTime().IsMatch(message);
+        int need = message.Length + 1 + (stamp ? 32 : 0);
+        if (_lineChars.Length < need) _lineChars = new char[Math.Max(need, 2 * _lineChars.Length)];
+        var chars = _lineChars.AsSpan();
+        int n = 0;
+        if (stamp)
+        {
+            // A time too long for the room (never a real one) takes the plain way.
+            if (!gameTime!.Value.TryFormat(chars, out n, "0.000", CultureInfo.InvariantCulture)) return ComposePlain(FileLine(message, gameTime));
+            " - ".CopyTo(chars[n..]);
+            n += 3;
+        }
+        message.CopyTo(chars[n..]);
+        n += message.Length;
+        chars[n++] = '\n';
+        return Encode(n);
+    }
+
+    private static int ComposePlain(string line)
+    {
+        if (_lineChars.Length < line.Length + 1) _lineChars = new char[line.Length + 1];
+        line.CopyTo(_lineChars);
+        _lineChars[line.Length] = '\n';
+        return Encode(line.Length + 1);
+    }
+
+    private static int Encode(int charCount)
+    {
+        int most = Utf8.GetMaxByteCount(charCount);
+        if (_lineBytes.Length < most) _lineBytes = new byte[Math.Max(most, 2 * _lineBytes.Length)];
+        return Utf8.GetBytes(_lineChars, 0, charCount, _lineBytes, 0);
     }
 
     private static void ReportDrop(ref bool failing, string what)

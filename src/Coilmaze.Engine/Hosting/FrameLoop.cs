@@ -84,8 +84,14 @@ public static class FrameLoop
 
         // 2. Input.
         world.Input.BeginFrame();
-        world.Dispatcher.Drain();
-        for (int i = 0; i < world.Systems.Count; i++) world.Systems[i].AfterInput();
+        if (AllocationProbe.Listener is null) world.Dispatcher.Drain();
+        else AllocationProbe.Measure(world.Dispatcher, static x => x.Drain(), "queued work");
+        for (int i = 0; i < world.Systems.Count; i++)
+        {
+            var system = world.Systems[i];
+            if (AllocationProbe.Listener is null) system.AfterInput();
+            else AllocationProbe.Measure(system, static x => x.AfterInput(), nameof(EngineSystem.AfterInput));
+        }
 
         // 3. Frame callbacks.
         t.time += scaled;
@@ -102,9 +108,15 @@ public static class FrameLoop
     {
         world.MakeCurrent();
         world.Coroutines.ResumeEndOfFrame();
-        world.ProcessDestroys();
+        if (AllocationProbe.Listener is null) world.ProcessDestroys();
+        else AllocationProbe.Measure(world, static x => x.ProcessDestroys(), "destroys");
         if (world.Store.IsDirty) world.Store.Save();
-        for (int i = 0; i < world.Systems.Count; i++) world.Systems[i].EndOfFrame();
+        for (int i = 0; i < world.Systems.Count; i++)
+        {
+            var system = world.Systems[i];
+            if (AllocationProbe.Listener is null) system.EndOfFrame();
+            else AllocationProbe.Measure(system, static x => x.EndOfFrame(), nameof(EngineSystem.EndOfFrame));
+        }
         world.SceneManager.ProcessPendingLoad();
     }
 }

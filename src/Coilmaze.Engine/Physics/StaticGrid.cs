@@ -12,14 +12,21 @@ internal sealed class StaticGrid
     /// <summary>A collider touching more cells than this is kept in a plain list instead.</summary>
     public const long MaxCellsPerCollider = 4096;
 
+    /// <summary>
+    /// Free cells kept ready whenever the grid starts filling (a world's first collider, a level built after the
+    /// last one emptied it): a snake's body moving through new cells in play takes them, not new ones.
+    /// </summary>
+    public const int ReservedCells = 256;
+
     internal sealed class Cell
     {
-        public Collider[] items = new Collider[4];
+        // Room for a coiled body's parts in one cell, so a crowd passing through does not grow it in play.
+        public Collider[] items = new Collider[16];
         public int count;
     }
 
     private readonly Dictionary<long, Cell> _cells = new(1024);
-    private readonly Stack<Cell> _pool = new(64);
+    private readonly Stack<Cell> _pool = new(ReservedCells);
     private float _cellSize;
 
     public StaticGrid(float cellSize)
@@ -109,8 +116,15 @@ internal sealed class StaticGrid
 
     public void Insert(Collider c, in CellRange r)
     {
-        if (Count == 0) Extent = r;
-        else Grow(r);
+        if (Count == 0)
+        {
+            Extent = r;
+            while (_pool.Count + _cells.Count < ReservedCells) _pool.Push(new Cell());
+        }
+        else
+        {
+            Grow(r);
+        }
         Count++;
         for (int x = r.x0; x <= r.x1; x++)
             for (int y = r.y0; y <= r.y1; y++)

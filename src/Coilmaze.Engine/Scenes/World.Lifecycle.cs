@@ -182,6 +182,24 @@ public sealed partial class World
 
     internal void Guard(Behaviour b, Action<Behaviour> call)
     {
+        if (AllocationProbe.Listener is not null)
+        {
+            var scope = AllocationProbe.Enter();
+            try
+            {
+                GuardCore(b, call);
+            }
+            finally
+            {
+                AllocationProbe.Exit(scope, b, call);
+            }
+            return;
+        }
+        GuardCore(b, call);
+    }
+
+    private void GuardCore(Behaviour b, Action<Behaviour> call)
+    {
         try
         {
             call(b);
@@ -193,6 +211,24 @@ public sealed partial class World
     }
 
     internal void GuardCall<TArg>(Behaviour b, Action<Behaviour, TArg> call, TArg arg)
+    {
+        if (AllocationProbe.Listener is not null)
+        {
+            var scope = AllocationProbe.Enter();
+            try
+            {
+                GuardCallCore(b, call, arg);
+            }
+            finally
+            {
+                AllocationProbe.Exit(scope, b, call);
+            }
+            return;
+        }
+        GuardCallCore(b, call, arg);
+    }
+
+    private void GuardCallCore<TArg>(Behaviour b, Action<Behaviour, TArg> call, TArg arg)
     {
         try
         {

@@ -25,6 +25,10 @@ public sealed partial class World
         list.Insert(i, b);
     }
 
+    private static readonly Action<Behaviour> FixedUpdateCall = static x => x.FixedUpdate();
+    private static readonly Action<Behaviour> UpdateCall = static x => x.Update();
+    private static readonly Action<Behaviour> LateUpdateCall = static x => x.LateUpdate();
+
     private enum Phase : byte
     {
         FixedUpdate,
@@ -41,6 +45,11 @@ public sealed partial class World
         {
             var b = list[i];
             if (!b.started || b.destroyed || !b.enabled_ || !b.enabledCalled) continue;
+            if (AllocationProbe.Listener is not null)
+            {
+                Guard(b, phase == Phase.FixedUpdate ? FixedUpdateCall : phase == Phase.Update ? UpdateCall : LateUpdateCall);
+                continue;
+            }
             // The guard of Guard, without a delegate per call: this loop runs every frame over every behaviour.
             try
             {
@@ -61,7 +70,12 @@ public sealed partial class World
     internal void RunFixedStep()
     {
         RunPhase(_fixedUpdaters, Phase.FixedUpdate);
-        for (int i = 0; i < _systems.Count; i++) _systems[i].FixedStep();
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            var system = _systems[i];
+            if (AllocationProbe.Listener is null) system.FixedStep();
+            else AllocationProbe.Measure(system, static x => x.FixedStep(), nameof(EngineSystem.FixedStep));
+        }
         Coroutines.ResumeFixed();
     }
 
@@ -89,7 +103,12 @@ public sealed partial class World
 
     internal void RunAfterUpdateSystems()
     {
-        for (int i = 0; i < _systems.Count; i++) _systems[i].AfterUpdate();
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            var system = _systems[i];
+            if (AllocationProbe.Listener is null) system.AfterUpdate();
+            else AllocationProbe.Measure(system, static x => x.AfterUpdate(), nameof(EngineSystem.AfterUpdate));
+        }
     }
 
     internal void RunLateUpdates() => RunPhase(_lateUpdaters, Phase.LateUpdate);

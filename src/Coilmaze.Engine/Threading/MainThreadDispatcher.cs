@@ -24,7 +24,8 @@ public sealed class MainThreadDispatcher
         {
             try
             {
-                a();
+                if (AllocationProbe.Listener is null) a();
+                else AllocationProbe.Measure(this, static x => x(), a);
             }
             catch (Exception e)
             {

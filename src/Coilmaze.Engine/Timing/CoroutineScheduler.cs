@@ -175,21 +175,42 @@ public sealed class CoroutineScheduler
         }
     }
 
+    private bool Step(Coroutine co)
+    {
+        try
+        {
+            return co.routine.MoveNext();
+        }
+        catch (Exception e) when (!_world.RethrowCallbackExceptions)
+        {
+            Debug.LogException(e);
+            co.nested?.Clear();
+            return false;
+        }
+    }
+
     private void Advance(Coroutine co)
     {
         var t = _world.Time;
         while (true)
         {
             bool moved;
-            try
+            if (AllocationProbe.Listener is not null)
             {
-                moved = co.routine.MoveNext();
+                var routine = co.routine;
+                var scope = AllocationProbe.Enter();
+                try
+                {
+                    moved = Step(co);
+                }
+                finally
+                {
+                    AllocationProbe.Exit(scope, co.owner, routine);
+                }
             }
-            catch (Exception e) when (!_world.RethrowCallbackExceptions)
+            else
             {
-                Debug.LogException(e);
-                moved = false;
-                co.nested?.Clear();
+                moved = Step(co);
             }
             if (co.finished) return;
             if (!moved)

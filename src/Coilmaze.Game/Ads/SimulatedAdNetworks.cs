@@ -43,5 +43,48 @@ public static class SimulatedAdNetworks
             {
                 foreach (var c in list) c?.Invoke();
             }, callbacks, preferLocal: false);
+
+        /// <summary>
+        /// Raises one callback from a thread-pool thread. The work items are kept for the next raise, so an ad
+        /// loaded in play (after every interstitial) allocates nothing once one has been.
+        /// </summary>
+        public static void FromPool(Action? callback)
+        {
+            PoolCall? call;
+            lock (FreeCalls)
+            {
+                if (!FreeCalls.TryPop(out call)) call = new PoolCall();
+            }
+            call.Queue(callback);
+        }
+
+        // A few are made at once: an interstitial and a rewarded video may finish loading in one frame.
+        private static readonly Stack<PoolCall> FreeCalls = new([new PoolCall(), new PoolCall(), new PoolCall()]);
+
+        private sealed class PoolCall : IThreadPoolWorkItem
+        {
+            private Action? _callback;
+            private ExecutionContext? _context;
+
+            public void Queue(Action? callback)
+            {
+                _callback = callback;
+                // The caller's context goes along, as with a queued work item.
+                _context = ExecutionContext.Capture();
+                ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+            }
+
+            public void Execute()
+            {
+                var callback = _callback;
+                var context = _context;
+                _callback = null;
+                _context = null;
+                lock (FreeCalls) FreeCalls.Push(this);
+                if (callback is null) return;
+                if (context is null) callback();
+                else ExecutionContext.Run(context, static c => ((Action)c!).Invoke(), callback);
+            }
+        }
     }
 }

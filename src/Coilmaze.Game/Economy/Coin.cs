@@ -33,6 +33,8 @@ public class Coin : Behaviour
 
     protected override void Awake()
     {
+        // The removal (and the pickup animation's bindings) is made with the coin, so picking it up allocates nothing.
+        _removal = new PickupRemoval(this, animator);
         gameManager = GameObject.FindWithTag(Tags.GameController);
         _manager = gameManager != null ? gameManager.GetComponent<GameManager>() : null;
         var load = World.Current.SceneManager.LoadCount;
@@ -57,7 +59,7 @@ public class Coin : Behaviour
         animator?.Play(StatePickUp, -1, 0f);
         particleShine?.SetActive(false);
         particleCollected?.SetActive(true);
-        StartCoroutine(nameof(SelfDestroy), SelfDestroyDelay);
+        StartSelfDestroy(SelfDestroyDelay);
         var manager = _manager != null ? _manager : GameManager.instance;
         if (manager != null)
         {
@@ -67,9 +69,19 @@ public class Coin : Behaviour
         Haptics.Play(HapticKind.Selection);
     }
 
+    /// <summary>The removal: waits <paramref name="delay"/> seconds of game time, then destroys this coin's object.</summary>
     public IEnumerator SelfDestroy(float delay)
     {
         yield return new WaitForSeconds(delay);
         Destroy(gameObject);
+    }
+
+    private PickupRemoval? _removal;
+
+    private void StartSelfDestroy(float delay)
+    {
+        // A copy of a coin shares its fields until its own Awake: it gets a removal of its own.
+        if (_removal is null || _removal.Owner != this) _removal = new PickupRemoval(this, animator);
+        _removal.Start(delay);
     }
 }

@@ -73,6 +73,8 @@ public class CollectiblePlacer : Behaviour
             }
         }
         var coinCount = placed.Count(p => p.GetComponent<Coin>() != null);
+        // The balances these coins lead to get their label texts now, not at a pickup.
+        NumberText.Prepare(GameManager.coins, coinCount);
         Debug.Log("COLLECTIBLES >> Placed " + GameManager.Number(coinCount) + " coins and " + GameManager.Number(placed.Count - coinCount) + " diamonds");
     }
 }

@@ -27,6 +27,8 @@ public class Diamond : Behaviour
 
     private bool _warnedNoMarker;
 
+    protected override void Awake() => _removal = new PickupRemoval(this, animator);
+
     protected override void Update()
     {
         if (diamondDummyToFollow == null || diamondDummyToFollow.IsDestroyed)
@@ -53,13 +55,23 @@ public class Diamond : Behaviour
         animator?.Play(Coin.StatePickUp, -1, 0f);
         particleShine?.SetActive(false);
         particleCollected?.SetActive(true);
-        StartCoroutine(nameof(SelfDestroy), Coin.SelfDestroyDelay);
+        StartSelfDestroy(Coin.SelfDestroyDelay);
         Haptics.Play(HapticKind.Success);
     }
 
+    /// <summary>The removal: waits <paramref name="delay"/> seconds of game time, then destroys this diamond's object.</summary>
     public IEnumerator SelfDestroy(float delay)
     {
         yield return new WaitForSeconds(delay);
         Destroy(gameObject);
+    }
+
+    private PickupRemoval? _removal;
+
+    private void StartSelfDestroy(float delay)
+    {
+        // A copy of a diamond shares its fields until its own Awake: it gets a removal of its own.
+        if (_removal is null || _removal.Owner != this) _removal = new PickupRemoval(this, animator);
+        _removal.Start(delay);
     }
 }

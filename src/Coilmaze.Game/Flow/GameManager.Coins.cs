@@ -1,4 +1,3 @@
-using System.Collections;
 using Coilmaze.Engine;
 
 namespace Coilmaze.Game;
@@ -30,15 +29,28 @@ public partial class GameManager
         }
         if (_coinWritePending) return;
         _coinWritePending = true;
-        StartCoroutine(WriteCoinsAtEndOfFrame());
+        // The same routine and handle serve every pickup, so a pickup allocates nothing.
+        if (_coinWrite is null || !ReferenceEquals(_coinWrite.Owner, this)) MakeCoinWrite();
+        _coinWrite!.Reset();
+        _coinWriteRun = RestartCoroutine(_coinWriteRun, _coinWrite);
     }
 
-    private IEnumerator WriteCoinsAtEndOfFrame()
+    /// <summary>Makes the end-of-frame coin write before the first pickup needs it.</summary>
+    private void PrepareCoinWrite()
     {
-        yield return WaitForEndOfFrame.Instance;
+        if (_coinWrite is not null && ReferenceEquals(_coinWrite.Owner, this)) return;
+        MakeCoinWrite();
+        _coinWriteRun = PrepareCoroutine();
+    }
+
+    private WaitThenRoutine? _coinWrite;
+    private Coroutine? _coinWriteRun;
+
+    private void MakeCoinWrite() => _coinWrite = new WaitThenRoutine(this, WaitForEndOfFrame.Instance, () =>
+    {
         _coinWritePending = false;
         WriteCoins();
-    }
+    });
 
     /// <summary>Writes the coin balance with the rest of the player's choices, keeping the file's level and high score.</summary>
     public static void WriteCoins()
@@ -48,16 +60,23 @@ public partial class GameManager
         PlayerProfileFile.SaveInBackground(World.Current, data);
     }
 
-    /// <summary>The global state as a profile record, with the given level and high score.</summary>
-    internal static PlayerData Snapshot(int level, int best) => new()
+    // The record the saves fill: the profile writer copies it at once, so one serves every save.
+    private static readonly PlayerData SaveRecord = new();
+
+    /// <summary>
+    /// The global state as a profile record, with the given level and high score: one record filled anew by every
+    /// call, to be handed to a save at once.
+    /// </summary>
+    internal static PlayerData Snapshot(int level, int best)
     {
-        savedCurrentLevel = level,
-        savedHighScore = best,
-        savedCoins = coins,
-        savedSkinStates = skinStates,
-        savedCurrentSkinIndex = currentSkinIndex,
-        savedHapticsDisabled = hapticsDisabled,
-    };
+        SaveRecord.savedCurrentLevel = level;
+        SaveRecord.savedHighScore = best;
+        SaveRecord.savedCoins = coins;
+        SaveRecord.savedSkinStates = skinStates;
+        SaveRecord.savedCurrentSkinIndex = currentSkinIndex;
+        SaveRecord.savedHapticsDisabled = hapticsDisabled;
+        return SaveRecord;
+    }
 
     /// <summary>The program is closing: coins not yet in the file are written.</summary>
     public static void WriteCoinsOnClose()

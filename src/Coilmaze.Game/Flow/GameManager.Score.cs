@@ -23,6 +23,14 @@ public partial class GameManager
     private readonly ScoreBumpRoutine _scoreBump = new();
     private Coroutine? _scoreBumpRun;
 
+    /// <summary>The handles of the routines that play again and again in play, made with the level: their first runs allocate nothing either.</summary>
+    private void PreparePlayRoutines()
+    {
+        _scoreBumpRun ??= PrepareCoroutine();
+        _slomoRun ??= PrepareCoroutine();
+        PrepareCoinWrite();
+    }
+
     /// <summary>The score bump: the label swells to 1.35 and shrinks back over seven frames; a routine object that can start over.</summary>
     private sealed class ScoreBumpRoutine : IEnumerator
     {
@@ -74,8 +82,68 @@ public partial class GameManager
     /// <summary>The near-miss bonus: a short slow motion and its sound.</summary>
     public void PassNearTail()
     {
-        StartCoroutine(SlomoEffect(0.7f, 1.1f));
+        // The slow motion starts over on its handle with the same routine, so a near miss allocates nothing; one
+        // that comes while the last one still runs gets a run of its own, as both then work on the time scale.
+        if (_slomoRun is { IsFinished: false })
+        {
+            StartCoroutine(SlomoEffect(0.7f, 1.1f));
+        }
+        else
+        {
+            _slomo.Restart(0.7f, 1.1f);
+            _slomoRun = RestartCoroutine(_slomoRun, _slomo);
+        }
         PlaySoundFromSource2(sound_PassNearTail, 1f);
+    }
+
+    private readonly SlomoRoutine _slomo = new();
+    private Coroutine? _slomoRun;
+
+    /// <summary><see cref="SlomoEffect"/> as a routine object that can start over.</summary>
+    private sealed class SlomoRoutine : IEnumerator
+    {
+        private readonly WaitForSecondsRealtime _wait = new(0f);
+        private float _returnToNormalSpeed;
+        private int _step;
+
+        public object? Current { get; private set; }
+
+        public void Restart(float duration, float returnToNormalSpeed)
+        {
+            _wait.seconds = duration;
+            _returnToNormalSpeed = returnToNormalSpeed;
+            Reset();
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step)
+            {
+                case 0:
+                    Time.timeScale = 0.2f;
+                    _step = 1;
+                    Current = _wait;
+                    return true;
+                case 1:
+                    if (Time.timeScale < 1f)
+                    {
+                        Time.timeScale *= _returnToNormalSpeed;
+                        Current = WaitForEndOfFrame.Instance;
+                        return true;
+                    }
+                    Time.timeScale = 1f;
+                    _step = 2;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset()
+        {
+            _step = 0;
+            Current = null;
+        }
     }
 
     /// <summary>

@@ -277,6 +277,7 @@ public partial class GameManager : Behaviour
         // The scores this level can reach get their texts now, not in play.
         NumberText.Prepare(score, 1024);
         PrepareEndSequence();
+        PreparePlayRoutines();
         congratulationText_Parent.SetActive(false);
         congratulationText.text = "";
 

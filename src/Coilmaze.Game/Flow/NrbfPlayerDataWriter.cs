@@ -54,21 +54,58 @@ internal static class NrbfPlayerDataWriter
     private const int ArrayId = 3;
     private const int FirstStringId = 4;
 
+    // Lone surrogates (which no state word has) become U+FFFD rather than failing a save.
+    private static readonly UTF8Encoding Utf8 = new(false);
+
     /// <summary>The whole stream for <paramref name="data"/>.</summary>
     public static byte[] Encode(GameManager.PlayerData data)
     {
+        var output = new Output();
+        Encode(data, output);
+        return output.Bytes.ToArray();
+    }
+
+    /// <summary>
+    /// Writes the whole stream for <paramref name="data"/> into <paramref name="output"/>, replacing what it held;
+    /// once an output has held a profile of that size, this allocates nothing.
+    /// </summary>
+    public static void Encode(GameManager.PlayerData data, Output output)
+    {
         ArgumentNullException.ThrowIfNull(data);
-        using var buffer = new MemoryStream(1024);
-        // Lone surrogates (which no state word has) become U+FFFD rather than failing a save.
-        using (var w = new BinaryWriter(buffer, new UTF8Encoding(false), leaveOpen: true))
+        ArgumentNullException.ThrowIfNull(output);
+        output.Clear();
+        var w = output.writer;
+        WriteHeader(w);
+        WriteLibrary(w);
+        WriteClass(w, data);
+        if (data.savedSkinStates is { } states) WriteStringArray(w, states, output.idByText);
+        w.Write(MessageEnd);
+        w.Flush();
+    }
+
+    /// <summary>A stream's bytes, kept for the next profile written into it.</summary>
+    internal sealed class Output
+    {
+        private readonly MemoryStream _buffer = new(1024);
+        internal readonly BinaryWriter writer;
+        internal readonly Dictionary<string, int> idByText = new(StringComparer.Ordinal);
+
+        public Output()
         {
-            WriteHeader(w);
-            WriteLibrary(w);
-            WriteClass(w, data);
-            if (data.savedSkinStates is { } states) WriteStringArray(w, states);
-            w.Write(MessageEnd);
+            writer = new BinaryWriter(_buffer, Utf8, leaveOpen: true);
         }
-        return buffer.ToArray();
+
+        /// <summary>The stream as last written.</summary>
+        public ReadOnlySpan<byte> Bytes => _buffer.GetBuffer().AsSpan(0, (int)_buffer.Length);
+
+        /// <summary>Its length in bytes.</summary>
+        public long Length => _buffer.Length;
+
+        internal void Clear()
+        {
+            _buffer.SetLength(0);
+            idByText.Clear();
+        }
     }
 
     private static void WriteHeader(BinaryWriter w)
@@ -95,9 +132,9 @@ internal static class NrbfPlayerDataWriter
         w.Write(MemberNames.Length);
         foreach (var name in MemberNames) w.Write(name);
 
-        w.Write([BinaryTypePrimitive, BinaryTypePrimitive, BinaryTypePrimitive, BinaryTypeStringArray, BinaryTypePrimitive, BinaryTypePrimitive]);
+        w.Write((ReadOnlySpan<byte>)[BinaryTypePrimitive, BinaryTypePrimitive, BinaryTypePrimitive, BinaryTypeStringArray, BinaryTypePrimitive, BinaryTypePrimitive]);
         // Additional infos: one primitive type per primitive member, none for the string array.
-        w.Write([PrimitiveInt32, PrimitiveInt32, PrimitiveInt32, PrimitiveInt32, PrimitiveBoolean]);
+        w.Write((ReadOnlySpan<byte>)[PrimitiveInt32, PrimitiveInt32, PrimitiveInt32, PrimitiveInt32, PrimitiveBoolean]);
         w.Write(LibraryId);
 
         w.Write(data.savedCurrentLevel);
@@ -116,13 +153,12 @@ internal static class NrbfPlayerDataWriter
         w.Write(data.savedHapticsDisabled); // one byte, 0 or 1
     }
 
-    private static void WriteStringArray(BinaryWriter w, string?[] states)
+    private static void WriteStringArray(BinaryWriter w, string?[] states, Dictionary<string, int> idByText)
     {
         w.Write(ArraySingleString);
         w.Write(ArrayId);
         w.Write(states.Length);
 
-        var idByText = new Dictionary<string, int>(StringComparer.Ordinal);
         var nextId = FirstStringId;
         var i = 0;
         while (i < states.Length)

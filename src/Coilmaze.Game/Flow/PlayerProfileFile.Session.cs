@@ -36,50 +36,37 @@ public static partial class PlayerProfileFile
     /// Saves without holding up the frame: the bytes are made now and written by the world's file writer. "Player
     /// Data Saved" is logged on the main thread once the file is on the disk; a failure logs one error line there
     /// instead, and the progress stays in memory for the next loads of this run (see <see cref="Load(World, TimeProvider?)"/>).
+    /// The caller keeps <paramref name="data"/> (it is copied at once). Once a run has saved, saving again allocates
+    /// nothing: the copy, the bytes and the write are kept for the next save.
     /// </summary>
     /// <remarks><paramref name="done"/>, when given, hears on the main thread whether the file reached the disk.</remarks>
     public static void SaveInBackground(World world, GameManager.PlayerData data, Action<bool>? done = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(data);
-        var session = Sessions.GetValue(world, _ => new Session());
-        var copy = Copy(data);
-        session.Unsaved = copy;
+        var session = Sessions.GetValue(world, static _ => new Session());
+        var copy = session.KeepUnsaved(data);
         var generation = ++session.Generation;
 
         var directory = world.DataDirectory;
-        var path = PathIn(directory);
-        byte[] bytes;
+        var path = session.PathIn(directory);
+        var save = session.TakeSave();
         try
         {
             if (directory.Length == 0) throw new IOException("this session has no data directory");
             if (session.Stuck is { } stuck) throw new IOException("the unreadable profile could not be set aside (" + stuck + ")");
-            bytes = EncodeReadable(copy);
+            EncodeReadable(copy, save.output);
         }
         catch (IOException e)
         {
+            session.Free.Push(save);
             Failed(session, e, path);
             done?.Invoke(false);
             return;
         }
 
-        var dispatcher = world.Dispatcher;
-        world.FileWriter.Write(path, bytes, failure => dispatcher.Enqueue(() =>
-        {
-            if (failure is not null)
-            {
-                Failed(session, failure, path);
-                done?.Invoke(false);
-                return;
-            }
-            Debug.Log(SavedMessage);
-            if (session.Generation == generation)
-            {
-                session.Unsaved = null;
-                session.Failing = false;
-            }
-            done?.Invoke(true);
-        }));
+        save.Begin(world.Dispatcher, session, path, generation, done);
+        world.FileWriter.Write(save);
     }
 
     /// <summary>True while the last save of <paramref name="world"/>'s run did not reach the disk.</summary>
@@ -105,15 +92,27 @@ public static partial class PlayerProfileFile
         session.Failing = true;
     }
 
-    private static GameManager.PlayerData Copy(GameManager.PlayerData data) => new()
+    private static GameManager.PlayerData Copy(GameManager.PlayerData data) => CopyInto(data, new GameManager.PlayerData());
+
+    // Copies the record into `into`, reusing its skin array when the length is the same.
+    private static GameManager.PlayerData CopyInto(GameManager.PlayerData data, GameManager.PlayerData into)
     {
-        savedCurrentLevel = data.savedCurrentLevel,
-        savedHighScore = data.savedHighScore,
-        savedCoins = data.savedCoins,
-        savedSkinStates = (string?[]?)data.savedSkinStates?.Clone(),
-        savedCurrentSkinIndex = data.savedCurrentSkinIndex,
-        savedHapticsDisabled = data.savedHapticsDisabled,
-    };
+        into.savedCurrentLevel = data.savedCurrentLevel;
+        into.savedHighScore = data.savedHighScore;
+        into.savedCoins = data.savedCoins;
+        into.savedCurrentSkinIndex = data.savedCurrentSkinIndex;
+        into.savedHapticsDisabled = data.savedHapticsDisabled;
+        if (data.savedSkinStates is not { } skins)
+        {
+            into.savedSkinStates = null;
+        }
+        else
+        {
+            if (into.savedSkinStates is not { } kept || kept.Length != skins.Length) into.savedSkinStates = kept = new string?[skins.Length];
+            Array.Copy(skins, kept, skins.Length);
+        }
+        return into;
+    }
 
     /// <summary>What one run knows about its profile beyond the file. Touched on the main thread only.</summary>
     private sealed class Session
@@ -123,5 +122,104 @@ public static partial class PlayerProfileFile
         public bool Failing;
         public bool LeftoversCleaned;
         public string? Stuck;
+
+        /// <summary>
+        /// Saves not under way, with their buffers, for the next saves. A few are made with the run: coin writes
+        /// and the level's save can come while the saves before them are still on their way (a headless run has
+        /// many frames per write).
+        /// </summary>
+        public readonly Stack<ProfileSave> Free = MakeSaves(4);
+
+        private static Stack<ProfileSave> MakeSaves(int count)
+        {
+            var saves = new Stack<ProfileSave>(2 * count);
+            for (int i = 0; i < count; i++) saves.Push(new ProfileSave());
+            return saves;
+        }
+
+        // The copy of the last save, which Unsaved points at until that save is on the disk.
+        private readonly GameManager.PlayerData _lastSaved = new();
+        private string? _directory;
+        private string _path = "";
+
+        /// <summary>Copies <paramref name="data"/> as the progress not yet on the disk.</summary>
+        public GameManager.PlayerData KeepUnsaved(GameManager.PlayerData data) => Unsaved = CopyInto(data, _lastSaved);
+
+        /// <summary>The profile file of <paramref name="directory"/>, made once for the run's directory.</summary>
+        public string PathIn(string directory)
+        {
+            if (!ReferenceEquals(directory, _directory))
+            {
+                _directory = directory;
+                _path = PlayerProfileFile.PathIn(directory);
+            }
+            return _path;
+        }
+
+        public ProfileSave TakeSave() => Free.Count > 0 ? Free.Pop() : new ProfileSave();
+    }
+
+    /// <summary>One save on its way to the disk; back in its session's <see cref="Session.Free"/> once reported.</summary>
+    private sealed class ProfileSave : FileWriteJob
+    {
+        public readonly NrbfPlayerDataWriter.Output output = new();
+        private readonly Action _report;
+        private MainThreadDispatcher? _dispatcher;
+        private Session? _session;
+        private string _path = "";
+        private int _generation;
+        private Action<bool>? _done;
+        private Exception? _failure;
+
+        public ProfileSave()
+        {
+            _report = Report;
+        }
+
+        protected override string Path => _path;
+
+        protected override ReadOnlySpan<byte> Bytes => output.Bytes;
+
+        public void Begin(MainThreadDispatcher dispatcher, Session session, string path, int generation, Action<bool>? done)
+        {
+            _dispatcher = dispatcher;
+            _session = session;
+            _path = path;
+            _generation = generation;
+            _done = done;
+            _failure = null;
+        }
+
+        // On the writer's worker: the outcome is told on the main thread.
+        protected override void Ended(Exception? failure)
+        {
+            _failure = failure;
+            _dispatcher!.Enqueue(_report);
+        }
+
+        private void Report()
+        {
+            var session = _session!;
+            var failure = _failure;
+            var done = _done;
+            _dispatcher = null;
+            _session = null;
+            _done = null;
+            _failure = null;
+            session.Free.Push(this);
+            if (failure is not null)
+            {
+                Failed(session, failure, _path);
+                done?.Invoke(false);
+                return;
+            }
+            Debug.Log(SavedMessage);
+            if (session.Generation == _generation)
+            {
+                session.Unsaved = null;
+                session.Failing = false;
+            }
+            done?.Invoke(true);
+        }
     }
 }

@@ -62,22 +62,52 @@ public static partial class PlayerProfileFile
         if (bytes is null) return new(PlayerProfileReadStatus.Undecodable, null, refusal + ", far from a profile");
         if (bytes.Length == 0) return new(PlayerProfileReadStatus.Undecodable, null, "file is empty");
         // Every level load reads the profile the last level end wrote: the same bytes decode to the same progress.
-        if (_known is { } known && known.Bytes.AsSpan().SequenceEqual(bytes))
-            return new(PlayerProfileReadStatus.Loaded, Copy(known.Data), "loaded");
+        if (Known(bytes) is { } known) return new(PlayerProfileReadStatus.Loaded, known, "loaded");
         var result = NrbfPlayerDataReader.Decode(bytes);
-        if (result.IsLoaded) _known = new KnownProfile(bytes, Copy(result.Data!));
+        if (result.IsLoaded) Remember(bytes, result.Data!);
         return result;
     }
 
     private static PlayerProfileReadResult Missing() => new(PlayerProfileReadStatus.Missing, null, "no profile file");
 
-    /// <summary>The bytes of the profile last decoded or encoded, with their progress; never changed once made.</summary>
-    private sealed record KnownProfile(byte[] Bytes, GameManager.PlayerData Data);
+    // The bytes of the profile last decoded or encoded, with their progress, in buffers kept for the next one:
+    // remembering a save allocates nothing once the buffers are big enough.
+    private static readonly object KnownGate = new();
+    private static byte[] _knownBytes = [];
+    private static int _knownLength = -1;
+    private static GameManager.PlayerData? _knownData;
 
-    private static volatile KnownProfile? _known;
+    private static void Remember(ReadOnlySpan<byte> bytes, GameManager.PlayerData data)
+    {
+        lock (KnownGate)
+        {
+            if (_knownBytes.Length < bytes.Length) _knownBytes = new byte[Math.Max(bytes.Length, _knownBytes.Length * 2)];
+            bytes.CopyTo(_knownBytes);
+            _knownLength = bytes.Length;
+            _knownData = CopyInto(data, _knownData ?? new GameManager.PlayerData());
+        }
+    }
+
+    // A copy of the progress these bytes hold when they are the ones last decoded or encoded, else null.
+    private static GameManager.PlayerData? Known(ReadOnlySpan<byte> bytes)
+    {
+        lock (KnownGate)
+        {
+            if (_knownData is null || _knownLength != bytes.Length || !_knownBytes.AsSpan(0, _knownLength).SequenceEqual(bytes)) return null;
+            return Copy(_knownData);
+        }
+    }
 
     /// <summary>Forgets the profile last decoded or encoded (the process-wide reset).</summary>
-    internal static void ResetStatics() => _known = null;
+    internal static void ResetStatics()
+    {
+        lock (KnownGate)
+        {
+            _knownBytes = [];
+            _knownLength = -1;
+            _knownData = null;
+        }
+    }
 
     /// <summary>
     /// Writes <paramref name="data"/> to <paramref name="path"/>, replacing the whole file atomically: the bytes go to
@@ -90,13 +120,20 @@ public static partial class PlayerProfileFile
     /// <summary>The file's bytes for <paramref name="data"/>; throws <see cref="IOException"/> when the reader would refuse them.</summary>
     internal static byte[] EncodeReadable(GameManager.PlayerData data)
     {
+        var output = new NrbfPlayerDataWriter.Output();
+        EncodeReadable(data, output);
+        return output.Bytes.ToArray();
+    }
+
+    /// <summary>Writes the file's bytes for <paramref name="data"/> into <paramref name="output"/>; throws <see cref="IOException"/> when the reader would refuse them.</summary>
+    internal static void EncodeReadable(GameManager.PlayerData data, NrbfPlayerDataWriter.Output output)
+    {
         if (data.savedSkinStates is { Length: > MaxSkinStates } skins)
             throw new IOException("the profile holds " + skins.Length + " skin states, more than the " + MaxSkinStates + " a profile may hold");
-        var bytes = NrbfPlayerDataWriter.Encode(data);
-        if (bytes.Length > MaxFileBytes)
-            throw new IOException("the profile would take " + bytes.Length + " bytes, more than the " + MaxFileBytes + " a profile may take");
-        _known = new KnownProfile(bytes, Copy(data));
-        return bytes;
+        NrbfPlayerDataWriter.Encode(data, output);
+        if (output.Length > MaxFileBytes)
+            throw new IOException("the profile would take " + output.Length + " bytes, more than the " + MaxFileBytes + " a profile may take");
+        Remember(output.Bytes, data);
     }
 
     /// <summary>

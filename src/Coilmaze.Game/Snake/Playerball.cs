@@ -89,6 +89,8 @@ public class Playerball : Behaviour
         // The sweat drops of a near miss have their room made now, not in play.
         var sweat = particleSweat != null ? particleSweat.GetComponentInChildren<ParticleSystem>(true) : null;
         sweat?.Reserve();
+        _payNearMiss = new WaitThenRoutine(this, NearMissWait, PayNearMiss);
+        _nearMiss = PrepareCoroutine();
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -104,7 +106,7 @@ public class Playerball : Behaviour
                 playerController?.MouthOoh();
                 break;
             case Tags.PlayerTail:
-                if (!alreadyPassedNearTail && tailBonusEnabled) _nearMiss = StartCoroutine(PassNearTail(go.transform));
+                if (!alreadyPassedNearTail && tailBonusEnabled) StartNearMiss(go.transform);
                 break;
             case Tags.PlayerBody:
                 BiteAfterThisStep();
@@ -180,6 +182,30 @@ public class Playerball : Behaviour
     /// <summary>The near-miss bonus for one tail part: the text is set at once, the points come a moment later.</summary>
     private IEnumerator PassNearTail(Transform tailPart)
     {
+        ShowNearMiss(tailPart);
+        yield return NearMissWait;
+        PayNearMiss();
+    }
+
+    // The bonus starts over on its handle with the same routine, so a near miss allocates nothing; one that
+    // comes while the last one still waits runs on its own, as both then pay.
+    private WaitThenRoutine? _payNearMiss;
+
+    private void StartNearMiss(Transform tailPart)
+    {
+        if (_nearMiss is { IsFinished: false })
+        {
+            _nearMiss = StartCoroutine(PassNearTail(tailPart));
+            return;
+        }
+        ShowNearMiss(tailPart);
+        if (_payNearMiss is null || !ReferenceEquals(_payNearMiss.Owner, this)) _payNearMiss = new WaitThenRoutine(this, NearMissWait, PayNearMiss);
+        _payNearMiss.Reset();
+        _nearMiss = RestartCoroutine(_nearMiss, _payNearMiss);
+    }
+
+    private void ShowNearMiss(Transform tailPart)
+    {
         CoroutineIsRunning = true;
         if (scoreFeedback3dText is not null)
         {
@@ -188,8 +214,10 @@ public class Playerball : Behaviour
             if (text is not null) text.text = NearTailLabel();
         }
         alreadyPassedNearTail = true;
-        yield return NearMissWait;
+    }
 
+    private void PayNearMiss()
+    {
         gameManager?.UpdateScore(NearMissPoints);
         scoreFeedback3dText?.SetActive(true);
         particleSweat?.SetActive(true);

@@ -105,6 +105,9 @@ public static class SnakeScene
 
         var animator = head.AddComponent<Animator>();
         animator.controller = HeadStates();
+        // The head's moves in play are bound now, so the first swipe allocates nothing.
+        animator.Prepare(PlayerController.StateStartMoving);
+        animator.Prepare(PlayerController.StateExitMap);
 
         var controller = head.AddComponent<PlayerController>();
         controller.player = head;

@@ -59,6 +59,36 @@ public sealed class DebugTests : IDisposable
         }
     }
 
+    [Fact]
+    public void File_lines_are_written_as_the_game_time_and_the_text_and_a_line_in_play_allocates_nothing()
+    {
+        var path = Path.Combine(_dir, "log.txt");
+        var world = new World();
+        world.MakeCurrent();
+        world.Time.time = 12.5;
+        var longLine = string.Concat(Enumerable.Repeat("ünïcödé 🐍 ", 80));
+        long allocated;
+        Debug.OpenFile(path, "header");
+        try
+        {
+            Debug.WriteFileOnly("warm");
+            Debug.WriteFileOnly(longLine);
+            Debug.WriteFileOnly("7.25 - already stamped");
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 10; i++) Debug.WriteFileOnly("Player Data Saved");
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        finally
+        {
+            Debug.OpenFile(null);
+        }
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(
+            ["header", "12.500 - warm", "12.500 - " + longLine, "7.25 - already stamped", .. Enumerable.Repeat("12.500 - Player Data Saved", 10)],
+            File.ReadAllLines(path));
+    }
+
     [Theory]
     [InlineData("Player Data Saved", 12.5, "12.500 - Player Data Saved")]
     [InlineData("12.5 - TAMBRELO >> GAME MANAGER >> LEVEL COMPLETE", 12.5, "12.5 - TAMBRELO >> GAME MANAGER >> LEVEL COMPLETE")]

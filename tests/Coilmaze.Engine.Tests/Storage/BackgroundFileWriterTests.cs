@@ -73,4 +73,50 @@ public sealed class BackgroundFileWriterTests : IDisposable
         Assert.Equal(0, failures);
         Assert.Equal(["shared.bin"], Directory.GetFiles(_dir).Select(Path.GetFileName));
     }
+
+    /// <summary>A job kept by its owner: one byte of content, the writes it ended counted.</summary>
+    private sealed class KeptJob(string path) : FileWriteJob
+    {
+        public readonly byte[] content = new byte[1];
+        public int ended;
+
+        protected internal override string Path => path;
+
+        protected internal override ReadOnlySpan<byte> Bytes => content;
+
+        protected internal override void Ended(Exception? failure)
+        {
+            Assert.Null(failure);
+            ended++;
+        }
+    }
+
+    [Fact]
+    public void A_kept_job_is_handed_over_again_without_allocating_but_not_while_it_is_under_way()
+    {
+        var writer = new BackgroundFileWriter();
+        var path = Path.Combine(_dir, "data.bin");
+        var job = new KeptJob(path);
+        using var hold = new ManualResetEventSlim();
+        writer.BeforeWrite = _ => hold.Wait();
+        writer.Write(job);
+        Assert.Throws<InvalidOperationException>(() => writer.Write(job));
+        hold.Set();
+        writer.Flush();
+        writer.BeforeWrite = null;
+
+        long allocated = 0;
+        for (var i = 1; i <= 20; i++)
+        {
+            job.content[0] = (byte)i;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            writer.Write(job);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            writer.Flush();
+        }
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(21, job.ended);
+        Assert.Equal([20], File.ReadAllBytes(path));
+    }
 }

@@ -73,6 +73,34 @@ public sealed class CollectiblesTests : IDisposable
     }
 
     [Fact]
+    public void Once_coins_were_picked_up_the_next_pickup_allocates_nothing_with_its_write_its_report_and_its_removal()
+    {
+        FixtureProfile();
+        _game.PlayIntro();
+        var template = CollectibleTemplates.Coin();
+        var coins = Enumerable.Range(0, 4).Select(i => EngineObject.Instantiate(template, new Vector3(800f + 50f * i, 2f, 800f), Quaternion.Identity).GetComponent<Coin>()!).ToList();
+        var head = FakeHead("Head", new Vector3(0f, 2f, -500f));
+        _game.Step();
+        long allocated = 0;
+        foreach (var coin in coins)
+        {
+            _game.ClearLog();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            head.transform.position = coin.transform.position;
+            _game.Step(2);
+            _game.FlushSaves();
+            for (int i = 0; i < 200 && !coin.IsDestroyed; i++) _game.Step();
+            // The first pickups warm up what any first time allocates.
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(coin.IsDestroyed);
+            Assert.Equal([PlayerProfileFile.SavedMessage], _game.Log);
+        }
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(4, _game.ReadProfile()!.savedCoins);
+    }
+
+    [Fact]
     public void A_coin_with_haptics_off_still_counts_with_no_pulse_and_a_diamond_gives_a_pulse_but_no_coin()
     {
         FixtureProfile();

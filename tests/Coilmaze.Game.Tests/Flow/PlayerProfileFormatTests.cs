@@ -155,6 +155,23 @@ public class PlayerProfileFormatTests
     };
 
     /// <summary>Streams another writer of the format could produce: what the game's own writer never does.</summary>
+    [Fact]
+    public void An_output_kept_between_saves_gives_the_bytes_of_a_fresh_one_whatever_it_held_before()
+    {
+        var output = new NrbfPlayerDataWriter.Output();
+        var cases = RoundTripCases().Select(c => (GameManager.PlayerData)c[1]).ToList();
+        // Each case after every other, long after short and short after long.
+        foreach (var earlier in cases)
+        {
+            foreach (var data in cases)
+            {
+                NrbfPlayerDataWriter.Encode(earlier, output);
+                NrbfPlayerDataWriter.Encode(data, output);
+                Assert.Equal(Convert.ToHexString(NrbfPlayerDataWriter.Encode(data)), Convert.ToHexString(output.Bytes));
+            }
+        }
+    }
+
     public static TheoryData<string, byte[], GameManager.PlayerData> ForeignWriterCases() => new()
     {
         {

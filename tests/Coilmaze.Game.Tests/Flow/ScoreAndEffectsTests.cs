@@ -80,39 +80,71 @@ public sealed class ScoreAndEffectsTests : IDisposable
     }
 
     [Fact]
-    public void A_near_miss_slows_time_to_a_fifth_for_0_7_real_seconds_then_ramps_back_over_17_frames()
+    public void A_near_miss_slows_time_to_a_fifth_for_0_7_real_seconds_then_ramps_back_over_17_frames_and_the_next_one_again_without_allocating()
     {
         _game.Step();
-        var start = Time.unscaledTime;
-
-        Gm.PassNearTail();
-        Assert.Equal(0.2f, Time.timeScale);
-        Assert.Same(Gm.sound_PassNearTail, Gm.audiosource2.clip);
-
-        var slowFrames = 0;
-        while (Time.timeScale == 0.2f && slowFrames < 200)
+        for (var run = 0; run < 2; run++)
         {
-            _game.Step();
-            slowFrames++;
+            var start = Time.unscaledTime;
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Gm.PassNearTail();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(0.2f, Time.timeScale);
+            Assert.Same(Gm.sound_PassNearTail, Gm.audiosource2.clip);
+            // The second near miss starts the same slow motion over.
+            if (run == 1) Assert.Equal(0, allocated);
+
+            var slowFrames = 0;
+            while (Time.timeScale == 0.2f && slowFrames < 200)
+            {
+                _game.Step();
+                slowFrames++;
+            }
+            var rampStart = Time.unscaledTime;
+            var ramp = new List<float> { Time.timeScale };
+            while (Time.timeScale != 1f && ramp.Count < 100)
+            {
+                _game.Step();
+                ramp.Add(Time.timeScale);
+            }
+
+            Assert.InRange(rampStart - start, 0.7f - 1e-4f, 0.7f + 1f / 60f + 1e-4f);
+            // Every value seen is 0.2 x 1.1^k; the ramp takes seventeen multiplications, the last of which passes 1,
+            // and the step after it sets exactly 1. (The frame in which the wait ends multiplies twice: once when the
+            // wait ends and once at that frame's end.)
+            var powers = ramp.Take(ramp.Count - 1).Select(v => (int)Math.Round(Math.Log(v / 0.2) / Math.Log(1.1))).ToList();
+            for (var i = 0; i < powers.Count; i++) Assert.Equal(0.2f * MathF.Pow(1.1f, powers[i]), ramp[i], 4);
+            Assert.Equal(powers.Order().Distinct(), powers);
+            Assert.Equal(17, powers[^1]);
+            Assert.True(ramp[^2] >= 1f);
+            Assert.Equal(1f, ramp[^1]);
         }
-        var rampStart = Time.unscaledTime;
-        var ramp = new List<float> { Time.timeScale };
-        while (Time.timeScale != 1f && ramp.Count < 100)
+    }
+
+    [Fact]
+    public void A_near_miss_during_the_slow_motion_of_the_last_one_works_on_the_time_scale_as_a_second_run_of_the_effect()
+    {
+        _game.Step();
+        List<float> Trace(Action startOne)
         {
-            _game.Step();
-            ramp.Add(Time.timeScale);
+            startOne();
+            _game.Step(30);
+            startOne();
+            var trace = new List<float>();
+            while (Time.timeScale != 1f && trace.Count < 300)
+            {
+                _game.Step();
+                trace.Add(Time.timeScale);
+            }
+            return trace;
         }
 
-        Assert.InRange(rampStart - start, 0.7f - 1e-4f, 0.7f + 1f / 60f + 1e-4f);
-        // Every value seen is 0.2 x 1.1^k; the ramp takes seventeen multiplications, the last of which passes 1,
-        // and the step after it sets exactly 1. (The frame in which the wait ends multiplies twice: once when the
-        // wait ends and once at that frame's end.)
-        var powers = ramp.Take(ramp.Count - 1).Select(v => (int)Math.Round(Math.Log(v / 0.2) / Math.Log(1.1))).ToList();
-        for (var i = 0; i < powers.Count; i++) Assert.Equal(0.2f * MathF.Pow(1.1f, powers[i]), ramp[i], 4);
-        Assert.Equal(powers.Order().Distinct(), powers);
-        Assert.Equal(17, powers[^1]);
-        Assert.True(ramp[^2] >= 1f);
-        Assert.Equal(1f, ramp[^1]);
+        var twoRoutines = Trace(() => Gm.StartCoroutine(Gm.SlomoEffect(0.7f, 1.1f)));
+        var twoNearMisses = Trace(Gm.PassNearTail);
+
+        Assert.Equal(twoRoutines, twoNearMisses);
+        Assert.Equal(1f, twoNearMisses[^1]);
     }
 
     [Fact]
