@@ -70,43 +70,36 @@ public static partial class PlayerProfileFile
 
     private static PlayerProfileReadResult Missing() => new(PlayerProfileReadStatus.Missing, null, "no profile file");
 
-    // The bytes of the profile last decoded or encoded, with their progress, in buffers kept for the next one:
-    // remembering a save allocates nothing once the buffers are big enough.
-    private static readonly object KnownGate = new();
-    private static byte[] _knownBytes = [];
-    private static int _knownLength = -1;
+    // The bytes of the profile last decoded or encoded on this thread (the game's own thread in a run), with their
+    // progress, in buffers kept for the next one: remembering a save allocates nothing once they are big enough.
+    [ThreadStatic]
+    private static byte[]? _knownBytes;
+    [ThreadStatic]
+    private static int _knownLength;
+    [ThreadStatic]
     private static GameManager.PlayerData? _knownData;
 
     private static void Remember(ReadOnlySpan<byte> bytes, GameManager.PlayerData data)
     {
-        lock (KnownGate)
-        {
-            if (_knownBytes.Length < bytes.Length) _knownBytes = new byte[Math.Max(bytes.Length, _knownBytes.Length * 2)];
-            bytes.CopyTo(_knownBytes);
-            _knownLength = bytes.Length;
-            _knownData = CopyInto(data, _knownData ?? new GameManager.PlayerData());
-        }
+        if (_knownBytes is null || _knownBytes.Length < bytes.Length) _knownBytes = new byte[Math.Max(bytes.Length, (_knownBytes?.Length ?? 0) * 2)];
+        bytes.CopyTo(_knownBytes);
+        _knownLength = bytes.Length;
+        _knownData = CopyInto(data, _knownData ?? new GameManager.PlayerData());
     }
 
-    // A copy of the progress these bytes hold when they are the ones last decoded or encoded, else null.
+    // A copy of the progress these bytes hold when they are the ones last decoded or encoded here, else null.
     private static GameManager.PlayerData? Known(ReadOnlySpan<byte> bytes)
     {
-        lock (KnownGate)
-        {
-            if (_knownData is null || _knownLength != bytes.Length || !_knownBytes.AsSpan(0, _knownLength).SequenceEqual(bytes)) return null;
-            return Copy(_knownData);
-        }
+        if (_knownData is null || _knownBytes is null || _knownLength != bytes.Length || !_knownBytes.AsSpan(0, _knownLength).SequenceEqual(bytes)) return null;
+        return Copy(_knownData);
     }
 
-    /// <summary>Forgets the profile last decoded or encoded (the process-wide reset).</summary>
+    /// <summary>Forgets the profile last decoded or encoded on this thread (the process-wide reset).</summary>
     internal static void ResetStatics()
     {
-        lock (KnownGate)
-        {
-            _knownBytes = [];
-            _knownLength = -1;
-            _knownData = null;
-        }
+        _knownBytes = null;
+        _knownLength = 0;
+        _knownData = null;
     }
 
     /// <summary>

@@ -141,6 +141,8 @@ public sealed class GameAdsTests : IDisposable
         var ads = Start(fill: 0);
         PlayerPrefs.SetInt("PlayTime", playTime);
         PlayerPrefs.SetInt("OnPauseAds_Int", 1);
+        // Every bracket of the chance at 100 %: the decision is the pause rule's alone, not a roll of the dice.
+        PlayerPrefs.SetInt("ShowAdsMedium_Int", 100);
         PlayerPrefs.SetInt("ShowAdsHigh_Int", 100);
         ads._type = type;
 
