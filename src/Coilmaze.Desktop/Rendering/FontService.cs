@@ -11,7 +11,8 @@ namespace Coilmaze.Desktop;
 /// frame, so an atlas not seen before is rendered on a background thread and handed to the GPU at a later
 /// request (one a frame), and until then the text is drawn from the nearest atlas there already is (a text
 /// that grows or shrinks in an animation passes through many sizes). Only the very first atlas of each weight is made on
-/// the spot. Each atlas is kept until the service is disposed. When the regular file cannot be read every
+/// the spot. The mipmapped atlases of the 3D texts are made in the background from the start, their smaller
+/// copies included. Each atlas is kept until the service is disposed. When the regular file cannot be read every
 /// text uses raylib's built-in font (one log line); a missing bold file falls back to the regular one. Make
 /// it after the window is open, and use it on the window's thread.
 /// </summary>
@@ -61,8 +62,10 @@ public sealed unsafe class FontService : IDisposable
         }
         _worker = new Thread(RenderLoop) { IsBackground = true, Name = "Font atlases", Priority = ThreadPriority.BelowNormal };
         _worker.Start();
-        // Bold titles are the first thing the game shows.
+        // Bold titles are the first thing the game shows; the 3D texts come soon after.
         Request(Key(FirstSize, true));
+        Request(ScalableKey(true));
+        Request(ScalableKey(false));
     }
 
     /// <summary>True when the regular font could not be loaded and every text uses the built-in font.</summary>
@@ -234,7 +237,7 @@ public sealed unsafe class FontService : IDisposable
     // Glyph rasterising and atlas packing: memory work only, safe off the window's thread.
     private Rendered Render(int key)
     {
-        var (size, bold, _) = Parse(key);
+        var (size, bold, mipmaps) = Parse(key);
         var data = bold && _boldData is not null ? _boldData : _regularData;
         GlyphInfo* glyphs;
         fixed (byte* file = data)
@@ -251,6 +254,9 @@ public sealed unsafe class FontService : IDisposable
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
+        // Smaller copies for the 3D texts, made here: the GPU's own mipmap pass on a software renderer takes
+        // a hundred milliseconds of the frame.
+        if (mipmaps) Raylib.ImageMipmaps(&atlas);
         return new Rendered(key, glyphs, recs, atlas);
     }
 
@@ -267,17 +273,7 @@ public sealed unsafe class FontService : IDisposable
             Texture = Raylib.LoadTextureFromImage(r.Atlas),
         };
         Raylib.UnloadImage(r.Atlas);
-        if (mipmaps)
-        {
-            var tex = font.Texture;
-            Raylib.GenTextureMipmaps(ref tex);
-            font.Texture = tex;
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        }
-        else
-        {
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        }
+        Raylib.SetTextureFilter(font.Texture, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         return font;
     }
 

@@ -30,6 +30,8 @@ public class FontServiceTests
                 fonts.WaitForAtlases();
                 Font ui = fonts.Get(37, bold), scene = fonts.Scalable(bold);
                 Assert.Equal(FontService.AtlasSize(37), ui.BaseSize);
+                // The 3D texts' atlas brings its smaller copies with it.
+                Assert.True(scene.Texture.Mipmaps > 1);
                 Assert.Equal(FontService.Characters.Count, ui.GlyphCount);
                 Assert.Equal(FontService.Characters.Count, scene.GlyphCount);
                 foreach (int c in FontService.Characters)
