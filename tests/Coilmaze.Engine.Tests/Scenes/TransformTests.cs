@@ -40,6 +40,20 @@ public class TransformTests
         Near(new Vector3(fx, fy, fz), Vector3.Transform(Vector3.UnitZ, look));
     }
 
+    [Theory]
+    [InlineData(30, 45, 60)]
+    [InlineData(-80, 200, 15)]
+    [InlineData(0, 0, 90)]
+    public void Euler_angles_with_all_three_turns_match_yaw_pitch_roll(float x, float y, float z)
+    {
+        var expected = Quaternion.CreateFromYawPitchRoll(y * MathF.PI / 180f, x * MathF.PI / 180f, z * MathF.PI / 180f);
+        var q = Rotation.Euler(x, y, z);
+        Assert.Equal(expected.X, q.X, 5);
+        Assert.Equal(expected.Y, q.Y, 5);
+        Assert.Equal(expected.Z, q.Z, 5);
+        Assert.Equal(expected.W, q.W, 5);
+    }
+
     [Fact]
     public void World_version_changes_when_a_parent_moves()
     {
