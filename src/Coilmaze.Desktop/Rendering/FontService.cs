@@ -9,7 +9,7 @@ namespace Coilmaze.Desktop;
 /// 24 pixels, coarser steps above, up to <see cref="MaxPixelSize"/>): a text at any size is drawn from the
 /// nearest atlas at or above it, scaled down a little. Rendering an atlas takes 1 to 25 ms, too long for a
 /// frame, so an atlas not seen before is rendered on a background thread and handed to the GPU at a later
-/// request (one a frame), and until then the text is drawn from the nearest atlas there already is (a text
+/// request (half a megabyte a frame, a large one in strips over a few frames), and until then the text is drawn from the nearest atlas there already is (a text
 /// that grows or shrinks in an animation passes through many sizes). Only the very first atlas of each weight is made on
 /// the spot. The mipmapped atlases of the 3D texts are made in the background from the start, their smaller
 /// copies included. Each atlas is kept until the service is disposed. When the regular file cannot be read every
@@ -29,6 +29,10 @@ public sealed unsafe class FontService : IDisposable
 
     private const int Padding = 4;
 
+    // Bytes of atlas handed to the GPU per frame: a large atlas (4 MB at 96 pixels) goes up in strips over a
+    // few frames, since a software renderer takes about a millisecond per megabyte.
+    private const int StripBytes = 512 * 1024;
+
     private static readonly int[] Ladder = BuildLadder();
     private static readonly int[] CharacterArray = BuildCharacters();
 
@@ -40,7 +44,11 @@ public sealed unsafe class FontService : IDisposable
     private readonly ConcurrentQueue<Rendered> _rendered = new();
     private readonly Thread? _worker;
     private int _inFlight;
-    private int _uploadsLeft = 1;
+    private int _uploadBudget = StripBytes;
+    private bool _partial;
+    private Rendered _partialAtlas;
+    private Texture2D _partialTexture;
+    private int _partialRows;
     private bool _disposed;
 
     /// <summary>The characters every font holds: printable ASCII and Latin-1, and the symbols the game's texts use.</summary>
@@ -143,7 +151,6 @@ public sealed unsafe class FontService : IDisposable
         while (Volatile.Read(ref _inFlight) > 0 || !_rendered.IsEmpty)
         {
             BeginFrame();
-            Collect();
             Thread.Sleep(1);
         }
     }
@@ -194,17 +201,57 @@ public sealed unsafe class FontService : IDisposable
         _toRender.Add(key);
     }
 
-    /// <summary>Starts a frame: one finished atlas may go to the GPU in it (each takes a few milliseconds).</summary>
-    public void BeginFrame() => _uploadsLeft = 1;
+    /// <summary>Starts a frame: hands this frame's share of the finished atlases to the GPU.</summary>
+    public void BeginFrame()
+    {
+        _uploadBudget = StripBytes;
+        Collect();
+    }
 
-    // Hands the atlases the background thread finished to the GPU, as many as this frame allows.
+    // Hands the atlases the background thread finished to the GPU, as many bytes as this frame allows.
     private void Collect()
     {
-        while (_uploadsLeft > 0 && _rendered.TryDequeue(out var r))
+        while (_uploadBudget > 0)
         {
-            _uploadsLeft--;
-            if (r.Glyphs is null || _fonts.ContainsKey(r.Key)) Free(r);
-            else _fonts[r.Key] = Upload(r);
+            if (!_partial)
+            {
+                if (!_rendered.TryDequeue(out var r)) return;
+                if (r.Glyphs is null || _fonts.ContainsKey(r.Key))
+                {
+                    Free(r);
+                    Interlocked.Decrement(ref _inFlight);
+                    continue;
+                }
+                int bytes = Raylib.GetPixelDataSize(r.Atlas.Width, r.Atlas.Height, r.Atlas.Format);
+                // Mipmapped atlases go up whole, their smaller copies with them.
+                if (bytes <= _uploadBudget || r.Atlas.Mipmaps > 1)
+                {
+                    _fonts[r.Key] = Upload(r);
+                    _uploadBudget -= bytes;
+                    Interlocked.Decrement(ref _inFlight);
+                    continue;
+                }
+                _partial = true;
+                _partialAtlas = r;
+                _partialRows = 0;
+                _partialTexture = new Texture2D
+                {
+                    Id = Rlgl.LoadTexture(null, r.Atlas.Width, r.Atlas.Height, r.Atlas.Format, 1),
+                    Width = r.Atlas.Width,
+                    Height = r.Atlas.Height,
+                    Mipmaps = 1,
+                    Format = r.Atlas.Format,
+                };
+            }
+            var atlas = _partialAtlas.Atlas;
+            int rowBytes = Raylib.GetPixelDataSize(atlas.Width, 1, atlas.Format);
+            int rows = Math.Min(atlas.Height - _partialRows, Math.Max(1, _uploadBudget / rowBytes));
+            Raylib.UpdateTextureRec(_partialTexture, new Rectangle(0, _partialRows, atlas.Width, rows), (byte*)atlas.Data + (long)_partialRows * rowBytes);
+            _partialRows += rows;
+            _uploadBudget -= rows * rowBytes;
+            if (_partialRows < atlas.Height) return;
+            _partial = false;
+            _fonts[_partialAtlas.Key] = Finish(_partialAtlas, _partialTexture);
             Interlocked.Decrement(ref _inFlight);
         }
     }
@@ -260,7 +307,9 @@ public sealed unsafe class FontService : IDisposable
         return new Rendered(key, glyphs, recs, atlas);
     }
 
-    private static Font Upload(Rendered r)
+    private static Font Upload(Rendered r) => Finish(r, Raylib.LoadTextureFromImage(r.Atlas));
+
+    private static Font Finish(Rendered r, Texture2D texture)
     {
         var (size, _, mipmaps) = Parse(r.Key);
         var font = new Font
@@ -270,7 +319,7 @@ public sealed unsafe class FontService : IDisposable
             GlyphPadding = Padding,
             Glyphs = r.Glyphs,
             Recs = r.Recs,
-            Texture = Raylib.LoadTextureFromImage(r.Atlas),
+            Texture = texture,
         };
         Raylib.UnloadImage(r.Atlas);
         Raylib.SetTextureFilter(font.Texture, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
@@ -313,6 +362,11 @@ public sealed unsafe class FontService : IDisposable
         _worker?.Join();
         while (_rendered.TryDequeue(out var r)) Free(r);
         bool window = Raylib.IsWindowReady();
+        if (_partial)
+        {
+            if (window) Raylib.UnloadTexture(_partialTexture);
+            Free(_partialAtlas);
+        }
         foreach (var f in _fonts.Values)
         {
             if (window) Raylib.UnloadFont(f);
