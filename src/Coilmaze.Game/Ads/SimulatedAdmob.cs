@@ -28,6 +28,9 @@ internal sealed class SimulatedAdmob(SimulatedAdNetworks.Core core) : IAdmobClie
 
         public event Action? OnAdLoaded;
         public event Action<string>? OnAdFailedToLoad;
+
+        // Apart from the load's callback, so the callback makes no closure when the load succeeds.
+        private void RaiseFailedToLoad(string failure) => SimulatedAdNetworks.Core.FromPool(() => OnAdFailedToLoad?.Invoke(failure));
         public event Action? OnAdOpening;
         public event Action? OnAdClosed;
         public event Action? OnAdLeavingApplication;
@@ -38,7 +41,7 @@ internal sealed class SimulatedAdmob(SimulatedAdNetworks.Core core) : IAdmobClie
             _loaded = failure is null;
             if (failure is not null)
             {
-                SimulatedAdNetworks.Core.FromPool(() => OnAdFailedToLoad?.Invoke(failure));
+                RaiseFailedToLoad(failure);
                 return;
             }
             if (banner) core.Panel.ShowBanner(Name);
@@ -71,6 +74,9 @@ internal sealed class SimulatedAdmob(SimulatedAdNetworks.Core core) : IAdmobClie
 
         public event Action? OnAdLoaded;
         public event Action<string>? OnAdFailedToLoad;
+
+        // Apart from the load's callback, so the callback makes no closure when the load succeeds.
+        private void RaiseFailedToLoad(string failure) => SimulatedAdNetworks.Core.FromPool(() => OnAdFailedToLoad?.Invoke(failure));
         public event Action? OnAdOpening;
         public event Action? OnAdStarted;
         public event Action? OnAdRewarded;
@@ -86,7 +92,7 @@ internal sealed class SimulatedAdmob(SimulatedAdNetworks.Core core) : IAdmobClie
                 _loading = false;
                 _loaded = failure is null;
                 if (failure is null) SimulatedAdNetworks.Core.FromPool(OnAdLoaded);
-                else SimulatedAdNetworks.Core.FromPool(() => OnAdFailedToLoad?.Invoke(failure));
+                else RaiseFailedToLoad(failure);
             });
         }
 

@@ -25,6 +25,9 @@ internal sealed class SimulatedAudienceNetwork(SimulatedAdNetworks.Core core) : 
 
         public Action? AdDidLoad { get; set; }
         public Action<string>? AdDidFailWithError { get; set; }
+
+        // Apart from the load's callback, so the callback makes no closure when the load succeeds.
+        private void RaiseFailed(string failure) => SimulatedAdNetworks.Core.FromPool(() => AdDidFailWithError?.Invoke(failure));
         public Action? AdWillLogImpression { get; set; }
         public Action? AdDidClick { get; set; }
         public Action? AdDidClose { get; set; }
@@ -39,7 +42,7 @@ internal sealed class SimulatedAudienceNetwork(SimulatedAdNetworks.Core core) : 
             if (_disposed) return;
             _loaded = failure is null;
             if (failure is null) SimulatedAdNetworks.Core.FromPool(AdDidLoad);
-            else SimulatedAdNetworks.Core.FromPool(() => AdDidFailWithError?.Invoke(failure));
+            else RaiseFailed(failure);
         });
 
         public bool IsValid() => _loaded && !_disposed;
