@@ -20,7 +20,7 @@ internal static class LevelEndBench
 
     private const int MeasuredLevels = 12;
 
-    private readonly record struct Sample(double Ms, long Bytes, int StepsAfter);
+    private readonly record struct Sample(double Ms, long Bytes, int StepsAfter, int Collections);
 
     public static void Run()
     {
@@ -30,7 +30,7 @@ internal static class LevelEndBench
         var completions = new List<Sample>();
         var reloads = new List<Sample>();
         List<Sample>? pendingList = null;
-        (double Ms, long Bytes) pending = default;
+        (double Ms, long Bytes, int Collections) pending = default;
         float nextDelta = Period;
         int won = 0;
         var watch = new Stopwatch();
@@ -39,14 +39,16 @@ internal static class LevelEndBench
             bool wasComplete = GameManager.instance.levelCompletedThisLoad;
             int loads = world.SceneManager.LoadCount;
             long before = GC.GetAllocatedBytesForCurrentThread();
+            int collections = GC.CollectionCount(0);
             watch.Restart();
             host.Step(nextDelta);
             watch.Stop();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            collections = GC.CollectionCount(0) - collections;
             double ms = watch.Elapsed.TotalMilliseconds;
             if (pendingList is not null)
             {
-                pendingList.Add(new Sample(pending.Ms, pending.Bytes, world.Time.fixedStepsThisFrame));
+                pendingList.Add(new Sample(pending.Ms, pending.Bytes, world.Time.fixedStepsThisFrame, pending.Collections));
                 pendingList = null;
             }
             nextDelta = Math.Max(Period, (float)(ms / 1000.0));
@@ -55,13 +57,13 @@ internal static class LevelEndBench
                 if (won > WarmupLevels)
                 {
                     pendingList = reloads;
-                    pending = (ms, bytes);
+                    pending = (ms, bytes, collections);
                 }
             }
             else if (!wasComplete && GameManager.instance.levelCompletedThisLoad && ++won > WarmupLevels)
             {
                 pendingList = completions;
-                pending = (ms, bytes);
+                pending = (ms, bytes, collections);
             }
         }
         Report("level-complete frame", completions);
@@ -78,8 +80,10 @@ internal static class LevelEndBench
         var ms = samples.Select(s => s.Ms).OrderBy(x => x).ToArray();
         var kb = samples.Select(s => s.Bytes / 1024.0).OrderBy(x => x).ToArray();
         int offStep = samples.Count(s => s.StepsAfter != 1);
+        var collected = samples.Where(s => s.Collections > 0).Select(s => s.Ms).ToArray();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{what,-21} over {samples.Count} levels from level 20: median {ms[ms.Length / 2]:F2} ms, worst {ms[^1]:F2} ms (goal at most 8 ms); "
-            + $"allocates median {kb[kb.Length / 2]:F1} KB, worst {kb[^1]:F1} KB; the next frame ran other than one fixed step {offStep} times (goal 0)"));
+            + $"allocates median {kb[kb.Length / 2]:F1} KB, worst {kb[^1]:F1} KB; the next frame ran other than one fixed step {offStep} times (goal 0); "
+            + $"{collected.Length} with a garbage collection ({string.Join(", ", collected.Select(x => x.ToString("F2", CultureInfo.InvariantCulture)))} ms)"));
     }
 }
