@@ -68,10 +68,5 @@ public class Diamond : Behaviour
 
     private PickupRemoval? _removal;
 
-    private void StartSelfDestroy(float delay)
-    {
-        // A copy of a diamond shares its fields until its own Awake: it gets a removal of its own.
-        if (_removal is null || _removal.Owner != this) _removal = new PickupRemoval(this, animator);
-        _removal.Start(delay);
-    }
+    private void StartSelfDestroy(float delay) => PickupRemoval.Start(ref _removal, this, animator, delay);
 }

@@ -21,8 +21,16 @@ internal sealed class PickupRemoval
         animator?.Prepare(Coin.StatePickUp);
     }
 
-    /// <summary>The collectible it removes (a copied collectible shares its fields until it makes its own).</summary>
-    public Behaviour Owner => _owner;
+    /// <summary>
+    /// Removes <paramref name="owner"/>'s object <paramref name="delay"/> seconds of game time from now with the removal
+    /// kept in <paramref name="removal"/>, made first when there is none of the owner's own (a copied collectible
+    /// shares its fields until its own Awake).
+    /// </summary>
+    public static void Start(ref PickupRemoval? removal, Behaviour owner, Animator? animator, float delay)
+    {
+        if (removal is null || removal._owner != owner) removal = new PickupRemoval(owner, animator);
+        removal.Start(delay);
+    }
 
     /// <summary>Removes the object <paramref name="delay"/> seconds of game time from now.</summary>
     public void Start(float delay)
