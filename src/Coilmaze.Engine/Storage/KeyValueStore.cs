@@ -242,9 +242,25 @@ public sealed class KeyValueStore
         {
             return;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
             problem = Debug.NamesIn(e.Message, Path.GetDirectoryName(path));
+        }
+        catch (InvalidOperationException)
+        {
+            // A name or a string that is not valid UTF-8, or an escape of half a surrogate pair: not the store's JSON.
+            problem = "it holds text that is not valid Unicode";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The file is there but could not be read (no permission, an I/O error): it is not a bad file. It stays where
+            // it is, and this session keeps its settings in memory without saving over it.
+            _ints.Clear();
+            _strings.Clear();
+            _doNotReplace = FileName + " could not be read, so it is not replaced this session";
+            Debug.LogError(Debug.Clean("Settings file " + FileName + " could not be read (" + Debug.NamesIn(e.Message, Path.GetDirectoryName(path))
+                + "); starting with first-open values; it is left as it is and not replaced this session."));
+            return;
         }
 
         // Keep the unusable file for inspection and start from first-open values.
@@ -282,17 +298,27 @@ public sealed class KeyValueStore
         Debug.LogWarning(("Settings entry \"" + p.Name + "\" under " + group + " holds " + raw + ", not " + expected + "; it is skipped").ReplaceLineEndings(" "));
     }
 
-    /// <summary>The per-user data directory of an application: $XDG_DATA_HOME/<paramref name="folderName"/>, or ~/.local/share/<paramref name="folderName"/>.</summary>
-    public static string DefaultDataDirectory(string folderName)
+    /// <summary>
+    /// The per-user data directory of an application: $XDG_DATA_HOME/<paramref name="folderName"/>, or
+    /// ~/.local/share/<paramref name="folderName"/>; "" when there is no usable home (never a folder under the current one).
+    /// </summary>
+    public static string DefaultDataDirectory(string folderName) => DefaultDataDirectory(folderName, Environment.GetEnvironmentVariable);
+
+    /// <summary>As <see cref="DefaultDataDirectory(string)"/>, reading the environment through <paramref name="environment"/>.</summary>
+    public static string DefaultDataDirectory(string folderName, Func<string, string?> environment)
     {
         if (string.IsNullOrWhiteSpace(folderName) || folderName.IndexOfAny(['/', '\\']) >= 0 || folderName is "." or "..")
             throw new ArgumentException("A data folder is one plain folder name.", nameof(folderName));
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var xdg = environment("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, folderName);
-        var appData = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        if (string.IsNullOrEmpty(appData))
-            appData = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(appData, folderName);
+        if (OperatingSystem.IsWindows())
+        {
+            var appData = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+            return Path.IsPathRooted(appData) ? Path.Combine(appData, folderName) : "";
+        }
+        // Without HOME the account's own home is asked for; a HOME that is empty or relative is no home at all.
+        var home = environment("HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return !string.IsNullOrEmpty(home) && Path.IsPathRooted(home) ? Path.Combine(home, ".local", "share", folderName) : "";
     }
 
     internal static readonly Encoding Utf8 = new UTF8Encoding(false);

@@ -28,7 +28,12 @@ public static partial class PlayerProfileFile
             AtomicFile.CleanLeftovers(PathIn(directory));
         }
         var data = Load(directory, clock, out var stuck);
-        if (stuck is not null) session.Stuck = stuck;
+        if (stuck is not null)
+        {
+            // Said on the screen from the start: nothing this run reaches will be saved.
+            session.Stuck = stuck;
+            session.Failing = true;
+        }
         return data;
     }
 
@@ -54,7 +59,7 @@ public static partial class PlayerProfileFile
         try
         {
             if (directory.Length == 0) throw new IOException("this session has no data directory");
-            if (session.Stuck is { } stuck) throw new IOException("the unreadable profile could not be set aside (" + stuck + ")");
+            if (session.Stuck is { } stuck) throw new IOException("the profile in its place is not saved over (" + stuck + ")");
             EncodeReadable(copy, save.output);
         }
         catch (IOException e)

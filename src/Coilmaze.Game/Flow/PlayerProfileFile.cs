@@ -152,6 +152,12 @@ public static partial class PlayerProfileFile
                 return result.Data;
             case PlayerProfileReadStatus.Missing:
                 return null;
+            case PlayerProfileReadStatus.ReadFailed:
+                // Not a bad file: it could not be opened or read (no permission, an I/O error). It stays where it is and
+                // this session does not save over it; its progress is kept in memory.
+                stuck = result.Reason;
+                Debug.LogWarning(OneLine("Player profile " + FileName + " was not loaded: " + result.Reason + "; it is left in place and not saved over in this session; starting from reset values"));
+                return null;
             default:
                 var now = (clock ?? TimeProvider.System).GetUtcNow();
                 var kept = AsideFile.Keep(path, "corrupt", now, out var keepFailure);
