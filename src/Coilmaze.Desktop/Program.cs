@@ -112,7 +112,8 @@ internal static class Program
         world.MakeCurrent();
         // Window closed or the frames ran out: coins picked up since the last save go to the profile.
         Game.GameManager.WriteCoinsOnClose();
-        world.Store.Save();
+        // A change the disk refused earlier gets its last try now, retry delay or not.
+        world.Store.Save(evenWhileWaiting: true);
         world.FileWriter.Flush();
         world.Dispatcher.Drain();
         Debug.OpenFile(null);

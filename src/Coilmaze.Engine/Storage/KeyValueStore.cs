@@ -6,7 +6,7 @@ namespace Coilmaze.Engine;
 /// <summary>
 /// Stored settings: 32-bit integers and strings by key, kept in one file ("prefs.json") in the data
 /// directory. An integer never written reads as the caller's default (0 when none is given), a string
-/// as "". Changes are written at the end of the frame in which they were made, or by <see cref="Save"/>,
+/// as "". Changes are written at the end of the frame in which they were made, or by <see cref="Save()"/>,
 /// always by atomic replacement: on the caller's thread, or off it by a <see cref="BackgroundFileWriter"/>
 /// given to the store (whose <see cref="BackgroundFileWriter.Flush"/> then waits for the last save).
 /// A bad entry in the file is skipped with a warning and the others are kept; a file that cannot be used at
@@ -120,7 +120,13 @@ public sealed class KeyValueStore
     /// Writes the store now if anything changed. After a failed save this waits for the next change or for
     /// <see cref="RetryDelay"/>; the failure is logged once, and the return to working once.
     /// </summary>
-    public void Save()
+    public void Save() => Save(evenWhileWaiting: false);
+
+    /// <summary>
+    /// As <see cref="Save()"/>; with <paramref name="evenWhileWaiting"/> a failed save is tried again at once, without
+    /// waiting for the retry delay (the exit's last save: space may be back, and there is no later chance).
+    /// </summary>
+    public void Save(bool evenWhileWaiting)
     {
         byte[]? bytes = null;
         Dictionary<string, int>? ints = null;
@@ -132,7 +138,7 @@ public sealed class KeyValueStore
                 _dirty = false;
                 return;
             }
-            if (_failing && !_changedSinceFailure && _clock.GetTimestamp() < _retryAt) return;
+            if (_failing && !evenWhileWaiting && !_changedSinceFailure && _clock.GetTimestamp() < _retryAt) return;
             if (_writer is null) bytes = Serialize(_ints, _strings);
             else
             {

@@ -92,8 +92,9 @@ public static partial class PlayerProfileFile
 
     private static void Failed(Session session, Exception e, string path)
     {
-        // One line per failed save: the game saves at the end of a level and at a game over, not every frame.
-        LogSaveFailure(e, path);
+        // One line when saving starts to fail, not one per save: coins are saved as they are picked up, and a full disk
+        // would otherwise fill the log. The line when it works again closes the failure.
+        if (!session.Failing) LogSaveFailure(e, path);
         session.Failing = true;
     }
 
@@ -222,6 +223,7 @@ public static partial class PlayerProfileFile
             if (session.Generation == _generation)
             {
                 session.Unsaved = null;
+                if (session.Failing) Debug.Log(SavedAgainMessage);
                 session.Failing = false;
             }
             done?.Invoke(true);

@@ -17,6 +17,9 @@ public static partial class PlayerProfileFile
     /// <summary>Logged after every successful save.</summary>
     public const string SavedMessage = "Player Data Saved";
 
+    /// <summary>Logged once when a save reaches the disk after saves that failed.</summary>
+    public const string SavedAgainMessage = "Player Data can be saved again";
+
     /// <summary>Logged when the profile cheat has deleted the file.</summary>
     public const string ErasedMessage = "SAVE FILE WAS DELETED";
 
