@@ -97,6 +97,18 @@ public sealed class KeyValueStore
         }
     }
 
+    /// <summary>Every key held now, integers and strings alike, in no set order (a copy).</summary>
+    public string[] Keys()
+    {
+        lock (_gate)
+        {
+            var keys = new string[_ints.Count + _strings.Count];
+            _ints.Keys.CopyTo(keys, 0);
+            _strings.Keys.CopyTo(keys, _ints.Count);
+            return keys;
+        }
+    }
+
     public void DeleteKey(string key)
     {
         lock (_gate)

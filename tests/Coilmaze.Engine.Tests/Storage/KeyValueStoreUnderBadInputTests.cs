@@ -72,6 +72,68 @@ public sealed class KeyValueStoreUnderBadInputTests : IDisposable
         Assert.Equal(1, new KeyValueStore(_dir, _clock).GetInt("a"));
     }
 
+    private static byte[] Spliced(string before, byte[] bad, string after) =>
+        [.. System.Text.Encoding.UTF8.GetBytes(before), .. bad, .. System.Text.Encoding.UTF8.GetBytes(after)];
+
+    public static TheoryData<byte[]> NotUnicode() => new()
+    {
+        Spliced("{\"ints\":{\"", [0xFF], "\":1},\"strings\":{}}"),
+        Spliced("{\"ints\":{},\"strings\":{\"Order\":\"a", [0xC3, 0x28], "\"}}"),
+        "{\"ints\":{\"\\ud800\":1},\"strings\":{}}"u8.ToArray(),
+        "{\"ints\":{},\"strings\":{\"Order\":\"\\udc00x\"}}"u8.ToArray(),
+    };
+
+    [Theory]
+    [MemberData(nameof(NotUnicode))]
+    public void A_name_or_string_that_is_not_unicode_sets_the_file_aside_byte_for_byte_and_the_store_starts_afresh(byte[] bytes)
+    {
+        File.WriteAllBytes(FilePath, bytes);
+
+        var store = new KeyValueStore(_dir, _clock);
+
+        Assert.False(store.HasKey("Order"));
+        var kept = Assert.Single(Directory.GetFiles(_dir, KeyValueStore.FileName + ".unreadable-*"));
+        Assert.Equal(bytes, File.ReadAllBytes(kept));
+        Assert.Contains(Errors(), l => l.Contains("it holds text that is not valid Unicode", StringComparison.Ordinal));
+        store.SetInt("a", 1);
+        store.Save();
+        Assert.Equal(1, new KeyValueStore(_dir, _clock).GetInt("a"));
+    }
+
+    [Fact]
+    public void A_change_made_while_the_disk_is_full_is_written_at_the_exit_once_there_is_room_again()
+    {
+        var disk = Directory.CreateTempSubdirectory("coilmaze-kv-full-").FullName;
+        if (!FileFixtures.TryMountFullDisk(disk, 16, out var filler))
+        {
+            Directory.Delete(disk);
+            return; // no file system can be mounted here
+        }
+        try
+        {
+            var store = new KeyValueStore(disk, _clock);
+            store.SetInt("Launches", 7);
+            store.Save();
+            Assert.True(store.IsFailing);
+            Assert.Single(Errors());
+
+            // The disk gets its room back within the retry delay; the exit's save does not wait for it.
+            File.Delete(filler);
+            store.Save();
+            Assert.True(store.IsDirty);
+            store.Save(evenWhileWaiting: true);
+
+            Assert.False(store.IsFailing);
+            Assert.Equal(7, new KeyValueStore(disk, _clock).GetInt("Launches"));
+            Assert.Equal("Settings saved to prefs.json again", Errors()[^1]);
+        }
+        finally
+        {
+            FileFixtures.Unmount(disk);
+            Directory.Delete(disk, true);
+        }
+    }
+
     [Fact]
     public void A_save_that_cannot_succeed_is_logged_once_and_retried_at_the_next_change_or_after_a_few_seconds()
     {
