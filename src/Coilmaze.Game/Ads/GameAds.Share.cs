@@ -27,15 +27,15 @@ public partial class GameAds
         yield return WaitForEndOfFrame.Instance;
         if (capture is not null && capture.TryTakeFrame(out var width, out var height, out var rgb)) SaveScreenshot(width, height, rgb);
         else Debug.LogWarning("No screen to capture here; the share goes without a screenshot.");
-        AddressOpener.Open(ShareMail());
+        AddressOpener.OpenMail(null, ServiceSettings.Current.GameTitle, ShareText + PlayerPrefs.GetString("Rate_String"));
     }
 
-    /// <summary>Opens the stored store link; nothing when no link has been received.</summary>
+    /// <summary>Opens the stored store link (an http or https page only); nothing when no link has been received.</summary>
     public void Rate()
     {
         var link = PlayerPrefs.GetString("Rate_String");
         if (link.Length == 0) return;
-        AddressOpener.Open(link);
+        AddressOpener.OpenWeb(link);
     }
 
     /// <summary>More of the developer's games: nothing in this build.</summary>
@@ -52,16 +52,14 @@ public partial class GameAds
             Debug.Log("No contact mailbox is configured.");
             return;
         }
-        AddressOpener.Open("mailto:" + mailbox);
+        AddressOpener.OpenMail(mailbox, "", "");
     }
 
     /// <summary>
     /// The share as a mail: the game's title as the subject, the share text and the stored link as the body.
     /// Both are percent-encoded, so a link from the remote settings cannot add a recipient or a header.
     /// </summary>
-    internal static string ShareMail() =>
-        "mailto:?subject=" + Uri.EscapeDataString(ServiceSettings.Current.GameTitle)
-        + "&body=" + Uri.EscapeDataString(ShareText + PlayerPrefs.GetString("Rate_String"));
+    internal static string ShareMail() => AddressOpener.MailAddress(null, ServiceSettings.Current.GameTitle, ShareText + PlayerPrefs.GetString("Rate_String"));
 
     private static void SaveScreenshot(int width, int height, byte[] rgb)
     {
