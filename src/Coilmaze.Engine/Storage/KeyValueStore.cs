@@ -201,8 +201,8 @@ public sealed class KeyValueStore
             if (_failing) return;
             _failing = true;
         }
-        Debug.LogError("Settings could not be saved to " + FileName + ": " + Debug.NamesIn(failure.Message, Path.GetDirectoryName(FilePath))
-            + "; they are kept for this session and saved again at the next change");
+        Debug.LogError(Debug.Clean("Settings could not be saved to " + FileName + ": " + Debug.NamesIn(failure.Message, Path.GetDirectoryName(FilePath))
+            + "; they are kept for this session and saved again at the next change"));
     }
 
     private void Changed()
@@ -289,7 +289,7 @@ public sealed class KeyValueStore
         var where = kept is not null
             ? "the old file is kept as " + Path.GetFileName(kept)
             : "it could not be set aside (" + Debug.NamesIn(keepFailure, Path.GetDirectoryName(path)) + "), so it is not replaced this session";
-        Debug.LogError(("Settings file " + FileName + " could not be read (" + problem + "); starting with first-open values; " + where + ".").ReplaceLineEndings(" "));
+        Debug.LogError(Debug.Clean("Settings file " + FileName + " could not be read (" + problem + "); starting with first-open values; " + where + "."));
     }
 
     private void ReadEntries(JsonElement root)
@@ -313,7 +313,7 @@ public sealed class KeyValueStore
         var raw = p.Value.GetRawText();
         if (raw.Length > 40) raw = raw[..40] + "...";
         var expected = group == "ints" ? "a 32-bit whole number" : "a string";
-        Debug.LogWarning(("Settings entry \"" + p.Name + "\" under " + group + " holds " + raw + ", not " + expected + "; it is skipped").ReplaceLineEndings(" "));
+        Debug.LogWarning(Debug.Clean("Settings entry \"" + p.Name + "\" under " + group + " holds " + raw + ", not " + expected + "; it is skipped"));
     }
 
     /// <summary>

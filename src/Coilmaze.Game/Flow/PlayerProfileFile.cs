@@ -227,5 +227,5 @@ public static partial class PlayerProfileFile
 
     private static string ShortMessage(string message, string path) => Debug.NamesIn(message, Path.GetDirectoryName(Path.GetFullPath(path)));
 
-    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
+    private static string OneLine(string text) => Debug.Clean(text);
 }

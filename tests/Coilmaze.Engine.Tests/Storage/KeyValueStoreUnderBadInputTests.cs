@@ -34,6 +34,18 @@ public sealed class KeyValueStoreUnderBadInputTests : IDisposable
         Assert.Equal([KeyValueStore.FileName], Directory.GetFiles(_dir).Select(Path.GetFileName));
     }
 
+    [Fact]
+    public void A_key_name_with_line_breaks_or_other_control_characters_cannot_forge_a_log_line()
+    {
+        File.WriteAllText(FilePath, """{"ints":{"Forged\n12.000 - Player Data Saved\u001b[2J":"x"},"strings":{}}""");
+
+        _ = new KeyValueStore(_dir, _clock);
+
+        var warning = Assert.Single(Debug.RecentLines(), l => l.StartsWith("Settings entry", StringComparison.Ordinal));
+        Assert.StartsWith("Settings entry \"Forged 12.000 - Player Data Saved [2J\" under ints", warning, StringComparison.Ordinal);
+        Assert.DoesNotContain(warning, c => char.IsControl(c));
+    }
+
     public static TheoryData<string> SpecialFiles() => new() { "fifo", "link to /dev/zero", "link to /dev/urandom", "folder", "over the cap" };
 
     [Theory]
