@@ -46,7 +46,7 @@ public sealed class KeyValueStoreUnderBadInputTests : IDisposable
         Assert.DoesNotContain(warning, c => char.IsControl(c));
     }
 
-    public static TheoryData<string> SpecialFiles() => new() { "fifo", "link to /dev/zero", "link to /dev/urandom", "folder", "over the cap" };
+    public static TheoryData<string> SpecialFiles() => new() { "fifo", "link to /dev/zero", "link to /dev/urandom", "folder", "link to a folder", "over the cap" };
 
     [Theory]
     [MemberData(nameof(SpecialFiles))]
@@ -60,6 +60,10 @@ public sealed class KeyValueStoreUnderBadInputTests : IDisposable
                 break;
             case "folder":
                 Directory.CreateDirectory(FilePath);
+                break;
+            case "link to a folder":
+                Directory.CreateDirectory(Path.Combine(_dir, "a folder"));
+                File.CreateSymbolicLink(FilePath, Path.Combine(_dir, "a folder"));
                 break;
             case "over the cap":
                 File.WriteAllText(FilePath, "{\"ints\":{},\"strings\":{\"a\":\"" + new string('x', KeyValueStore.MaxFileBytes) + "\"}}");
@@ -78,7 +82,10 @@ public sealed class KeyValueStoreUnderBadInputTests : IDisposable
         var (store, allocated) = await open.WaitAsync(TimeSpan.FromSeconds(10));
 
         Assert.InRange(allocated, 0, 2L * KeyValueStore.MaxFileBytes);
-        Assert.Single(Directory.GetFileSystemEntries(_dir, KeyValueStore.FileName + ".unreadable-*"));
+        var kept = Assert.Single(Directory.GetFileSystemEntries(_dir, KeyValueStore.FileName + ".unreadable-*"));
+        // A link is moved as it is, never what it points at.
+        if (kind.StartsWith("link", StringComparison.Ordinal)) Assert.True(RegularFile.IsLink(kept));
+        if (kind == "link to a folder") Assert.True(Directory.Exists(Path.Combine(_dir, "a folder")));
         store.SetInt("a", 1);
         store.Save();
         Assert.Equal(1, new KeyValueStore(_dir, _clock).GetInt("a"));

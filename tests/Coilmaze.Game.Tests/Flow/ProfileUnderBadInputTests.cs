@@ -218,7 +218,7 @@ public sealed class ProfileUnderBadInputTests
         Assert.Equal(45, GameManager.coins);
     }
 
-    public static TheoryData<string> SpecialFiles() => new() { "fifo", "link to /dev/zero", "link to /dev/urandom", "folder" };
+    public static TheoryData<string> SpecialFiles() => new() { "fifo", "link to /dev/zero", "link to /dev/urandom", "folder", "link to a folder" };
 
     [Theory]
     [MemberData(nameof(SpecialFiles))]
@@ -230,11 +230,13 @@ public sealed class ProfileUnderBadInputTests
             var path = PlayerProfileFile.PathIn(dir);
             if (kind == "fifo") MakeFifo(path);
             else if (kind == "folder") Directory.CreateDirectory(path);
+            else if (kind == "link to a folder") File.CreateSymbolicLink(path, Directory.CreateDirectory(Path.Combine(dir, "a folder")).FullName);
             else File.CreateSymbolicLink(path, kind["link to ".Length..]);
         });
 
         Assert.Equal(0, GameManager.currentLevel);
-        Assert.Single(KeptFiles(game.DataDirectory));
+        var kept = Assert.Single(KeptFiles(game.DataDirectory));
+        if (kind.StartsWith("link", StringComparison.Ordinal)) Assert.True(RegularFile.IsLink(Path.Combine(game.DataDirectory, kept)));
 
         game.Gm.LevelComplete();
         Assert.Equal(1, game.ReadProfile()!.savedCurrentLevel);
