@@ -61,17 +61,25 @@ public partial class GameAds
     /// </summary>
     internal static string ShareMail() => AddressOpener.MailAddress(null, ServiceSettings.Current.GameTitle, ShareText + PlayerPrefs.GetString("Rate_String"));
 
+    /// <summary>
+    /// Writes the picture as "screenshot.png" on the world's file writer, like the profile: the encoding and the disk
+    /// never hold up a frame. The outcome is logged on the main thread; a share under way at the exit is finished first.
+    /// </summary>
     private static void SaveScreenshot(int width, int height, byte[] rgb)
     {
-        var path = Path.Combine(Application.persistentDataPath, ScreenshotFileName);
-        try
+        var world = World.Current;
+        var directory = Application.persistentDataPath;
+        if (directory.Length == 0)
         {
-            AtomicFile.WriteAllBytes(path, PngFile.EncodeRgb(width, height, rgb));
-            Debug.Log("Screenshot saved as " + ScreenshotFileName + " in the data directory.");
+            Debug.LogWarning("The screenshot is not written: this session has no data directory.");
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        var path = Path.Combine(directory, ScreenshotFileName);
+        var dispatcher = world.Dispatcher;
+        world.FileWriter.Write(path, () => PngFile.EncodeRgb(width, height, rgb), failure => dispatcher.Enqueue(() =>
         {
-            Debug.LogError("The screenshot could not be written: " + e.Message);
-        }
+            if (failure is null) Debug.Log("Screenshot saved as " + ScreenshotFileName + " in the data directory.");
+            else Debug.LogError(Debug.Clean("The screenshot could not be written: " + Debug.NamesIn(failure.Message, directory)));
+        }));
     }
 }

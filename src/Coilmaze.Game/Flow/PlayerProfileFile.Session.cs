@@ -26,6 +26,8 @@ public static partial class PlayerProfileFile
         {
             session.LeftoversCleaned = true;
             AtomicFile.CleanLeftovers(PathIn(directory));
+            // The shared screenshot is written the same way, and a killed run can leave its temporary file too.
+            AtomicFile.CleanLeftovers(Path.Combine(directory, GameAds.ScreenshotFileName));
         }
         var data = Load(directory, clock, out var stuck);
         if (stuck is not null)
