@@ -20,6 +20,10 @@ public sealed class KeyValueStore
     /// <summary>The settings are a few kilobytes; a file larger than this is not read.</summary>
     public const int MaxFileBytes = 4 << 20;
 
+    /// <summary>Test hook: runs on the reading thread before the file is opened; an exception from it is a failed read.</summary>
+    [ThreadStatic]
+    internal static Action<string>? BeforeRead;
+
     /// <summary>How long a failed save waits before it is tried again without a change.</summary>
     public static readonly TimeSpan RetryDelay = TimeSpan.FromSeconds(5);
 
@@ -243,6 +247,7 @@ public sealed class KeyValueStore
         string problem;
         try
         {
+            BeforeRead?.Invoke(path);
             // Nothing there (a first start): the store starts empty.
             if (!RegularFile.TryReadAtMost(path, MaxFileBytes, out var bytes, out problem)) return;
             if (bytes is not null)

@@ -46,6 +46,32 @@ public sealed class KeyValueStoreUnderBadInputTests : IDisposable
         Assert.DoesNotContain(warning, c => char.IsControl(c));
     }
 
+    [Fact]
+    public void A_store_file_that_cannot_be_opened_stays_in_place_and_is_not_saved_over_that_session()
+    {
+        // Root opens every file whatever its permissions: the refused open is thrown where the file is opened.
+        File.WriteAllText(FilePath, """{"ints":{"PlayTime":53},"strings":{}}""");
+        KeyValueStore.BeforeRead = _ => throw new UnauthorizedAccessException("Permission denied");
+        KeyValueStore store;
+        try
+        {
+            store = new KeyValueStore(_dir, _clock);
+        }
+        finally
+        {
+            KeyValueStore.BeforeRead = null;
+        }
+
+        store.SetInt("PlayTime", 0);
+        store.Save();
+
+        Assert.Equal(0, store.GetInt("PlayTime"));
+        Assert.Equal("""{"ints":{"PlayTime":53},"strings":{}}""", File.ReadAllText(FilePath));
+        Assert.Equal([KeyValueStore.FileName], Directory.GetFiles(_dir).Select(Path.GetFileName));
+        Assert.Contains(Errors(), l => l.Contains("it is left as it is and not replaced this session", StringComparison.Ordinal));
+        Assert.Equal(53, new KeyValueStore(_dir, _clock).GetInt("PlayTime"));
+    }
+
     public static TheoryData<string> SpecialFiles() => new() { "fifo", "link to /dev/zero", "link to /dev/urandom", "folder", "link to a folder", "over the cap" };
 
     [Theory]
