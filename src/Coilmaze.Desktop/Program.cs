@@ -40,7 +40,16 @@ internal static class Program
         var world = new World();
         // The game names itself before anything is logged, so the log's first line carries its version.
         Game.GameIdentity.ApplyTo(world);
-        if (!UseDataDirectory(world, options, errors)) return 2;
+        var use = UseDataDirectory(world, options, environment, errors, out var folderLock);
+        if (use == DataDirectoryUse.Unusable) return 2;
+        if (use == DataDirectoryUse.HeldByAnother)
+        {
+            // The copy that holds the folder keeps its profile, store and log to itself: this one writes none of them.
+            errors.WriteLine("coilmaze: " + AlreadyRunningNotice + " (" + world.DataDirectory + "); exiting");
+            if (!options.Headless) AlreadyRunningWindow.Show(AlreadyRunningNotice, AlreadyRunningSeconds);
+            return AlreadyRunningExitCode;
+        }
+        using var heldLock = folderLock;
         try
         {
             if (!options.Headless) return RunWindow(world, options);
@@ -103,7 +112,8 @@ internal static class Program
         world.MakeCurrent();
         // Window closed or the frames ran out: coins picked up since the last save go to the profile.
         Game.GameManager.WriteCoinsOnClose();
-        world.Store.Save();
+        // A change the disk refused earlier gets its last try now, retry delay or not.
+        world.Store.Save(evenWhileWaiting: true);
         world.FileWriter.Flush();
         world.Dispatcher.Drain();
         Debug.OpenFile(null);
@@ -113,11 +123,31 @@ internal static class Program
     internal static string LogHeader(World world, DateTimeOffset now) =>
         Game.GameIdentity.Name + " " + world.ApplicationVersion + " log, run started " + now.UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture) + " UTC";
 
-    private static bool UseDataDirectory(World world, LaunchOptions options, TextWriter errors)
+    /// <summary>Said on the console and in the window by a second copy of the game on a data folder in use.</summary>
+    internal const string AlreadyRunningNotice = "Coilmaze is already running with this data folder";
+
+    /// <summary>The exit code of a second copy on a data folder in use.</summary>
+    internal const int AlreadyRunningExitCode = 4;
+
+    /// <summary>How long the window shows <see cref="AlreadyRunningNotice"/> before the second copy exits.</summary>
+    internal const double AlreadyRunningSeconds = 3;
+
+    private enum DataDirectoryUse
     {
-        string dir = options.DataDirectory ?? KeyValueStore.DefaultDataDirectory(Game.GameIdentity.DataFolderName);
+        Used,
+        None,
+        Unusable,
+        HeldByAnother,
+    }
+
+    private static DataDirectoryUse UseDataDirectory(World world, LaunchOptions options, Func<string, string?> environment, TextWriter errors, out DataFolderLock? folderLock)
+    {
+        folderLock = null;
+        string dir = options.DataDirectory ?? KeyValueStore.DefaultDataDirectory(Game.GameIdentity.DataFolderName, environment);
         try
         {
+            // No home to keep the data in: never a folder under wherever the game was started.
+            if (dir.Length == 0) throw new IOException("there is no usable home folder (HOME or XDG_DATA_HOME)");
             dir = Path.GetFullPath(dir);
             Directory.CreateDirectory(dir);
         }
@@ -125,20 +155,24 @@ internal static class Program
         {
             if (options.DataDirectory is not null)
             {
-                errors.WriteLine("coilmaze: the data directory '" + options.DataDirectory + "' cannot be used: " + e.Message);
-                return false;
+                errors.WriteLine("coilmaze: the data directory '" + Debug.Clean(options.DataDirectory) + "' cannot be used: " + Debug.Clean(e.Message));
+                return DataDirectoryUse.Unusable;
             }
             // No usable home for the player's data: play on with settings and progress in memory only, as said.
             world.DataDirectory = "";
-            Debug.LogError("The data directory cannot be used (" + e.Message + "); nothing will be saved this session.");
-            return true;
+            Debug.LogError("The data directory cannot be used (" + Debug.Clean(e.Message) + "); nothing will be saved this session.");
+            return DataDirectoryUse.None;
         }
         world.DataDirectory = dir;
+        // One game per folder, taken before anything in it is opened for writing.
+        folderLock = DataFolderLock.TryTake(dir, out var heldElsewhere, out var lockFailure);
+        if (heldElsewhere) return DataDirectoryUse.HeldByAnother;
         // The log first, so that what the settings store says about its file reaches it.
         Debug.OpenFile(Path.Combine(dir, "log.txt"), LogHeader(world, DateTimeOffset.UtcNow));
+        if (folderLock is null) Debug.LogWarning("The data folder could not be locked (" + Debug.Clean(Debug.NamesIn(lockFailure, dir)) + "); a second copy of the game on it would not be stopped");
         // Saved off the frame; the last save is waited for at the exit.
         world.Store = new KeyValueStore(dir, writer: world.FileWriter);
-        return true;
+        return DataDirectoryUse.Used;
     }
 
     private static int RunHeadless(World world, LaunchOptions options)

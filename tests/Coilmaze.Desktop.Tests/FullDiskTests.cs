@@ -55,6 +55,6 @@ public sealed class FullDiskTests : IDisposable
         var code = Program.Run(["--headless", "--frames", "120", "--data-dir", _dir, "--level", "4", "--autoplay"], _ => null, TextWriter.Null, errors);
 
         Assert.Equal(0, code);
-        Assert.Equal(["filler"], Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName).Where(n => n != "log.txt"));
+        Assert.Equal(["filler"], Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName).Where(n => n is not ("log.txt" or Coilmaze.Engine.DataFolderLock.FileName)));
     }
 }

@@ -104,7 +104,15 @@ internal sealed class FrameLog
     {
         try
         {
-            using var w = new StreamWriter(path);
+            // Opened like every other file the game writes: a pipe with no reader, a device or a folder at the path is
+            // refused at once instead of holding the exit (and the last saves after it).
+            var file = RegularFile.OpenForWriting(path, append: false, exclusive: false, followLinks: true, out var refusal);
+            if (file is null)
+            {
+                Debug.LogError(Debug.Clean("The frame log " + path + " is not written: " + refusal));
+                return;
+            }
+            using var w = new StreamWriter(file);
             foreach (var line in Summary()) w.WriteLine("# " + line);
             w.WriteLine("frame\tlevel\tmeasured_ms\twork_ms\tupdate_ms\tdraw_ms\tpresent_ms\tend_ms\tsteps\ttime_scale\tscene_load\taside_ms");
             foreach (var e in _entries)
@@ -115,7 +123,7 @@ internal sealed class FrameLog
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Debug.LogError("The frame log " + path + " could not be written: " + e.Message);
+            Debug.LogError(Debug.Clean("The frame log " + path + " could not be written: " + e.Message));
         }
     }
 

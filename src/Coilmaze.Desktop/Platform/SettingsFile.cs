@@ -122,5 +122,6 @@ internal static class SettingsFile
 
     private static string Text(JsonElement v) => v.GetString() ?? throw new InvalidOperationException();
 
-    private static string Clip(string name) => name.Length <= 40 ? name : name[..40] + "...";
+    // A key name is text from outside: cleaned of control characters, so it cannot start a log line of its own.
+    private static string Clip(string name) => Debug.Excerpt(name, 40);
 }

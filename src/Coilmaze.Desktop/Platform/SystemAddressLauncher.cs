@@ -16,7 +16,8 @@ internal sealed class SystemAddressLauncher : IAddressLauncher
     {
         if (Environment.GetEnvironmentVariable("COILMAZE_LOG_OPENS") == "1")
         {
-            Debug.Log("Address handler asked to open " + address);
+            // Scheme and host only: the rest of an address (a mail's body, a page's query) is the player's business.
+            Debug.Log("Address handler asked to open " + AddressOpener.SchemeAndHost(address));
             return true;
         }
         try

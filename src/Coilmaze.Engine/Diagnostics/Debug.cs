@@ -55,22 +55,33 @@ public static partial class Debug
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(_filePath)!);
-                // A pipe or a device in the log's place would hold the game at the open or fill a disk: set it aside.
-                if (RegularFile.IsSpecial(_filePath, out var what))
-                {
-                    var kept = AsideFile.Keep(_filePath, "unusable", DateTimeOffset.UtcNow, out _);
-                    Console.Error.WriteLine("coilmaze: the log file's place held " + what + (kept is null ? "; no log file this session" : "; it is kept as " + Path.GetFileName(kept)));
-                    if (kept is null) throw new IOException(what);
-                }
-                if (File.Exists(_filePath) && new FileInfo(_filePath).Length >= MaxFileBytes) SetAside(_filePath);
-                StartFile(new FileStream(_filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, 1, FileOptions.None));
+                var existing = new FileInfo(_filePath);
+                if (existing.Exists && existing.LinkTarget is null && existing.Length >= MaxFileBytes) SetAside(_filePath);
+                StartFile(OpenLogFile(_filePath));
             }
             catch (Exception e)
             {
                 _filePath = null;
-                Console.Error.WriteLine("Log file could not be opened: " + e.Message);
+                Console.Error.WriteLine("Log file could not be opened: " + Clean(e.Message));
             }
         }
+    }
+
+    /// <summary>
+    /// The log file at <paramref name="path"/>, opened for appending without ever following a link: a link (dangling or
+    /// not), a pipe, a device or a folder in its place is renamed aside (the entry itself, never what it points at)
+    /// and a fresh file is made in its place.
+    /// </summary>
+    private static FileStream OpenLogFile(string path)
+    {
+        var stream = RegularFile.OpenForWriting(path, append: true, exclusive: false, followLinks: false, out var what);
+        if (stream is not null) return stream;
+        var kept = AsideFile.Keep(path, "unusable", DateTimeOffset.UtcNow, out var failure);
+        Console.Error.WriteLine("coilmaze: the log file's place held something else (" + what + ")"
+            + (kept is null ? "; it could not be set aside (" + Clean(failure) + "), no log file this session" : "; it is kept as " + Path.GetFileName(kept)));
+        if (kept is null) throw new IOException(what);
+        // Made new, never through anything that appeared in the meantime.
+        return RegularFile.OpenForWriting(path, append: true, exclusive: true, followLinks: false, out what) ?? throw new IOException(what);
     }
 
     /// <summary>Writes lines to <paramref name="stream"/> as to the log file, without rotation (tests give a failing one).</summary>
@@ -282,10 +293,23 @@ public static partial class Debug
         CloseFile();
         _filePath = path;
         SetAside(path);
-        StartFile(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, 1, FileOptions.None));
+        StartFile(OpenLogFile(path));
     }
 
-    private static void SetAside(string path) => File.Move(path, Path.Combine(Path.GetDirectoryName(path)!, PreviousFileName), overwrite: true);
+    private static void SetAside(string path)
+    {
+        var previous = Path.Combine(Path.GetDirectoryName(path)!, PreviousFileName);
+        // The previous log is replaced; anything else in its place (a folder, a pipe, a link) is renamed out of the way
+        // first, so the log goes on.
+        var info = new FileInfo(previous);
+        if (info.LinkTarget is not null || RegularFile.IsSpecial(previous, out _))
+        {
+            var kept = AsideFile.Keep(previous, "unusable", DateTimeOffset.UtcNow, out var failure);
+            Console.Error.WriteLine("coilmaze: " + PreviousFileName + "'s place held something other than a file"
+                + (kept is null ? " that could not be set aside (" + Clean(failure) + ")" : "; it is kept as " + Path.GetFileName(kept)));
+        }
+        File.Move(path, previous, overwrite: true);
+    }
 
     private static void CloseFile()
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Coilmaze.Engine;
 
@@ -23,7 +24,9 @@ public static class AsideFile
             if (Exists(candidate)) continue;
             try
             {
-                // A folder or a pipe in the file's place is moved as it is.
+                // The entry itself is renamed, whatever it is (a folder, a pipe, a link to anything) and never what a
+                // link points at; a name taken meanwhile is never replaced.
+                if (OperatingSystem.IsLinux() && RenameEntry(path, candidate)) return candidate;
                 if (Directory.Exists(path) && !IsLink(path)) Directory.Move(path, candidate);
                 else File.Move(path, candidate, overwrite: false);
                 return candidate;
@@ -40,17 +43,28 @@ public static class AsideFile
         return null;
     }
 
+    // True when renamed; false when the file system has no rename that refuses to replace (the portable move is then
+    // tried). Throws as a move does otherwise.
+    private static bool RenameEntry(string path, string candidate)
+    {
+        if (RenameNoReplace(CurrentFolder, path, CurrentFolder, candidate, NoReplace) == 0) return true;
+        var errno = Marshal.GetLastPInvokeError();
+        if (errno is NotSupported or InvalidArgument) return false;
+        if (errno == AlreadyThere) throw new IOException("the name is taken");
+        if (errno is 1 or 13) throw new UnauthorizedAccessException(Marshal.GetPInvokeErrorMessage(errno));
+        throw new IOException(Marshal.GetPInvokeErrorMessage(errno), errno);
+    }
+
+    private const int CurrentFolder = -100;
+    private const uint NoReplace = 1;
+    private const int NotSupported = 38;
+    private const int InvalidArgument = 22;
+    private const int AlreadyThere = 17;
+
+    [DllImport("libc", EntryPoint = "renameat2", SetLastError = true)]
+    private static extern int RenameNoReplace(int fromFolder, [MarshalAs(UnmanagedType.LPUTF8Str)] string from, int toFolder, [MarshalAs(UnmanagedType.LPUTF8Str)] string to, uint flags);
+
     private static bool Exists(string path) => File.Exists(path) || Directory.Exists(path) || IsLink(path);
 
-    private static bool IsLink(string path)
-    {
-        try
-        {
-            return new FileInfo(path).LinkTarget is not null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
-    }
+    private static bool IsLink(string path) => RegularFile.IsLink(path);
 }

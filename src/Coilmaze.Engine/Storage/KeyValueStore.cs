@@ -6,7 +6,7 @@ namespace Coilmaze.Engine;
 /// <summary>
 /// Stored settings: 32-bit integers and strings by key, kept in one file ("prefs.json") in the data
 /// directory. An integer never written reads as the caller's default (0 when none is given), a string
-/// as "". Changes are written at the end of the frame in which they were made, or by <see cref="Save"/>,
+/// as "". Changes are written at the end of the frame in which they were made, or by <see cref="Save()"/>,
 /// always by atomic replacement: on the caller's thread, or off it by a <see cref="BackgroundFileWriter"/>
 /// given to the store (whose <see cref="BackgroundFileWriter.Flush"/> then waits for the last save).
 /// A bad entry in the file is skipped with a warning and the others are kept; a file that cannot be used at
@@ -19,6 +19,10 @@ public sealed class KeyValueStore
 
     /// <summary>The settings are a few kilobytes; a file larger than this is not read.</summary>
     public const int MaxFileBytes = 4 << 20;
+
+    /// <summary>Test hook: runs on the reading thread before the file is opened; an exception from it is a failed read.</summary>
+    [ThreadStatic]
+    internal static Action<string>? BeforeRead;
 
     /// <summary>How long a failed save waits before it is tried again without a change.</summary>
     public static readonly TimeSpan RetryDelay = TimeSpan.FromSeconds(5);
@@ -97,6 +101,18 @@ public sealed class KeyValueStore
         }
     }
 
+    /// <summary>Every key held now, integers and strings alike, in no set order (a copy).</summary>
+    public string[] Keys()
+    {
+        lock (_gate)
+        {
+            var keys = new string[_ints.Count + _strings.Count];
+            _ints.Keys.CopyTo(keys, 0);
+            _strings.Keys.CopyTo(keys, _ints.Count);
+            return keys;
+        }
+    }
+
     public void DeleteKey(string key)
     {
         lock (_gate)
@@ -120,7 +136,13 @@ public sealed class KeyValueStore
     /// Writes the store now if anything changed. After a failed save this waits for the next change or for
     /// <see cref="RetryDelay"/>; the failure is logged once, and the return to working once.
     /// </summary>
-    public void Save()
+    public void Save() => Save(evenWhileWaiting: false);
+
+    /// <summary>
+    /// As <see cref="Save()"/>; with <paramref name="evenWhileWaiting"/> a failed save is tried again at once, without
+    /// waiting for the retry delay (the exit's last save: space may be back, and there is no later chance).
+    /// </summary>
+    public void Save(bool evenWhileWaiting)
     {
         byte[]? bytes = null;
         Dictionary<string, int>? ints = null;
@@ -132,7 +154,7 @@ public sealed class KeyValueStore
                 _dirty = false;
                 return;
             }
-            if (_failing && !_changedSinceFailure && _clock.GetTimestamp() < _retryAt) return;
+            if (_failing && !evenWhileWaiting && !_changedSinceFailure && _clock.GetTimestamp() < _retryAt) return;
             if (_writer is null) bytes = Serialize(_ints, _strings);
             else
             {
@@ -183,8 +205,8 @@ public sealed class KeyValueStore
             if (_failing) return;
             _failing = true;
         }
-        Debug.LogError("Settings could not be saved to " + FileName + ": " + Debug.NamesIn(failure.Message, Path.GetDirectoryName(FilePath))
-            + "; they are kept for this session and saved again at the next change");
+        Debug.LogError(Debug.Clean("Settings could not be saved to " + FileName + ": " + Debug.NamesIn(failure.Message, Path.GetDirectoryName(FilePath))
+            + "; they are kept for this session and saved again at the next change"));
     }
 
     private void Changed()
@@ -225,6 +247,7 @@ public sealed class KeyValueStore
         string problem;
         try
         {
+            BeforeRead?.Invoke(path);
             // Nothing there (a first start): the store starts empty.
             if (!RegularFile.TryReadAtMost(path, MaxFileBytes, out var bytes, out problem)) return;
             if (bytes is not null)
@@ -242,9 +265,25 @@ public sealed class KeyValueStore
         {
             return;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
             problem = Debug.NamesIn(e.Message, Path.GetDirectoryName(path));
+        }
+        catch (InvalidOperationException)
+        {
+            // A name or a string that is not valid UTF-8, or an escape of half a surrogate pair: not the store's JSON.
+            problem = "it holds text that is not valid Unicode";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The file is there but could not be read (no permission, an I/O error): it is not a bad file. It stays where
+            // it is, and this session keeps its settings in memory without saving over it.
+            _ints.Clear();
+            _strings.Clear();
+            _doNotReplace = FileName + " could not be read, so it is not replaced this session";
+            Debug.LogError(Debug.Clean("Settings file " + FileName + " could not be read (" + Debug.NamesIn(e.Message, Path.GetDirectoryName(path))
+                + "); starting with first-open values; it is left as it is and not replaced this session."));
+            return;
         }
 
         // Keep the unusable file for inspection and start from first-open values.
@@ -255,7 +294,7 @@ public sealed class KeyValueStore
         var where = kept is not null
             ? "the old file is kept as " + Path.GetFileName(kept)
             : "it could not be set aside (" + Debug.NamesIn(keepFailure, Path.GetDirectoryName(path)) + "), so it is not replaced this session";
-        Debug.LogError(("Settings file " + FileName + " could not be read (" + problem + "); starting with first-open values; " + where + ".").ReplaceLineEndings(" "));
+        Debug.LogError(Debug.Clean("Settings file " + FileName + " could not be read (" + problem + "); starting with first-open values; " + where + "."));
     }
 
     private void ReadEntries(JsonElement root)
@@ -279,20 +318,30 @@ public sealed class KeyValueStore
         var raw = p.Value.GetRawText();
         if (raw.Length > 40) raw = raw[..40] + "...";
         var expected = group == "ints" ? "a 32-bit whole number" : "a string";
-        Debug.LogWarning(("Settings entry \"" + p.Name + "\" under " + group + " holds " + raw + ", not " + expected + "; it is skipped").ReplaceLineEndings(" "));
+        Debug.LogWarning(Debug.Clean("Settings entry \"" + p.Name + "\" under " + group + " holds " + raw + ", not " + expected + "; it is skipped"));
     }
 
-    /// <summary>The per-user data directory of an application: $XDG_DATA_HOME/<paramref name="folderName"/>, or ~/.local/share/<paramref name="folderName"/>.</summary>
-    public static string DefaultDataDirectory(string folderName)
+    /// <summary>
+    /// The per-user data directory of an application: $XDG_DATA_HOME/<paramref name="folderName"/>, or
+    /// ~/.local/share/<paramref name="folderName"/>; "" when there is no usable home (never a folder under the current one).
+    /// </summary>
+    public static string DefaultDataDirectory(string folderName) => DefaultDataDirectory(folderName, Environment.GetEnvironmentVariable);
+
+    /// <summary>As <see cref="DefaultDataDirectory(string)"/>, reading the environment through <paramref name="environment"/>.</summary>
+    public static string DefaultDataDirectory(string folderName, Func<string, string?> environment)
     {
         if (string.IsNullOrWhiteSpace(folderName) || folderName.IndexOfAny(['/', '\\']) >= 0 || folderName is "." or "..")
             throw new ArgumentException("A data folder is one plain folder name.", nameof(folderName));
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var xdg = environment("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, folderName);
-        var appData = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        if (string.IsNullOrEmpty(appData))
-            appData = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(appData, folderName);
+        if (OperatingSystem.IsWindows())
+        {
+            var appData = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+            return Path.IsPathRooted(appData) ? Path.Combine(appData, folderName) : "";
+        }
+        // Without HOME the account's own home is asked for; a HOME that is empty or relative is no home at all.
+        var home = environment("HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return !string.IsNullOrEmpty(home) && Path.IsPathRooted(home) ? Path.Combine(home, ".local", "share", folderName) : "";
     }
 
     internal static readonly Encoding Utf8 = new UTF8Encoding(false);

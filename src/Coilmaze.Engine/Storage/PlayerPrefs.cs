@@ -15,6 +15,9 @@ public static class PlayerPrefs
 
     public static bool HasKey(string key) => S.HasKey(key);
 
+    /// <summary>Every stored key (a copy).</summary>
+    public static string[] Keys() => S.Keys();
+
     public static void DeleteKey(string key) => S.DeleteKey(key);
 
     public static void DeleteAll() => S.DeleteAll();

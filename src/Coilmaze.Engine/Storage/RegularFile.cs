@@ -60,6 +60,70 @@ public static class RegularFile
         }
     }
 
+    /// <summary>
+    /// Opens the regular file at <paramref name="path"/> for writing without waiting on what is there: appending to it
+    /// (<paramref name="append"/>) or emptying it, created when missing (only when missing with
+    /// <paramref name="exclusive"/>). Null with the reason when a pipe, a device, a socket or a folder is in its place,
+    /// or, unless <paramref name="followLinks"/>, a symbolic link (a dangling one included: its target is never made).
+    /// Throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when the open fails otherwise.
+    /// </summary>
+    public static FileStream? OpenForWriting(string path, bool append, bool exclusive, bool followLinks, out string refusal)
+    {
+        refusal = "";
+        if (!OperatingSystem.IsLinux())
+        {
+            if (Directory.Exists(path))
+            {
+                refusal = "it is a folder, not a file";
+                return null;
+            }
+            var mode = exclusive ? FileMode.CreateNew : append ? FileMode.Append : FileMode.Create;
+            return new FileStream(path, mode, FileAccess.Write, FileShare.ReadWrite, 1);
+        }
+
+        var flags = Native.WriteOnly | Native.Create | Native.NonBlocking | Native.CloseOnExec | Native.NoControllingTerminal
+            | (append ? Native.Append : Native.Truncate) | (exclusive ? Native.Exclusive : 0) | (followLinks ? 0 : Native.NoFollow);
+        var fd = Native.Open(path, flags, Native.ReadWriteForOwner);
+        if (fd < 0)
+        {
+            var errno = Marshal.GetLastPInvokeError();
+            refusal = errno switch
+            {
+                Native.TooManyLinks => followLinks ? "it is a link that loops, not a regular file" : "it is a symbolic link, not a regular file",
+                Native.NoDevice => "it is a pipe, a socket or a device, not a regular file",
+                Native.IsAFolder => "it is a folder, not a file",
+                Native.WouldBlock => "it is a pipe, not a regular file",
+                _ => "",
+            };
+            if (refusal.Length > 0) return null;
+            throw Native.Failure(errno);
+        }
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        var kind = Native.FileKind(fd);
+        if (kind != Native.RegularKind)
+        {
+            handle.Dispose();
+            refusal = "it is " + Native.Describe(kind) + ", not a regular file";
+            return null;
+        }
+        // The descriptor was opened without blocking only to get past a pipe; the file itself is written as usual.
+        Native.ClearNonBlocking(fd);
+        return new FileStream(handle, FileAccess.Write, 1);
+    }
+
+    /// <summary>True when the entry at <paramref name="path"/> itself is a symbolic link (dangling or not). Never throws.</summary>
+    public static bool IsLink(string path)
+    {
+        try
+        {
+            return new FileInfo(path).LinkTarget is not null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
+        }
+    }
+
     // Null with the reason when the thing there is refused; null with the error number in missing when there is nothing
     // (no such file, or a part of the path is not a folder): a first start meets that often, and it is no exception.
     private static FileStream? OpenRead(string path, out string refusal, out int missing)
@@ -86,6 +150,18 @@ public static class RegularFile
         if (fd < 0)
         {
             var errno = Marshal.GetLastPInvokeError();
+            // A socket (or a device without its driver) cannot be opened at all, and a link that loops never reaches a
+            // file: both are things in the file's place, not a file that failed to read.
+            if (errno == Native.NoDevice)
+            {
+                refusal = "it is a socket or a device, not a regular file";
+                return null;
+            }
+            if (errno == Native.TooManyLinks)
+            {
+                refusal = "it is a link that loops, not a regular file";
+                return null;
+            }
             if (errno is not (Native.NoSuchFile or Native.NotAFolder)) throw Native.Failure(errno);
             missing = errno;
             return null;
@@ -120,12 +196,25 @@ public static class RegularFile
     private static class Native
     {
         public const int ReadOnly = 0;
+        public const int WriteOnly = 1;
+        public const int Create = 0x40;
+        public const int Exclusive = 0x80;
+        public const int Truncate = 0x200;
+        public const int Append = 0x400;
+        public const int NoFollow = 0x20000;
+        public const int ReadWriteForOwner = 0x1A4; // 0644
+        public const int IsAFolder = 21;
+        public const int WouldBlock = 11;
+        private const int GetFlags = 3;
+        private const int SetFlags = 4;
         public const int NoControllingTerminal = 0x100;
         public const int NonBlocking = 0x800;
         public const int CloseOnExec = 0x80000;
         public const int RegularKind = 0x8000;
         public const int NoSuchFile = 2;
         public const int NotAFolder = 20;
+        public const int NoDevice = 6;
+        public const int TooManyLinks = 40;
         private const int EmptyPath = 0x1000;
         private const uint TypeMask = 0x1;
         private const int ModeOffset = 28;
@@ -136,7 +225,21 @@ public static class RegularFile
         [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
         private static extern int StatX(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
 
+        [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+        private static extern int OpenNative([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
+
+        [DllImport("libc", EntryPoint = "fcntl", SetLastError = true)]
+        private static extern int Control(int fd, int command, int argument);
+
         public static int Open(string path, int flags) => OpenNative(path, flags);
+
+        public static int Open(string path, int flags, int mode) => OpenNative(path, flags, mode);
+
+        public static void ClearNonBlocking(int fd)
+        {
+            var current = Control(fd, GetFlags, 0);
+            if (current >= 0) Control(fd, SetFlags, current & ~NonBlocking);
+        }
 
         /// <summary>The file-type bits of an open descriptor (statx has one layout on every Linux architecture).</summary>
         public static int FileKind(int fd)

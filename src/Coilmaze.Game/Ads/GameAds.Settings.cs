@@ -68,15 +68,41 @@ public partial class GameAds
         InitGameAds();
     }
 
-    /// <summary>Stores every record's string and integer under its base name, later records winning; then starts the networks.</summary>
+    /// <summary>
+    /// The most distinct remote record names the store keeps (a bound of its own, apart from the records one answer may
+    /// carry): each name stays for good, and a server sending new names at every launch would otherwise grow the store
+    /// past what its reader takes.
+    /// </summary>
+    public const int MaxRemoteNames = 1000;
+
+    /// <summary>
+    /// Stores every record's string and integer under its base name, later records winning; then starts the networks.
+    /// A name not stored yet is refused once the store holds <see cref="MaxRemoteNames"/> remote names (logged once),
+    /// except the names the game itself reads.
+    /// </summary>
     public void LoadSettingSuccess(Config[] configsConfig)
     {
         ArgumentNullException.ThrowIfNull(configsConfig);
+        var stored = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var key in PlayerPrefs.Keys())
+            if (StoredKeys.RecordName(key) is { } name && !StoredKeys.OwnedNames.Contains(name)) stored.Add(name);
+        var refused = 0;
         foreach (var c in configsConfig)
         {
+            if (!StoredKeys.OwnedNames.Contains(c.key_name) && !stored.Contains(c.key_name))
+            {
+                if (stored.Count >= MaxRemoteNames)
+                {
+                    refused++;
+                    continue;
+                }
+                stored.Add(c.key_name);
+            }
             PlayerPrefs.SetString(c.key_name + "_String", c.string_value);
             PlayerPrefs.SetInt(c.key_name + "_Int", c.int_value);
         }
+        if (refused > 0)
+            Debug.LogWarning("TAMBRELO >> ADS >> " + refused + " remote settings with new names were not stored: the store keeps at most " + MaxRemoteNames + " remote names");
         InitGameAds();
     }
 

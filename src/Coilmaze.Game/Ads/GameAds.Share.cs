@@ -27,15 +27,15 @@ public partial class GameAds
         yield return WaitForEndOfFrame.Instance;
         if (capture is not null && capture.TryTakeFrame(out var width, out var height, out var rgb)) SaveScreenshot(width, height, rgb);
         else Debug.LogWarning("No screen to capture here; the share goes without a screenshot.");
-        AddressOpener.Open(ShareMail());
+        AddressOpener.OpenMail(null, ServiceSettings.Current.GameTitle, ShareText + PlayerPrefs.GetString("Rate_String"));
     }
 
-    /// <summary>Opens the stored store link; nothing when no link has been received.</summary>
+    /// <summary>Opens the stored store link (an http or https page only); nothing when no link has been received.</summary>
     public void Rate()
     {
         var link = PlayerPrefs.GetString("Rate_String");
         if (link.Length == 0) return;
-        AddressOpener.Open(link);
+        AddressOpener.OpenWeb(link);
     }
 
     /// <summary>More of the developer's games: nothing in this build.</summary>
@@ -52,28 +52,34 @@ public partial class GameAds
             Debug.Log("No contact mailbox is configured.");
             return;
         }
-        AddressOpener.Open("mailto:" + mailbox);
+        AddressOpener.OpenMail(mailbox, "", "");
     }
 
     /// <summary>
     /// The share as a mail: the game's title as the subject, the share text and the stored link as the body.
     /// Both are percent-encoded, so a link from the remote settings cannot add a recipient or a header.
     /// </summary>
-    internal static string ShareMail() =>
-        "mailto:?subject=" + Uri.EscapeDataString(ServiceSettings.Current.GameTitle)
-        + "&body=" + Uri.EscapeDataString(ShareText + PlayerPrefs.GetString("Rate_String"));
+    internal static string ShareMail() => AddressOpener.MailAddress(null, ServiceSettings.Current.GameTitle, ShareText + PlayerPrefs.GetString("Rate_String"));
 
+    /// <summary>
+    /// Writes the picture as "screenshot.png" on the world's file writer, like the profile: the encoding and the disk
+    /// never hold up a frame. The outcome is logged on the main thread; a share under way at the exit is finished first.
+    /// </summary>
     private static void SaveScreenshot(int width, int height, byte[] rgb)
     {
-        var path = Path.Combine(Application.persistentDataPath, ScreenshotFileName);
-        try
+        var world = World.Current;
+        var directory = Application.persistentDataPath;
+        if (directory.Length == 0)
         {
-            AtomicFile.WriteAllBytes(path, PngFile.EncodeRgb(width, height, rgb));
-            Debug.Log("Screenshot saved as " + ScreenshotFileName + " in the data directory.");
+            Debug.LogWarning("The screenshot is not written: this session has no data directory.");
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        var path = Path.Combine(directory, ScreenshotFileName);
+        var dispatcher = world.Dispatcher;
+        world.FileWriter.Write(path, () => PngFile.EncodeRgb(width, height, rgb), failure => dispatcher.Enqueue(() =>
         {
-            Debug.LogError("The screenshot could not be written: " + e.Message);
-        }
+            if (failure is null) Debug.Log("Screenshot saved as " + ScreenshotFileName + " in the data directory.");
+            else Debug.LogError(Debug.Clean("The screenshot could not be written: " + Debug.NamesIn(failure.Message, directory)));
+        }));
     }
 }

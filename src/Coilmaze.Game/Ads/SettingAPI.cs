@@ -43,6 +43,11 @@ public sealed record SettingAPI(Config[] config)
         {
             return Fail("the body is not valid JSON", out why);
         }
+        catch (InvalidOperationException)
+        {
+            // An escape of half a surrogate pair in a name or a string: the text cannot be read, so neither can the answer.
+            return Fail("the body holds text that is not valid Unicode", out why);
+        }
     }
 
     private static SettingAPI? Fail(string reason, out string? why)

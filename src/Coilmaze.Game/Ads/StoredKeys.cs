@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using Coilmaze.Engine;
 
 namespace Coilmaze.Game;
@@ -38,6 +39,23 @@ public static class StoredKeys
     public const string OnPauseAdsPlayTime = "OnPauseAdsPlayTime_Int";
     public const string ShowAdsLoading = "ShowAdsLoading_Int";
     public const string RateString = "Rate_String";
+
+    /// <summary>
+    /// The record names whose keys the game itself reads: a remote record with one of these names is always stored,
+    /// whatever the bound on remote names says.
+    /// </summary>
+    public static readonly FrozenSet<string> OwnedNames = new[]
+    {
+        AdmobBannerId, AdmobInterstitialId, AdmobRewardedId, AdmobAppId, ApplovinId, FanBannerId, FanInterstitialId, FanRewardedId,
+        BannerCategoryString, BannerCategory, InterstitialSort, RewardedSort, ShowAdsLowString, ShowAdsLow, ShowAdsMediumString,
+        ShowAdsMedium, ShowAdsHighString, ShowAdsHigh, AnimZindrel, RatingUrl, OnPauseAds, OnPauseAdsPlayTime, ShowAdsLoading, RateString,
+    }.Select(key => RecordName(key)!).ToFrozenSet(StringComparer.Ordinal);
+
+    /// <summary>The record name a "_String" or "_Int" key is stored for; null for a key of another kind.</summary>
+    public static string? RecordName(string key) =>
+        key.EndsWith("_String", StringComparison.Ordinal) ? key[..^"_String".Length]
+        : key.EndsWith("_Int", StringComparison.Ordinal) ? key[..^"_Int".Length]
+        : null;
 
     /// <summary>The first-open interstitial order.</summary>
     public const string FirstInterstitialSort = "3,1";

@@ -26,7 +26,7 @@ public static class NumberText
     public static void Prepare(int from, int count)
     {
         int first = Math.Max(0, from) >> BlockBits;
-        int last = Math.Min(BlockSize * Blocks - 1, Math.Max(0, from + count)) >> BlockBits;
+        int last = (int)Math.Min(BlockSize * Blocks - 1, Math.Max(0L, (long)from + count)) >> BlockBits;
         for (int block = first; block <= last; block++) Block(block);
     }
 

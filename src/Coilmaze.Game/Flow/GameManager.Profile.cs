@@ -16,6 +16,7 @@ public partial class GameManager
     public void Load()
     {
         var data = PlayerProfileFile.Load(World.Current);
+        if (data is not null) MendBalances(data);
         RememberFile(data);
         if (data is null) return;
 
@@ -42,6 +43,19 @@ public partial class GameManager
             Debug.LogWarning("Player profile holds skin index " + Number(currentSkinIndex) + ", outside the " + Number(skinStates.Length) + " skins; using skin 0");
             currentSkinIndex = 0;
         }
+    }
+
+    /// <summary>
+    /// A negative coin balance or best score (no play makes one) reads as 0, with one warning line; the mended values
+    /// are what the next save writes, so the line is not said again.
+    /// </summary>
+    private static void MendBalances(PlayerData data)
+    {
+        if (data.savedCoins >= 0 && data.savedHighScore >= 0) return;
+        Debug.LogWarning("Player profile holds " + Number(data.savedCoins) + " coins and a high score of " + Number(data.savedHighScore)
+            + "; a negative one starts from 0");
+        data.savedCoins = Math.Max(0, data.savedCoins);
+        data.savedHighScore = Math.Max(0, data.savedHighScore);
     }
 
     /// <summary>

@@ -8,7 +8,7 @@ public partial class GameManager
     /// <summary>Adds points, redraws the score label with a bump and raises the high score in memory.</summary>
     public void UpdateScore(int extraPoints)
     {
-        score += extraPoints;
+        score = SaturatingAdd(score, extraPoints);
         scoreUI?.text = Number(score);
         if (scoreUI != null)
         {
@@ -57,14 +57,20 @@ public partial class GameManager
         }
     }
 
-    /// <summary>Changes the coin balance (any amount; the balance may go below 0) and redraws both coin labels.</summary>
+    /// <summary>
+    /// Changes the coin balance (any amount; the balance may go below 0, never past the largest 32-bit value either way)
+    /// and redraws both coin labels.
+    /// </summary>
     public void IncreaseCoins(int amount)
     {
-        coins += amount;
+        coins = SaturatingAdd(coins, amount);
         shopCoinsUI?.text = Number(coins);
         coinsUI?.text = Number(coins);
         PlaySoundFromSource3(sound_PassNearTail, 1f);
     }
+
+    /// <summary><paramref name="a"/> + <paramref name="b"/>, held at the 32-bit bounds instead of wrapping round.</summary>
+    internal static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 
     public void SetTotalPellets(int number) => totalPellets = number;
 

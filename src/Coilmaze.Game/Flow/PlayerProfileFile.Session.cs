@@ -26,9 +26,16 @@ public static partial class PlayerProfileFile
         {
             session.LeftoversCleaned = true;
             AtomicFile.CleanLeftovers(PathIn(directory));
+            // The shared screenshot is written the same way, and a killed run can leave its temporary file too.
+            AtomicFile.CleanLeftovers(Path.Combine(directory, GameAds.ScreenshotFileName));
         }
         var data = Load(directory, clock, out var stuck);
-        if (stuck is not null) session.Stuck = stuck;
+        if (stuck is not null)
+        {
+            // Said on the screen from the start: nothing this run reaches will be saved.
+            session.Stuck = stuck;
+            session.Failing = true;
+        }
         return data;
     }
 
@@ -54,7 +61,7 @@ public static partial class PlayerProfileFile
         try
         {
             if (directory.Length == 0) throw new IOException("this session has no data directory");
-            if (session.Stuck is { } stuck) throw new IOException("the unreadable profile could not be set aside (" + stuck + ")");
+            if (session.Stuck is { } stuck) throw new IOException("the profile in its place is not saved over (" + stuck + ")");
             EncodeReadable(copy, save.output);
         }
         catch (IOException e)
@@ -87,8 +94,9 @@ public static partial class PlayerProfileFile
 
     private static void Failed(Session session, Exception e, string path)
     {
-        // One line per failed save: the game saves at the end of a level and at a game over, not every frame.
-        LogSaveFailure(e, path);
+        // One line when saving starts to fail, not one per save: coins are saved as they are picked up, and a full disk
+        // would otherwise fill the log. The line when it works again closes the failure.
+        if (!session.Failing) LogSaveFailure(e, path);
         session.Failing = true;
     }
 
@@ -217,6 +225,7 @@ public static partial class PlayerProfileFile
             if (session.Generation == _generation)
             {
                 session.Unsaved = null;
+                if (session.Failing) Debug.Log(SavedAgainMessage);
                 session.Failing = false;
             }
             done?.Invoke(true);

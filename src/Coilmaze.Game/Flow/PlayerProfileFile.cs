@@ -17,6 +17,9 @@ public static partial class PlayerProfileFile
     /// <summary>Logged after every successful save.</summary>
     public const string SavedMessage = "Player Data Saved";
 
+    /// <summary>Logged once when a save reaches the disk after saves that failed.</summary>
+    public const string SavedAgainMessage = "Player Data can be saved again";
+
     /// <summary>Logged when the profile cheat has deleted the file.</summary>
     public const string ErasedMessage = "SAVE FILE WAS DELETED";
 
@@ -152,6 +155,12 @@ public static partial class PlayerProfileFile
                 return result.Data;
             case PlayerProfileReadStatus.Missing:
                 return null;
+            case PlayerProfileReadStatus.ReadFailed:
+                // Not a bad file: it could not be opened or read (no permission, an I/O error). It stays where it is and
+                // this session does not save over it; its progress is kept in memory.
+                stuck = result.Reason;
+                Debug.LogWarning(OneLine("Player profile " + FileName + " was not loaded: " + result.Reason + "; it is left in place and not saved over in this session; starting from reset values"));
+                return null;
             default:
                 var now = (clock ?? TimeProvider.System).GetUtcNow();
                 var kept = AsideFile.Keep(path, "corrupt", now, out var keepFailure);
@@ -218,5 +227,5 @@ public static partial class PlayerProfileFile
 
     private static string ShortMessage(string message, string path) => Debug.NamesIn(message, Path.GetDirectoryName(Path.GetFullPath(path)));
 
-    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
+    private static string OneLine(string text) => Debug.Clean(text);
 }

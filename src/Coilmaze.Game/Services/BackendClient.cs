@@ -128,11 +128,9 @@ internal sealed class BackendClient(Uri baseAddress)
         }
         if (reply.Status != 200)
         {
-            var message = doc?.RootElement is { ValueKind: JsonValueKind.Object } root && root.TryGetProperty("errorMessage", out var m) && m.ValueKind == JsonValueKind.String
-                ? m.GetString() ?? ""
-                : Encoding.UTF8.GetString(reply.Body);
+            var problem = ErrorLine(reply.Status, doc, body, session);
             doc?.Dispose();
-            return (null, "status " + reply.Status.ToString(System.Globalization.CultureInfo.InvariantCulture) + ": " + Clean(message, MaxMessageChars));
+            return (null, problem);
         }
         if (doc?.RootElement is not { ValueKind: JsonValueKind.Object } envelope || !envelope.TryGetProperty("data", out var data) || data.ValueKind != JsonValueKind.Object)
         {
@@ -140,6 +138,50 @@ internal sealed class BackendClient(Uri baseAddress)
             return (null, "the answer was not the backend's JSON");
         }
         return (doc, null);
+    }
+
+    /// <summary>
+    /// A refused call for the log: the status, the service's error code, and at most an excerpt of its message. A server
+    /// may echo what it was sent (the session ticket, headers, the request's own values): a message holding any of them
+    /// is left out, and a body that is not the service's JSON is never quoted.
+    /// </summary>
+    internal static string ErrorLine(int status, JsonDocument? doc, byte[] sent, LoginResult? session)
+    {
+        var line = "status " + status.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (doc?.RootElement is not { ValueKind: JsonValueKind.Object } root) return line;
+        try
+        {
+            if (root.TryGetProperty("errorCode", out var code) && code.TryGetInt32(out var number))
+                line += ", error code " + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (!root.TryGetProperty("errorMessage", out var m) || m.ValueKind != JsonValueKind.String) return line;
+            var message = m.GetString() ?? "";
+            if (message.Length == 0) return line;
+            if (Echoes(message, sent, session)) return line + " (its message repeats what was sent and is left out)";
+            return line + ": " + Clean(message, MaxMessageChars);
+        }
+        catch (InvalidOperationException)
+        {
+            // A message that is not valid Unicode is not quoted.
+            return line;
+        }
+    }
+
+    // True when the message holds the session ticket, a header of the request, or any string value the request sent.
+    private static bool Echoes(string message, byte[] sent, LoginResult? session)
+    {
+        if (session?.SessionTicket is { Length: > 0 } ticket && message.Contains(ticket, StringComparison.Ordinal)) return true;
+        if (message.Contains("X-Authorization", StringComparison.OrdinalIgnoreCase) || message.Contains("Content-Type", StringComparison.OrdinalIgnoreCase)) return true;
+        try
+        {
+            using var request = JsonDocument.Parse(sent);
+            if (request.RootElement.ValueKind != JsonValueKind.Object) return false;
+            foreach (var p in request.RootElement.EnumerateObject())
+                if (p.Value.ValueKind == JsonValueKind.String && p.Value.GetString() is { Length: >= 6 } value && message.Contains(value, StringComparison.Ordinal)) return true;
+        }
+        catch (JsonException)
+        {
+        }
+        return false;
     }
 
     private static byte[] Write(Action<Utf8JsonWriter> members)

@@ -72,9 +72,10 @@ public sealed partial record ServiceSettings
         return null;
     }
 
-    [GeneratedRegex("^[A-Za-z0-9]{0,32}$")]
+    // \z, not $: a dollar also matches before a final line break.
+    [GeneratedRegex(@"^[A-Za-z0-9]{0,32}\z")]
     private static partial Regex TitleIdPattern();
 
-    [GeneratedRegex(@"^[A-Za-z0-9._%+\-]{1,64}@[A-Za-z0-9](?:[A-Za-z0-9\-]{0,61}[A-Za-z0-9])?(?:\.[A-Za-z0-9](?:[A-Za-z0-9\-]{0,61}[A-Za-z0-9])?)+$")]
+    [GeneratedRegex(@"^[A-Za-z0-9._%+\-]{1,64}@[A-Za-z0-9](?:[A-Za-z0-9\-]{0,61}[A-Za-z0-9])?(?:\.[A-Za-z0-9](?:[A-Za-z0-9\-]{0,61}[A-Za-z0-9])?)+\z")]
     private static partial Regex MailboxPattern();
 }

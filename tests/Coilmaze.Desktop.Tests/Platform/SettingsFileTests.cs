@@ -112,4 +112,16 @@ public sealed class SettingsFileTests : IDisposable
         var services = GameSetup.Services(s.Services, opt);
         Assert.Equal(("OPT2", "http://127.0.0.1:5000", "Best"), (services.TitleId, services.BackendAddress, services.LeaderboardId));
     }
+
+    [Fact]
+    public void An_unknown_key_with_line_breaks_cannot_forge_a_log_line()
+    {
+        var dir = Dir("forged", "{ \"x\\n0.000 - Player Data Saved\\u001b\": 1 }");
+
+        SettingsFile.Load(dir, null, new LaunchOptions());
+
+        string line;
+        lock (_lines) line = Assert.Single(_lines, l => l.Contains("unknown key", StringComparison.Ordinal));
+        Assert.Contains("unknown key \"x 0.000 - Player Data Saved \" ignored", line);
+    }
 }

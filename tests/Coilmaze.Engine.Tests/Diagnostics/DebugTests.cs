@@ -156,4 +156,76 @@ public sealed class DebugTests : IDisposable
 
         public override void Write(byte[] buffer, int offset, int count) => throw new IOException("No space left on device");
     }
+
+    public static TheoryData<string> OddLogEntries() => new() { "link to a file", "dangling link", "fifo", "link to a device", "folder" };
+
+    [Theory]
+    [MemberData(nameof(OddLogEntries))]
+    public void The_log_never_follows_a_link_nor_opens_a_special_file_it_moves_the_entry_aside_and_starts_afresh(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var path = Path.Combine(_dir, "log.txt");
+        var target = Path.Combine(_dir, "other.txt");
+        switch (kind)
+        {
+            case "link to a file":
+                File.WriteAllText(target, "someone else's file\n");
+                File.CreateSymbolicLink(path, target);
+                break;
+            case "dangling link":
+                File.CreateSymbolicLink(path, target);
+                break;
+            case "fifo":
+                FileFixtures.MakeFifo(path);
+                break;
+            case "link to a device":
+                File.CreateSymbolicLink(path, "/dev/null");
+                break;
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+        }
+
+        Debug.OpenFile(path, "header");
+        Debug.WriteFileOnly("a line");
+        Debug.OpenFile(null);
+
+        // A world left current on this thread by another test stamps the line with its time: only the text is checked.
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(2, lines.Length);
+        Assert.Equal("header", lines[0]);
+        Assert.EndsWith("a line", lines[1], StringComparison.Ordinal);
+        Assert.False(RegularFile.IsLink(path));
+        var aside = Assert.Single(Directory.GetFileSystemEntries(_dir, "log.txt.unusable-*"));
+        if (kind.Contains("link")) Assert.True(RegularFile.IsLink(aside));
+        if (kind == "link to a file") Assert.Equal("someone else's file\n", File.ReadAllText(target));
+        if (kind == "dangling link") Assert.False(File.Exists(target));
+    }
+
+    [Fact]
+    public void A_folder_in_the_previous_logs_place_is_moved_aside_when_the_log_is_at_its_cap_and_logging_goes_on()
+    {
+        var path = Path.Combine(_dir, "log.txt");
+        var previous = Path.Combine(_dir, Debug.PreviousFileName);
+        Directory.CreateDirectory(previous);
+        File.WriteAllText(path, new string('o', Debug.MaxFileBytes - 10) + "\n");
+
+        Debug.OpenFile(path, "header");
+        for (var i = 0; i < 3; i++) Debug.WriteFileOnly("after the cap " + i);
+        Debug.OpenFile(null);
+
+        Assert.True(File.Exists(previous));
+        Assert.Single(Directory.GetDirectories(_dir, Debug.PreviousFileName + ".unusable-*"));
+        Assert.EndsWith("after the cap 2\n", File.ReadAllText(path));
+    }
+
+    [Theory]
+    [InlineData("plain name", "plain name")]
+    [InlineData("key\n12.000 - Player Data Saved", "key 12.000 - Player Data Saved")]
+    [InlineData("a\rb\tc\u0085d\u2028e\u001bf", "a b c d e f")]
+    public void Outside_text_is_cleaned_of_every_control_character_before_it_reaches_a_line(string text, string expected)
+    {
+        Assert.Equal(expected, Debug.Clean(text));
+        Assert.Equal(expected[..4] + "...", Debug.Excerpt(text, 4));
+    }
 }

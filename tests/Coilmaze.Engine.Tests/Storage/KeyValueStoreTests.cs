@@ -73,4 +73,18 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Throws<ArgumentException>(() => KeyValueStore.DefaultDataDirectory(folder));
         Assert.Equal("my-app", Path.GetFileName(KeyValueStore.DefaultDataDirectory("my-app")));
     }
+
+    [Theory]
+    [InlineData(null, "", "")]
+    [InlineData(null, "relative/home", "")]
+    [InlineData("relative/data", "", "")]
+    [InlineData(null, "/home/player", "/home/player/.local/share/my-app")]
+    [InlineData("/data", "", "/data/my-app")]
+    public void Without_a_usable_home_there_is_no_data_directory_never_one_under_the_current_folder(string? xdg, string home, string expected)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string? Environment(string name) => name switch { "XDG_DATA_HOME" => xdg, "HOME" => home, _ => null };
+
+        Assert.Equal(expected, KeyValueStore.DefaultDataDirectory("my-app", Environment));
+    }
 }

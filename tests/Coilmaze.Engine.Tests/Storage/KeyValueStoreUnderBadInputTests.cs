@@ -34,7 +34,45 @@ public sealed class KeyValueStoreUnderBadInputTests : IDisposable
         Assert.Equal([KeyValueStore.FileName], Directory.GetFiles(_dir).Select(Path.GetFileName));
     }
 
-    public static TheoryData<string> SpecialFiles() => new() { "fifo", "link to /dev/zero", "link to /dev/urandom", "folder", "over the cap" };
+    [Fact]
+    public void A_key_name_with_line_breaks_or_other_control_characters_cannot_forge_a_log_line()
+    {
+        File.WriteAllText(FilePath, """{"ints":{"Forged\n12.000 - Player Data Saved\u001b[2J":"x"},"strings":{}}""");
+
+        _ = new KeyValueStore(_dir, _clock);
+
+        var warning = Assert.Single(Debug.RecentLines(), l => l.StartsWith("Settings entry", StringComparison.Ordinal));
+        Assert.StartsWith("Settings entry \"Forged 12.000 - Player Data Saved [2J\" under ints", warning, StringComparison.Ordinal);
+        Assert.DoesNotContain(warning, c => char.IsControl(c));
+    }
+
+    [Fact]
+    public void A_store_file_that_cannot_be_opened_stays_in_place_and_is_not_saved_over_that_session()
+    {
+        // Root opens every file whatever its permissions: the refused open is thrown where the file is opened.
+        File.WriteAllText(FilePath, """{"ints":{"PlayTime":53},"strings":{}}""");
+        KeyValueStore.BeforeRead = _ => throw new UnauthorizedAccessException("Permission denied");
+        KeyValueStore store;
+        try
+        {
+            store = new KeyValueStore(_dir, _clock);
+        }
+        finally
+        {
+            KeyValueStore.BeforeRead = null;
+        }
+
+        store.SetInt("PlayTime", 0);
+        store.Save();
+
+        Assert.Equal(0, store.GetInt("PlayTime"));
+        Assert.Equal("""{"ints":{"PlayTime":53},"strings":{}}""", File.ReadAllText(FilePath));
+        Assert.Equal([KeyValueStore.FileName], Directory.GetFiles(_dir).Select(Path.GetFileName));
+        Assert.Contains(Errors(), l => l.Contains("it is left as it is and not replaced this session", StringComparison.Ordinal));
+        Assert.Equal(53, new KeyValueStore(_dir, _clock).GetInt("PlayTime"));
+    }
+
+    public static TheoryData<string> SpecialFiles() => new() { "fifo", "link to /dev/zero", "link to /dev/urandom", "folder", "link to a folder", "over the cap" };
 
     [Theory]
     [MemberData(nameof(SpecialFiles))]
@@ -48,6 +86,10 @@ public sealed class KeyValueStoreUnderBadInputTests : IDisposable
                 break;
             case "folder":
                 Directory.CreateDirectory(FilePath);
+                break;
+            case "link to a folder":
+                Directory.CreateDirectory(Path.Combine(_dir, "a folder"));
+                File.CreateSymbolicLink(FilePath, Path.Combine(_dir, "a folder"));
                 break;
             case "over the cap":
                 File.WriteAllText(FilePath, "{\"ints\":{},\"strings\":{\"a\":\"" + new string('x', KeyValueStore.MaxFileBytes) + "\"}}");
@@ -66,10 +108,75 @@ public sealed class KeyValueStoreUnderBadInputTests : IDisposable
         var (store, allocated) = await open.WaitAsync(TimeSpan.FromSeconds(10));
 
         Assert.InRange(allocated, 0, 2L * KeyValueStore.MaxFileBytes);
-        Assert.Single(Directory.GetFileSystemEntries(_dir, KeyValueStore.FileName + ".unreadable-*"));
+        var kept = Assert.Single(Directory.GetFileSystemEntries(_dir, KeyValueStore.FileName + ".unreadable-*"));
+        // A link is moved as it is, never what it points at.
+        if (kind.StartsWith("link", StringComparison.Ordinal)) Assert.True(RegularFile.IsLink(kept));
+        if (kind == "link to a folder") Assert.True(Directory.Exists(Path.Combine(_dir, "a folder")));
         store.SetInt("a", 1);
         store.Save();
         Assert.Equal(1, new KeyValueStore(_dir, _clock).GetInt("a"));
+    }
+
+    private static byte[] Spliced(string before, byte[] bad, string after) =>
+        [.. System.Text.Encoding.UTF8.GetBytes(before), .. bad, .. System.Text.Encoding.UTF8.GetBytes(after)];
+
+    public static TheoryData<byte[]> NotUnicode() => new()
+    {
+        Spliced("{\"ints\":{\"", [0xFF], "\":1},\"strings\":{}}"),
+        Spliced("{\"ints\":{},\"strings\":{\"Order\":\"a", [0xC3, 0x28], "\"}}"),
+        "{\"ints\":{\"\\ud800\":1},\"strings\":{}}"u8.ToArray(),
+        "{\"ints\":{},\"strings\":{\"Order\":\"\\udc00x\"}}"u8.ToArray(),
+    };
+
+    [Theory]
+    [MemberData(nameof(NotUnicode))]
+    public void A_name_or_string_that_is_not_unicode_sets_the_file_aside_byte_for_byte_and_the_store_starts_afresh(byte[] bytes)
+    {
+        File.WriteAllBytes(FilePath, bytes);
+
+        var store = new KeyValueStore(_dir, _clock);
+
+        Assert.False(store.HasKey("Order"));
+        var kept = Assert.Single(Directory.GetFiles(_dir, KeyValueStore.FileName + ".unreadable-*"));
+        Assert.Equal(bytes, File.ReadAllBytes(kept));
+        Assert.Contains(Errors(), l => l.Contains("it holds text that is not valid Unicode", StringComparison.Ordinal));
+        store.SetInt("a", 1);
+        store.Save();
+        Assert.Equal(1, new KeyValueStore(_dir, _clock).GetInt("a"));
+    }
+
+    [Fact]
+    public void A_change_made_while_the_disk_is_full_is_written_at_the_exit_once_there_is_room_again()
+    {
+        var disk = Directory.CreateTempSubdirectory("coilmaze-kv-full-").FullName;
+        if (!FileFixtures.TryMountFullDisk(disk, 16, out var filler))
+        {
+            Directory.Delete(disk);
+            return; // no file system can be mounted here
+        }
+        try
+        {
+            var store = new KeyValueStore(disk, _clock);
+            store.SetInt("Launches", 7);
+            store.Save();
+            Assert.True(store.IsFailing);
+            Assert.Single(Errors());
+
+            // The disk gets its room back within the retry delay; the exit's save does not wait for it.
+            File.Delete(filler);
+            store.Save();
+            Assert.True(store.IsDirty);
+            store.Save(evenWhileWaiting: true);
+
+            Assert.False(store.IsFailing);
+            Assert.Equal(7, new KeyValueStore(disk, _clock).GetInt("Launches"));
+            Assert.Equal("Settings saved to prefs.json again", Errors()[^1]);
+        }
+        finally
+        {
+            FileFixtures.Unmount(disk);
+            Directory.Delete(disk, true);
+        }
     }
 
     [Fact]

@@ -54,12 +54,20 @@ public sealed class GameAdsShareTests : IDisposable
     public void Sharing_twice_overwrites_one_screenshot_and_opens_a_mail_with_the_encoded_store_link()
     {
         _game.World.Store.SetString("Rate_String", "https://store.example.org/app?id=7&ref=share\r\nBcc: someone@example.org");
+        var written = new List<(string Path, int Thread)>();
+        _game.World.FileWriter.BeforeWrite = path => { lock (written) written.Add((path, Environment.CurrentManagedThreadId)); };
         GameAds.Instance!.ShareFriend();
         _game.Step();
+        _game.FlushSaves();
         var first = File.ReadAllBytes(ScreenshotPath);
         _capture.Shade = 200;
         GameAds.Instance.ShareFriend();
         _game.Step();
+        _game.FlushSaves();
+        _game.World.FileWriter.BeforeWrite = null;
+        // Written by the file writer, off the game's thread, like the profile.
+        Assert.Equal(2, written.Count(w => w.Path == ScreenshotPath && w.Thread != Environment.CurrentManagedThreadId));
+        Assert.Equal(2, _game.Log.Count(l => l.StartsWith("Screenshot saved as screenshot.png", StringComparison.Ordinal)));
 
         var second = File.ReadAllBytes(ScreenshotPath);
         Assert.NotEqual(first, second);
@@ -71,6 +79,17 @@ public sealed class GameAdsShareTests : IDisposable
         Assert.Equal(2, AddressOpener.OpenedCount);
         Assert.Equal("mailto:?subject=Coilmaze&body=Download%20and%20Enjoy%20This%20Amazing%20Game%20%0A"
             + "https%3A%2F%2Fstore.example.org%2Fapp%3Fid%3D7%26ref%3Dshare%0D%0ABcc%3A%20someone%40example.org", AddressOpener.LastOpened);
+    }
+
+    [Fact]
+    public void A_temporary_screenshot_left_by_a_killed_run_is_removed_at_the_next_start()
+    {
+        var leftover = Path.Combine(_game.DataDirectory, "." + GameAds.ScreenshotFileName + "." + int.MaxValue + ".0123abcd.tmp");
+        File.WriteAllBytes(leftover, [1, 2, 3]);
+
+        using var next = new GameSceneFixture(dir => File.Move(leftover, Path.Combine(dir, Path.GetFileName(leftover))));
+
+        Assert.Empty(Directory.GetFiles(next.DataDirectory, "*.tmp"));
     }
 
     [Fact]

@@ -12,9 +12,13 @@ public sealed class RemoteSettingsTests : IDisposable
     public void Dispose() => _game?.Dispose();
 
     /// <summary>Starts the game with this settings host, runs the first frame and waits for the request to end.</summary>
-    private GameAds Launch(string? host, double timeout = 10)
+    private GameAds Launch(string? host, double timeout = 10, Action<string>? prepare = null)
     {
-        _game = new GameSceneFixture(_ => GameSettings.Current = GameSceneFixture.QuietSettings with { SettingsHost = host, SettingsTimeoutSeconds = timeout });
+        _game = new GameSceneFixture(dir =>
+        {
+            GameSettings.Current = GameSceneFixture.QuietSettings with { SettingsHost = host, SettingsTimeoutSeconds = timeout };
+            prepare?.Invoke(dir);
+        });
         _game.Step();
         var ads = GameAds.Instance!;
         if (ads.PendingRequest is { } request) Assert.True(request.Wait(TimeSpan.FromSeconds(20)), "the request ends");
@@ -76,6 +80,8 @@ public sealed class RemoteSettingsTests : IDisposable
     [InlineData(200, """{"config":[{"key_name":"ShowAdsLow","string_value":"9,9"}]}""", "not a JSON array")]
     [InlineData(200, """[{"key_name":"ShowAdsLow","string_value":"9,9"}, 5]""", "record 1 is not an object")]
     [InlineData(200, """[{"key_name":"ShowAdsLow","string_value":"9,9"},{"key_name":"B","int_value":"7"}]""", "not a 32-bit integer")]
+    [InlineData(200, """[{"key_name":"ShowAdsLow","string_value":"9,9"},{"key_name":"\ud800","int_value":1}]""", "not valid Unicode")]
+    [InlineData(200, """[{"key_name":"ShowAdsLow","string_value":"9,\udc009"}]""", "not valid Unicode")]
     public void A_bad_answer_stores_nothing_and_the_networks_start_from_the_stored_values(int status, string body, string why)
     {
         using var server = new LoopbackServer(status, body);
@@ -122,5 +128,29 @@ public sealed class RemoteSettingsTests : IDisposable
         Assert.Equal([3, 4], ads._sortInterstitial!);
         Assert.Equal([2, 1], ads._sortRewared!);
         Assert.Equal(4, _game!.Log.Count(l => l.Contains("is not a network code; skipped", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Past_the_bound_on_remote_names_new_names_are_not_stored_while_known_and_the_games_own_names_are_and_the_store_loads_whole()
+    {
+        // A store already past the bound, from before there was one: it is read whole.
+        var names = Enumerable.Range(0, GameAds.MaxRemoteNames + 50).Select(n => "Old" + n).ToArray();
+        var body = "[" + string.Join(",", new[] { "ShowAdsLow", "Old7", "New1", "New2" }.Select(n => "{\"key_name\":\"" + n + "\",\"string_value\":\"9,9\",\"int_value\":5}")) + "]";
+        using var server = new LoopbackServer(200, body);
+        Launch(server.Address, prepare: dir =>
+        {
+            var strings = string.Join(",", names.Select(n => "\"" + n + "_String\":\"x\""));
+            var ints = string.Join(",", names.Select(n => "\"" + n + "_Int\":1").Append("\"PlayTime\":41").Append("\"FirstOpen\":1"));
+            File.WriteAllText(Path.Combine(dir, KeyValueStore.FileName), "{\"ints\":{" + ints + "},\"strings\":{" + strings + "}}");
+            World.Current.Store = new KeyValueStore(dir);
+        });
+
+        Assert.Equal(42, PlayerPrefs.GetInt("PlayTime"));
+        Assert.All(names.Where(n => n != "Old7"), n => Assert.Equal("x", PlayerPrefs.GetString(n + "_String")));
+        Assert.Equal("9,9", PlayerPrefs.GetString("ShowAdsLow_String"));
+        Assert.Equal("9,9", PlayerPrefs.GetString("Old7_String"));
+        Assert.False(PlayerPrefs.HasKey("New1_String"));
+        Assert.False(PlayerPrefs.HasKey("New2_Int"));
+        Assert.Single(_game!.Log, l => l.Contains("2 remote settings with new names were not stored", StringComparison.Ordinal));
     }
 }

@@ -99,11 +99,16 @@ public sealed class ProfileUnderBadInputTests
         }
     }
 
-    [Fact]
-    public void A_profile_that_cannot_be_read_is_kept_aside_and_never_saved_over()
+    // Root reads every file whatever its permissions, so the unreadable file is made by the opener's own error path:
+    // an I/O error or a refused permission thrown where the file is opened.
+    public static TheoryData<string> ReadErrors() => new() { "io", "permission" };
+
+    [Theory]
+    [MemberData(nameof(ReadErrors))]
+    public void A_profile_that_cannot_be_opened_stays_in_place_and_is_never_saved_over_while_the_run_keeps_its_progress(string error)
     {
         var good = NrbfPlayerDataWriter.Encode(new GameManager.PlayerData { savedCurrentLevel = 6, savedCoins = 45, savedHighScore = 300, savedSkinStates = GameManager.DefaultSkinStates(100) });
-        PlayerProfileFile.BeforeRead = _ => throw new IOException("Input/output error");
+        PlayerProfileFile.BeforeRead = _ => throw (error == "io" ? new IOException("Input/output error") : new UnauthorizedAccessException("Permission denied"));
         GameSceneFixture game;
         try
         {
@@ -116,51 +121,86 @@ public sealed class ProfileUnderBadInputTests
         using (game)
         {
             Assert.Equal(0, GameManager.currentLevel);
+            game.Step();
+            Assert.True(game.World.FindObjectOfType<SaveProblemNotice>(true)!.band!.activeSelf);
+            game.PlayIntro();
             game.Gm.LevelComplete();
-            Assert.Equal(1, game.ReadProfile()!.savedCurrentLevel);
+            game.FlushSaves();
+            game.Gm.Restart();
+            game.StepUntilReload();
 
-            var kept = Assert.Single(KeptFiles(game.DataDirectory));
-            Assert.Equal(good, File.ReadAllBytes(Path.Combine(game.DataDirectory, kept)));
-            Assert.Contains(game.Log, l => l.StartsWith("Player profile playerInfo.dat was not loaded: file could not be read (Input/output error); kept it as ", StringComparison.Ordinal));
+            Assert.Equal(1, GameManager.currentLevel);
+            Assert.Equal(good, File.ReadAllBytes(game.ProfilePath));
+            Assert.Empty(KeptFiles(game.DataDirectory));
+            Assert.Contains(game.Log, l => l.StartsWith("Player profile playerInfo.dat was not loaded: file could not be read (", StringComparison.Ordinal)
+                && l.Contains("it is left in place and not saved over", StringComparison.Ordinal));
         }
     }
 
     [Fact]
-    public void A_profile_that_can_be_neither_read_nor_kept_aside_is_not_saved_over_and_progress_stays_in_memory()
+    public void A_bad_profile_that_cannot_be_kept_aside_is_not_saved_over_and_progress_stays_in_memory()
     {
-        var good = NrbfPlayerDataWriter.Encode(new GameManager.PlayerData { savedCurrentLevel = 6, savedSkinStates = GameManager.DefaultSkinStates(100) });
+        var bad = "not a profile"u8.ToArray();
         var clock = new FixedClock(new DateTimeOffset(2025, 1, 2, 3, 4, 5, TimeSpan.Zero));
         var dir = Directory.CreateTempSubdirectory("coilmaze-stuck-").FullName;
         try
         {
             var path = PlayerProfileFile.PathIn(dir);
-            File.WriteAllBytes(path, good);
+            File.WriteAllBytes(path, bad);
             // Every name the file could be kept under is taken.
             var stem = path + ".corrupt-20250102T030405Z";
             File.WriteAllText(stem, "");
             for (var n = 2; n <= AsideFile.MaxTries; n++) File.WriteAllText(stem + "-" + n, "");
             var world = new World { DataDirectory = dir };
 
-            PlayerProfileFile.BeforeRead = _ => throw new IOException("Input/output error");
-            try
-            {
-                Assert.Null(PlayerProfileFile.Load(world, clock));
-            }
-            finally
-            {
-                PlayerProfileFile.BeforeRead = null;
-            }
+            Assert.Null(PlayerProfileFile.Load(world, clock));
             PlayerProfileFile.SaveInBackground(world, new GameManager.PlayerData { savedCurrentLevel = 1 });
             world.FileWriter.Flush();
             world.Dispatcher.Drain();
 
-            Assert.Equal(good, File.ReadAllBytes(path));
+            Assert.Equal(bad, File.ReadAllBytes(path));
             Assert.True(PlayerProfileFile.IsSaveFailing(world));
             Assert.Equal(1, PlayerProfileFile.Load(world, clock)!.savedCurrentLevel);
         }
         finally
         {
             Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void Coins_and_scores_stop_at_the_largest_value_and_negative_balances_load_as_zero_with_one_line()
+    {
+        using (var game = new GameSceneFixture(dir => GameSceneFixture.WriteProfile(dir, level: 2, highScore: int.MaxValue, coins: int.MaxValue)))
+        {
+            game.PlayIntro();
+            game.Gm.IncreaseCoins(1);
+            game.Gm.CoinsCollected();
+            game.Gm.UpdateScore(int.MaxValue);
+            game.Gm.UpdateScore(5);
+            game.Step();
+            game.FlushSaves();
+
+            Assert.Equal(int.MaxValue, GameManager.coins);
+            Assert.Equal(int.MaxValue, GameManager.score);
+            Assert.Equal(int.MaxValue, game.ReadProfile()!.savedCoins);
+            Assert.Equal(int.MaxValue, game.ReadProfile()!.savedHighScore);
+        }
+
+        using (var game = new GameSceneFixture(dir => GameSceneFixture.WriteProfile(dir, level: 4, highScore: -7, coins: -2_147_483_640)))
+        {
+            Assert.Equal((4, 0, 0), (GameManager.currentLevel, GameManager.coins, GameManager.highScore));
+            Assert.Single(game.Log, l => l.StartsWith("Player profile holds -2147483640 coins and a high score of -7", StringComparison.Ordinal));
+            game.PlayIntro();
+            game.Gm.IncreaseCoins(1);
+            game.Gm.CoinsCollected();
+            game.Step();
+            game.FlushSaves();
+            game.Gm.Restart();
+            game.StepUntilReload();
+
+            Assert.Equal((1, 0), (game.ReadProfile()!.savedCoins, game.ReadProfile()!.savedHighScore));
+            Assert.Single(game.Log, l => l.StartsWith("Player profile holds", StringComparison.Ordinal));
         }
     }
 
@@ -178,7 +218,7 @@ public sealed class ProfileUnderBadInputTests
         Assert.Equal(45, GameManager.coins);
     }
 
-    public static TheoryData<string> SpecialFiles() => new() { "fifo", "link to /dev/zero", "link to /dev/urandom", "folder" };
+    public static TheoryData<string> SpecialFiles() => new() { "fifo", "link to /dev/zero", "link to /dev/urandom", "folder", "link to a folder" };
 
     [Theory]
     [MemberData(nameof(SpecialFiles))]
@@ -190,11 +230,13 @@ public sealed class ProfileUnderBadInputTests
             var path = PlayerProfileFile.PathIn(dir);
             if (kind == "fifo") MakeFifo(path);
             else if (kind == "folder") Directory.CreateDirectory(path);
+            else if (kind == "link to a folder") File.CreateSymbolicLink(path, Directory.CreateDirectory(Path.Combine(dir, "a folder")).FullName);
             else File.CreateSymbolicLink(path, kind["link to ".Length..]);
         });
 
         Assert.Equal(0, GameManager.currentLevel);
-        Assert.Single(KeptFiles(game.DataDirectory));
+        var kept = Assert.Single(KeptFiles(game.DataDirectory));
+        if (kind.StartsWith("link", StringComparison.Ordinal)) Assert.True(RegularFile.IsLink(Path.Combine(game.DataDirectory, kept)));
 
         game.Gm.LevelComplete();
         Assert.Equal(1, game.ReadProfile()!.savedCurrentLevel);
@@ -216,6 +258,15 @@ public sealed class ProfileUnderBadInputTests
 
         Assert.True(notice.band.activeSelf);
         Assert.Contains("Player Data could not be saved to playerInfo.dat: No space left on device", game.Log);
+        // More saves on the same full disk say nothing new: one line per failure.
+        for (var i = 0; i < 20; i++)
+        {
+            game.Gm.IncreaseCoins(1);
+            game.Gm.CoinsCollected();
+            game.Step();
+        }
+        game.FlushSaves();
+        Assert.Single(game.Log, l => l.StartsWith("Player Data could not be saved", StringComparison.Ordinal));
         Assert.DoesNotContain(PlayerProfileFile.SavedMessage, game.Log);
         Assert.Equal(2, PlayerProfileFile.Load(game.DataDirectory)!.savedCurrentLevel);
 
@@ -224,7 +275,7 @@ public sealed class ProfileUnderBadInputTests
         game.Step();
         Assert.Equal(3, GameManager.currentLevel);
         Assert.Equal("LEVEL 4", game.Gm.levelUI_SimpleText.text);
-        Assert.Equal(5, GameManager.coins);
+        Assert.Equal(25, GameManager.coins);
 
         // The disk has room again: the next save reaches it and the notice goes.
         game.World.FileWriter.BeforeWrite = null;
@@ -233,6 +284,7 @@ public sealed class ProfileUnderBadInputTests
         game.Step();
         Assert.Equal(3, PlayerProfileFile.Load(game.DataDirectory)!.savedCurrentLevel);
         Assert.False(game.World.FindObjectOfType<SaveProblemNotice>(true)!.band!.activeSelf);
+        Assert.Single(game.Log, l => l == PlayerProfileFile.SavedAgainMessage);
     }
 
     [Fact]

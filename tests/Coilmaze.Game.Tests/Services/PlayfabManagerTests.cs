@@ -136,10 +136,32 @@ public sealed class PlayfabManagerTests : IDisposable
         Game.Step(30);
 
         var failure = Assert.Single(Game.Log, l => l.StartsWith("Playfab statistic PlayTime was not updated: ", StringComparison.Ordinal));
-        Assert.Contains("status 400: Stat \"PlayTime\" refused xxx", failure);
-        Assert.Equal("Playfab statistic PlayTime was not updated: status 400: ".Length + BackendClient.MaxMessageChars, failure.Length);
+        Assert.Contains("status 400, error code 1001: Stat \"PlayTime\" refused xxx", failure);
+        Assert.Equal("Playfab statistic PlayTime was not updated: status 400, error code 1001: ".Length + BackendClient.MaxMessageChars, failure.Length);
         Assert.Single(_server.Requests, r => r.Call == "UpdatePlayerStatistics");
         Assert.DoesNotContain("User statistics updated", Game.Log);
+        AssertNothingSecretLogged();
+    }
+
+    [Fact]
+    public void A_server_echoing_the_request_into_its_error_never_brings_the_ticket_or_a_header_into_the_log()
+    {
+        _server.Handler = (r, _) => Task.FromResult<CannedAnswer?>(r.Call == "UpdatePlayerStatistics"
+            ? new CannedAnswer(401, JsonSerializer.Serialize(new
+            {
+                code = 401,
+                errorCode = 1074,
+                errorMessage = "bad request\nX-Authorization: " + r.Headers.GetValueOrDefault("X-Authorization", "") + "\n12.000 - Player Data Saved",
+            }))
+            : LoopbackBackend.HappyAnswer(r));
+        Game.Step();
+        Settle();
+        Game.Step(30);
+
+        var failure = Assert.Single(Game.Log, l => l.StartsWith("Playfab statistic PlayTime was not updated: ", StringComparison.Ordinal));
+        Assert.StartsWith("Playfab statistic PlayTime was not updated: status 401, error code 1074", failure, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', failure);
+        Assert.DoesNotContain(Game.Log, l => l.Contains(LoopbackBackend.Ticket, StringComparison.Ordinal) || l.Contains("X-Authorization", StringComparison.Ordinal));
         AssertNothingSecretLogged();
     }
 
