@@ -50,6 +50,9 @@ internal static class Program
         public ReplayHeader? Playing;
     }
 
+    /// <summary>Test hook: sees a replay's own data folder when the playback has ended, before it is removed.</summary>
+    internal static Action<string>? AfterReplay { get; set; }
+
     private static int RunReplay(LaunchOptions options, TextWriter output, TextWriter errors)
     {
         using var playback = Replays.Playback.Open(options, out var refusal);
@@ -60,6 +63,8 @@ internal static class Program
         }
         int code = RunGame(playback.Options, errors, new RunReplays { Player = playback.Player, Playing = playback.Replay.Header });
         var player = playback.Player;
+        AfterReplay?.Invoke(playback.DataDirectory);
+        Debug.Log("Replay played " + player.FramesPlayed + " of " + player.Frames + " frames and " + player.EventsPlayed + " input events");
         if (player.Matched || player.DivergedAt is not null)
         {
             output.WriteLine(player.Verdict);
@@ -71,6 +76,9 @@ internal static class Program
 
     private static int RunGame(LaunchOptions options, TextWriter errors, RunReplays replays)
     {
+        // Every run starts from the game's state of a fresh process (a second run in one process, as in the tests,
+        // would otherwise carry the first one's over, and its replay would not start where it says).
+        GameStatics.ResetAll();
         var world = new World();
         // The game names itself before anything is logged, so the log's first line carries its version.
         Game.GameIdentity.ApplyTo(world);

@@ -32,6 +32,9 @@ public sealed class MainThreadDispatcher
     /// <summary>Whether the last counted drain ran out of time before its count had arrived.</summary>
     public bool CountedDrainShort { get; private set; }
 
+    // Apart from Drain, so that the wait's closure is made only when a counted drain has to wait.
+    private bool WaitFor(int count) => SpinWait.SpinUntil(() => _queue.Count >= count, CountedDrainWait);
+
     /// <summary>Runs the actions queued before this call; work queued while draining waits for the next frame.</summary>
     public void Drain()
     {
@@ -41,7 +44,7 @@ public sealed class MainThreadDispatcher
         {
             NextDrainCount = null;
             n = wanted;
-            if (_queue.Count < wanted && !SpinWait.SpinUntil(() => _queue.Count >= wanted, CountedDrainWait))
+            if (_queue.Count < wanted && !WaitFor(wanted))
             {
                 CountedDrainShort = true;
                 n = _queue.Count;

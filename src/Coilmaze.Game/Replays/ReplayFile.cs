@@ -183,6 +183,32 @@ public static class ReplayFile
         }
     }
 
+    /// <summary>
+    /// The replay written anew with its header and frames passed through the given changes (to cut a bug report's
+    /// replay down, or to test the player on a run that differs); the end record keeps the recorded final state.
+    /// </summary>
+    public static byte[] Rewrite(Parsed replay, Func<ReplayHeader, ReplayHeader>? header = null, Action<int, ReplayFrame>? frame = null)
+    {
+        var head = new ReplayBytes(8 << 10);
+        WriteHeader(head, header?.Invoke(replay.Header) ?? replay.Header);
+        var frames = new ReplayBytes(replay.Bytes.Length);
+        var f = new ReplayFrame();
+        var read = Continuity.Start;
+        var write = Continuity.Start;
+        var c = new ReplayCursor(replay.Bytes);
+        c.Skip(replay.FramesStart);
+        for (int n = 1; ReadFrame(ref c, f, ref read, n); n++)
+        {
+            frame?.Invoke(n, f);
+            WriteFrame(frames, f, ref write, n);
+        }
+        var file = new ReplayBytes(head.Length + frames.Length + 32);
+        file.Raw(head.Span);
+        file.Raw(frames.Span);
+        WriteEnd(file, replay.Frames, replay.FinalState, frames.Hash);
+        return file.Span.ToArray();
+    }
+
     /// <summary>Reads frame number <paramref name="frame"/> (from 1) into <paramref name="f"/>; false at the end record.</summary>
     internal static bool ReadFrame(ref ReplayCursor c, ReplayFrame f, ref Continuity continuity, int frame)
     {

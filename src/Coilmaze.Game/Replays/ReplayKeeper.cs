@@ -33,10 +33,9 @@ public static class ReplayKeeper
                 Debug.LogWarning("The replays folder is a link; this run's replay is not kept.");
                 return null;
             }
-            if (!info.Exists && File.GetAttributes(dataDirectory) is var a && (a & FileAttributes.Directory) == 0) return null;
-            Directory.CreateDirectory(folder);
             string name = "run-" + utcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + "-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + Extension;
-            var older = Directory.EnumerateFiles(folder, "run-*" + Extension)
+            // The folder is made by the first write of the replay (a run that cannot write leaves none behind).
+            var older = !info.Exists ? [] : Directory.EnumerateFiles(folder, "run-*" + Extension)
                 .Select(Path.GetFileName)
                 .OfType<string>()
                 .OrderBy(n => n, StringComparer.Ordinal)
@@ -49,6 +48,29 @@ public static class ReplayKeeper
         {
             Debug.LogWarning("The replays folder cannot be used (" + e.Message + "); this run's replay is not kept.");
             return null;
+        }
+    }
+
+    /// <summary>Makes the folder of <paramref name="replayPath"/> when it is not there; true when this call made it.</summary>
+    internal static bool MakeFolder(string replayPath)
+    {
+        string folder = Path.GetDirectoryName(replayPath)!;
+        if (Directory.Exists(folder)) return false;
+        Directory.CreateDirectory(folder);
+        return true;
+    }
+
+    /// <summary>Removes a folder this run made for its replay when the replay could not be written into it and it is empty.</summary>
+    internal static void RemoveIfEmpty(string replayPath)
+    {
+        try
+        {
+            string folder = Path.GetDirectoryName(replayPath)!;
+            if (Directory.Exists(folder) && !Directory.EnumerateFileSystemEntries(folder).Any()) Directory.Delete(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left as it is: an empty folder harms nothing.
         }
     }
 

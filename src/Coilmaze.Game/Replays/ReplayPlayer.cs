@@ -24,6 +24,9 @@ public sealed class ReplayPlayer : IFrameTap
     /// <summary>Frames played so far.</summary>
     public int FramesPlayed { get; private set; }
 
+    /// <summary>Key and pointer events handed to the game so far.</summary>
+    public int EventsPlayed { get; private set; }
+
     /// <summary>The recording's length in frames.</summary>
     public int Frames => _replay.Frames;
 
@@ -74,6 +77,7 @@ public sealed class ReplayPlayer : IFrameTap
             else input.QueuePointerUp(at);
         }
         input.QueuePointerPosition(_frame.QueuedPosition);
+        EventsPlayed += _frame.Keys.Count + _frame.Pointer.Count;
         world.Dispatcher.NextDrainCount = _frame.Drained;
         foreach (bool paused in _frame.Pauses) world.SendApplicationPause(paused);
         return _frame.Delta;

@@ -138,6 +138,8 @@ public sealed class ReplayRecorder : IFrameTap
         private uint _state;
         private ulong _hash;
         private volatile bool _busy;
+        private bool _madeFolder;
+        private bool _written;
 
         public string FilePath { get; } = path;
 
@@ -159,6 +161,7 @@ public sealed class ReplayRecorder : IFrameTap
         {
             get
             {
+                if (!_written) _madeFolder |= ReplayKeeper.MakeFolder(FilePath);
                 _file.Clear();
                 _file.Raw(header.Bytes);
                 _file.Raw(_frames.Span);
@@ -170,7 +173,13 @@ public sealed class ReplayRecorder : IFrameTap
         protected override void Ended(Exception? failure)
         {
             _busy = false;
-            if (failure is not null) Debug.LogWarning("The replay " + System.IO.Path.GetFileName(FilePath) + " could not be written (" + failure.Message + ").");
+            if (failure is null)
+            {
+                _written = true;
+                return;
+            }
+            if (_madeFolder && !_written) ReplayKeeper.RemoveIfEmpty(FilePath);
+            Debug.LogWarning("The replay " + System.IO.Path.GetFileName(FilePath) + " could not be written (" + failure.Message + ").");
         }
     }
 }

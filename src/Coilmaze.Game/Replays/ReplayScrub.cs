@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Text;
 using System.Text.Json;
 
@@ -13,12 +14,12 @@ public static class ReplayScrub
     /// <summary>What stands in for a scrubbed value.</summary>
     public const string Placeholder = "scrubbed";
 
-    private static readonly HashSet<string> Scrubbed = new(StringComparer.Ordinal)
+    private static readonly FrozenSet<string> Scrubbed = new[]
     {
         StoredKeys.AdmobAppId, StoredKeys.AdmobBannerId, StoredKeys.AdmobInterstitialId, StoredKeys.AdmobRewardedId,
         StoredKeys.ApplovinId, StoredKeys.FanBannerId, StoredKeys.FanInterstitialId, StoredKeys.FanRewardedId,
         DeviceIdentity.Key,
-    };
+    }.ToFrozenSet(StringComparer.Ordinal);
 
     /// <summary>The store's bytes with every identifier and key replaced; null when they are not the store's JSON (the game set such a file aside and started afresh, which a replay then does too).</summary>
     public static byte[]? Store(byte[]? bytes)
