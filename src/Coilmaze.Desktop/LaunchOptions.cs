@@ -37,6 +37,12 @@ internal sealed record LaunchOptions
     /// <summary>The backend's title id.</summary>
     public string? TitleId { get; init; }
 
+    /// <summary>Write a replay of the run to this file (beside the one kept in the data folder).</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Play this replay back instead of a new run.</summary>
+    public string? ReplayPath { get; init; }
+
     public const string Usage = """
         Usage: Coilmaze.Desktop [options]
 
@@ -51,6 +57,8 @@ internal sealed record LaunchOptions
           --frame-log FILE     when the run ends, write every frame's work and fixed steps to FILE
           --backend URL        send the player statistics to the backend at URL (http or https)
           --title-id ID        the backend's title id (letters and digits)
+          --record FILE        write a replay of the run to FILE
+          --replay FILE        play a replay back (in a data folder of its own) and say whether it matched
           --help               show this text
         """;
 
@@ -95,6 +103,11 @@ internal sealed record LaunchOptions
                     if (!TakeNonEmpty(args, ref i, a, "a file name", out var file, out error)) return null;
                     o = o with { ScreenshotPath = file };
                     break;
+                case "--record":
+                case "--replay":
+                    if (!TakeNonEmpty(args, ref i, a, "a file name", out var replay, out error)) return null;
+                    o = a == "--record" ? o with { RecordPath = replay } : o with { ReplayPath = replay };
+                    break;
                 case "--frame-log":
                     if (!TakeNonEmpty(args, ref i, a, "a file name", out var log, out error)) return null;
                     o = o with { FrameLogPath = log };
@@ -127,6 +140,11 @@ internal sealed record LaunchOptions
         if (o.ScreenshotPath is not null && o.Frames is null)
         {
             error = "option --screenshot needs --frames N (the picture is the last of N frames)";
+            return null;
+        }
+        if (o.ReplayPath is not null && (o.RecordPath is not null || o.Level is not null || o.Seed is not null || o.Autoplay || o.DataDirectory is not null))
+        {
+            error = "option --replay plays the recorded run from its own start: it takes no --record, --level, --seed, --autoplay or --data-dir";
             return null;
         }
         if (o.ScreenshotPath is not null && o.Headless)

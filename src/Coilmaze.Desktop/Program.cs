@@ -37,10 +37,52 @@ internal static class Program
             return 2;
         }
 
+        if (options.ReplayPath is not null) return RunReplay(options, environment, output, errors);
+        return RunGame(Replays.Seeded(options), environment, errors, new RunReplays());
+    }
+
+    /// <summary>What a run records or plays back: the files it started from, its recorder, or the replay it plays.</summary>
+    private sealed class RunReplays
+    {
+        public Replays.StartingFiles? Files;
+        public ReplayRecorder? Recorder;
+        public ReplayPlayer? Player;
+        public ReplayHeader? Playing;
+    }
+
+    /// <summary>Test hook: sees a replay's own data folder when the playback has ended, before it is removed.</summary>
+    internal static Action<string>? AfterReplay { get; set; }
+
+    private static int RunReplay(LaunchOptions options, Func<string, string?> environment, TextWriter output, TextWriter errors)
+    {
+        using var playback = Replays.Playback.Open(options, out var refusal);
+        if (playback is null)
+        {
+            errors.WriteLine("coilmaze: replay refused: " + refusal);
+            return 2;
+        }
+        int code = RunGame(playback.Options, environment, errors, new RunReplays { Player = playback.Player, Playing = playback.Replay.Header });
+        var player = playback.Player;
+        AfterReplay?.Invoke(playback.DataDirectory);
+        Debug.Log("Replay played " + player.FramesPlayed + " of " + player.Frames + " frames and " + player.EventsPlayed + " input events");
+        if (player.Matched || player.DivergedAt is not null)
+        {
+            output.WriteLine(player.Verdict);
+            return player.Matched ? 0 : 3;
+        }
+        errors.WriteLine("coilmaze: the replay stopped after " + player.FramesPlayed + " of " + player.Frames + " frames");
+        return code == 0 ? 1 : code;
+    }
+
+    private static int RunGame(LaunchOptions options, Func<string, string?> environment, TextWriter errors, RunReplays replays)
+    {
+        // Every run starts from the game's state of a fresh process (a second run in one process, as in the tests,
+        // would otherwise carry the first one's over, and its replay would not start where it says).
+        GameStatics.ResetAll();
         var world = new World();
         // The game names itself before anything is logged, so the log's first line carries its version.
         Game.GameIdentity.ApplyTo(world);
-        var use = UseDataDirectory(world, options, environment, errors, out var folderLock);
+        var use = UseDataDirectory(world, options, environment, errors, replays, out var folderLock);
         if (use == DataDirectoryUse.Unusable) return 2;
         if (use == DataDirectoryUse.HeldByAnother)
         {
@@ -52,14 +94,29 @@ internal static class Program
         using var heldLock = folderLock;
         try
         {
-            if (!options.Headless) return RunWindow(world, options);
+            if (!options.Headless) return RunWindow(world, options, replays);
             SetUp(world, options);
+            BeginReplays(world, options, replays, world.Input.screenWidth, world.Input.screenHeight);
             return RunHeadless(world, options);
         }
         finally
         {
+            replays.Recorder?.Finish(world);
             Finish(world);
         }
+    }
+
+    /// <summary>Once the game is set up, before its first frame: the recording starts, or the replay takes over the input.</summary>
+    private static void BeginReplays(World world, LaunchOptions options, RunReplays replays, int width, int height)
+    {
+        if (replays.Player is { } player)
+        {
+            // A replay opens nothing, whatever the recorded run opened.
+            AddressOpener.Launcher = new Replays.NoLauncher();
+            player.Attach(world);
+            return;
+        }
+        replays.Recorder = Replays.StartRecording(world, options, replays.Files ?? new Replays.StartingFiles(null, null, null), width, height);
     }
 
     /// <summary>The game's scenes and options, then its first scene.</summary>
@@ -140,7 +197,7 @@ internal static class Program
         HeldByAnother,
     }
 
-    private static DataDirectoryUse UseDataDirectory(World world, LaunchOptions options, Func<string, string?> environment, TextWriter errors, out DataFolderLock? folderLock)
+    private static DataDirectoryUse UseDataDirectory(World world, LaunchOptions options, Func<string, string?> environment, TextWriter errors, RunReplays replays, out DataFolderLock? folderLock)
     {
         folderLock = null;
         string dir = options.DataDirectory ?? KeyValueStore.DefaultDataDirectory(Game.GameIdentity.DataFolderName, environment);
@@ -167,6 +224,8 @@ internal static class Program
         // One game per folder, taken before anything in it is opened for writing.
         folderLock = DataFolderLock.TryTake(dir, out var heldElsewhere, out var lockFailure);
         if (heldElsewhere) return DataDirectoryUse.HeldByAnother;
+        // A replay starts from the player's files as they are before the game reads (or sets aside) any of them.
+        if (replays.Player is null) replays.Files = Replays.ReadStartingFiles(dir);
         // The log first, so that what the settings store says about its file reaches it.
         Debug.OpenFile(Path.Combine(dir, "log.txt"), LogHeader(world, DateTimeOffset.UtcNow));
         if (folderLock is null) Debug.LogWarning("The data folder could not be locked (" + Debug.Clean(Debug.NamesIn(lockFailure, dir)) + "); a second copy of the game on it would not be stopped");
@@ -205,9 +264,12 @@ internal static class Program
         log.Write(options.FrameLogPath);
     }
 
-    private static int RunWindow(World world, LaunchOptions options)
+    private static int RunWindow(World world, LaunchOptions options, RunReplays replays)
     {
-        using var window = new WindowHost(world, new WindowSettings()) { FrameLog = NewFrameLog(options) };
+        var settings = new WindowSettings();
+        // A replay plays in a window of the size it was recorded in, and takes no input from the devices.
+        if (replays.Playing is { Width: > 0, Height: > 0 } playing) settings = settings with { Width = playing.Width, Height = playing.Height };
+        using var window = new WindowHost(world, settings) { FrameLog = NewFrameLog(options), DeviceInput = replays.Player is null };
         // Opening the window (the display's and the graphics driver's start) takes about as long as the game's own
         // set-up, which touches no graphics: the two run side by side, and the first frame waits for both.
         var setUpDone = SetUpBeside(world, options);
@@ -234,6 +296,7 @@ internal static class Program
         window.AddPass(ui);
         using var audio = OpenAudio();
         audio.Attach(world);
+        BeginReplays(world, options, replays, settings.Width, settings.Height);
         bool ok = window.Run(options.Frames, options.ScreenshotPath);
         WriteFrameLog(window.FrameLog, options);
         // Closing the window is the player's way out: the game keeps what this run reached, and it is no failure.

@@ -17,6 +17,7 @@ public class TestCollectionGuardTests
         nameof(ContentTextTests),
         nameof(BrimbleSettingsTests),
         nameof(GameMathTests),
+        nameof(ReplayFileTests),
         nameof(VocabularyTests),
         nameof(MazePlaytestTests),
         nameof(TestCollectionGuardTests),

@@ -59,6 +59,9 @@ internal sealed class WindowHost : IDisposable
     /// <summary>The screen capture the game uses for sharing; filled after a frame is drawn.</summary>
     public WindowScreenCapture Capture { get; } = new();
 
+    /// <summary>Whether the mouse, the keys, the gamepad and the window's focus reach the game (not while a replay plays).</summary>
+    public bool DeviceInput { get; set; } = true;
+
     /// <summary>Frames run so far.</summary>
     public int FramesRun { get; private set; }
 
@@ -109,9 +112,12 @@ internal sealed class WindowHost : IDisposable
             double measured = frame == 0 ? _pacer.FramePeriod : now - last;
             last = now;
             beforeFrame?.Invoke(frame);
-            ReportPause();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-            _input.Poll(_world.Input, w, h);
+            if (DeviceInput)
+            {
+                ReportPause();
+                _input.Poll(_world.Input, w, h);
+            }
             _shootTo = screenshotPath is not null && frames is not null && frame == frames - 1 ? screenshotPath : null;
             _frameWidth = w;
             _frameHeight = h;

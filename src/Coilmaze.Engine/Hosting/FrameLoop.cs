@@ -44,6 +44,7 @@ public static class FrameLoop
     {
         world.MakeCurrent();
         var t = world.Time;
+        if (world.FrameTap is { } tap) realDeltaSeconds = tap.BeginFrame(world, realDeltaSeconds);
         float real = Math.Clamp(realDeltaSeconds, 0f, t.maximumDeltaTime);
         if (t.freshClockFrames > 0)
         {
@@ -92,6 +93,7 @@ public static class FrameLoop
             if (AllocationProbe.Listener is null) system.AfterInput();
             else AllocationProbe.Measure(system, static x => x.AfterInput(), nameof(EngineSystem.AfterInput));
         }
+        world.FrameTap?.AfterInput(world);
 
         // 3. Frame callbacks.
         t.time += scaled;
@@ -118,5 +120,6 @@ public static class FrameLoop
             else AllocationProbe.Measure(system, static x => x.EndOfFrame(), nameof(EngineSystem.EndOfFrame));
         }
         world.SceneManager.ProcessPendingLoad();
+        world.FrameTap?.EndFrame(world);
     }
 }

@@ -19,6 +19,7 @@ public sealed class InputState
     private readonly Queue<(bool Down, Vector2 Position)> _pointerEvents = new();
     private Vector2 _queuedPosition;
     private bool _pointerHeld;
+    private readonly AppliedInput _applied = new();
 
     public Vector2 pointerPosition { get; private set; }
 
@@ -51,10 +52,17 @@ public sealed class InputState
 
     public void QueueKey(KeyCode key, bool down) => _keyEvents.Enqueue((key, down));
 
+    /// <summary>
+    /// What the last input phase took in, in the engine's own form (a replay records it and queues it again): the
+    /// pointer's place before the frame's events, the key and pointer events in their order, and the screen size.
+    /// </summary>
+    public AppliedInput Applied => _applied;
+
     // ---- frame side ----
 
     internal void BeginFrame()
     {
+        _applied.Begin(_queuedPosition, screenWidth, screenHeight);
         Array.Clear(_down);
         Array.Clear(_up);
         pointerDown = false;
@@ -70,6 +78,7 @@ public sealed class InputState
                 else _up[k] = true;
                 _held[k] = e.Down;
             }
+            _applied.AddKey(e.Key, e.Down);
             _keyEvents.Dequeue();
         }
         pointerPosition = _queuedPosition;
@@ -83,6 +92,7 @@ public sealed class InputState
                 _pointerHeld = p.Down;
             }
             pointerPosition = p.Position;
+            _applied.AddPointer(p.Down, p.Position);
             _pointerEvents.Dequeue();
         }
     }

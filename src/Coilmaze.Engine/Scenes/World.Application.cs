@@ -32,4 +32,7 @@ public sealed partial class World
 
     /// <summary>Set by the game to ask the host to close.</summary>
     public bool QuitRequested { get; set; }
+
+    /// <summary>Sees every frame (a replay's recorder or player); null for none.</summary>
+    public IFrameTap? FrameTap { get; set; }
 }

@@ -116,6 +116,7 @@ public sealed partial class World
     /// <summary>Tells every live behaviour that overrides the pause callback that the application paused or resumed.</summary>
     public void SendApplicationPause(bool paused)
     {
+        FrameTap?.ApplicationPaused(this, paused);
         foreach (var b in _allBehaviours.ToArray())
             if (b.hooks.HasPauseCallback && !b.destroyed && b.awoken)
                 GuardCall(b, static (x, p) => x.OnApplicationPause(p), paused);

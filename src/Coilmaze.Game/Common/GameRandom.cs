@@ -52,6 +52,9 @@ public static class GameRandom
     /// <summary>A uniform float in [0, 1], both ends included.</summary>
     public static float Value => Current.NextUnit();
 
+    /// <summary>Where the current source stands in its sequence, without drawing (a replay's state checksum).</summary>
+    internal static ulong Position => Current.State;
+
     /// <summary>Undoes <see cref="Fixed"/> when disposed.</summary>
     public readonly struct Scope : IDisposable
     {
@@ -71,6 +74,8 @@ public static class GameRandom
         public Generator(long seed) => Reset(seed);
 
         public void Reset(long seed) => state = (ulong)seed;
+
+        public ulong State => state;
 
         public ulong Next()
         {

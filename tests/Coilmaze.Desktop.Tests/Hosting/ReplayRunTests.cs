@@ -1,0 +1,99 @@
+using Coilmaze.Desktop;
+using Coilmaze.Engine;
+using Coilmaze.Game;
+
+namespace Coilmaze.Desktop.Tests;
+
+/// <summary>Whole runs recorded and played back through the command line, in this process, headless.</summary>
+public sealed class ReplayRunTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("coilmaze-replay-run-").FullName;
+
+    public void Dispose()
+    {
+        Program.AfterReplay = null;
+        Directory.Delete(_dir, true);
+    }
+
+    private string Data => Path.Combine(_dir, "data");
+
+    private static (int Code, string Output, string Errors) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int code = Program.Run(args, _ => null, output, errors);
+        return (code, output.ToString(), errors.ToString());
+    }
+
+    private static Dictionary<string, byte[]> Snapshot(string dir) =>
+        Directory.GetFiles(dir, "*", SearchOption.AllDirectories).ToDictionary(f => Path.GetRelativePath(dir, f), File.ReadAllBytes);
+
+    [Fact]
+    public void A_recorded_autoplay_run_replays_to_the_same_state_and_profile_and_leaves_the_players_data_alone()
+    {
+        string record = Path.Combine(_dir, "run.cmreplay");
+        // A second run on the same folder, so the replay starts from a profile and a store that are not first-open ones.
+        Assert.Equal(0, Run("--headless", "--autoplay", "--seed", "3", "--frames", "600", "--data-dir", Data).Code);
+        Assert.Equal(0, Run("--headless", "--autoplay", "--seed", "4", "--level", "2", "--frames", "2400", "--data-dir", Data, "--record", record).Code);
+        var profile = File.ReadAllBytes(Path.Combine(Data, PlayerProfileFile.FileName));
+        var before = Snapshot(Data);
+
+        byte[]? replayedProfile = null;
+        Program.AfterReplay = dir => replayedProfile = File.ReadAllBytes(Path.Combine(dir, PlayerProfileFile.FileName));
+        var first = Run("--headless", "--replay", record);
+        var second = Run("--headless", "--replay", record);
+
+        Assert.Equal(0, first.Code);
+        Assert.Matches(@"^replay matched 2400 frames, state [0-9A-F]{8}\r?\n$", first.Output);
+        Assert.Equal(first.Output, second.Output);
+        Assert.Equal(profile, replayedProfile);
+        // The replay played in a folder of its own: the player's files are as they were, and no replay of the replay was kept.
+        Assert.Equal(before.Keys.Order(), Snapshot(Data).Keys.Order());
+        Assert.All(before, kv => Assert.Equal(kv.Value, File.ReadAllBytes(Path.Combine(Data, kv.Key))));
+        // Both ordinary runs kept their replays.
+        Assert.Equal(2, Directory.GetFiles(Path.Combine(Data, ReplayKeeper.FolderName), "*" + ReplayKeeper.Extension).Length);
+        Assert.Equal(File.ReadAllBytes(record), File.ReadAllBytes(ReplayKeeper.Newest(Data)!));
+    }
+
+    [Fact]
+    public void A_replay_that_plays_differently_says_where_and_one_of_another_build_or_damaged_is_refused()
+    {
+        string record = Path.Combine(_dir, "run.cmreplay");
+        Assert.Equal(0, Run("--headless", "--autoplay", "--seed", "8", "--frames", "1500", "--data-dir", Data, "--record", record).Code);
+        var parsed = ReplayFile.Parse(File.ReadAllBytes(record));
+
+        // The first swipe of the built-in player dropped: the snake never leaves its start, and the next checkpoint says so.
+        int firstKey = 0;
+        string noSwipe = Path.Combine(_dir, "noswipe.cmreplay");
+        File.WriteAllBytes(noSwipe, ReplayFile.Rewrite(parsed, frame: (n, f) =>
+        {
+            if (firstKey != 0 || f.Keys.Count == 0) return;
+            firstKey = n;
+            f.Keys.Clear();
+        }));
+        var diverged = Run("--headless", "--replay", noSwipe);
+        Assert.Equal(3, diverged.Code);
+        int at = int.Parse(diverged.Output.Trim().Split(' ')[^1], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal($"replay diverged at frame {at}", diverged.Output.Trim());
+        Assert.InRange(at, firstKey, firstKey + ReplayFrame.CheckpointInterval);
+
+        string other = Path.Combine(_dir, "other.cmreplay");
+        File.WriteAllBytes(other, ReplayFile.Rewrite(parsed, header: h => h with { BuildId = "000000000000-000000000000" }));
+        var refused = Run("--headless", "--replay", other);
+        Assert.Equal(2, refused.Code);
+        Assert.Contains("replay refused: it was recorded by Coilmaze 1.0 build 000000000000-000000000000", refused.Errors);
+
+        string content = Path.Combine(_dir, "content.cmreplay");
+        File.WriteAllBytes(content, ReplayFile.Rewrite(parsed, header: h => h with { ContentHash = "feedfacefeedface" }));
+        Assert.Contains("recorded with other content", Run("--headless", "--replay", content).Errors);
+
+        var bytes = File.ReadAllBytes(record);
+        bytes[bytes.Length / 2] ^= 0x10;
+        string damaged = Path.Combine(_dir, "damaged.cmreplay");
+        File.WriteAllBytes(damaged, bytes);
+        var bad = Run("--headless", "--replay", damaged);
+        Assert.Equal(2, bad.Code);
+        Assert.Contains("replay refused: the file is not a whole replay", bad.Errors);
+        Assert.Equal("", bad.Output);
+    }
+}
