@@ -118,6 +118,7 @@ public static class SkinShopScene
 
         var root = Canvas("SkinShopCanvas", 5);
         shop.skinShopCanvas = root.gameObject;
+        Backdrop(root);
         Label("Title", root, "SKIN SHOP", 80f, bold: true, Top, new Vector2(900f, 100f), new Vector2(0f, -80f), Color.White);
         shop.skinCounter = Label("Counter", root, "SKINS 1/1", 44f, bold: true, Top, new Vector2(600f, 60f), new Vector2(0f, -170f), Gold);
         Pill("CloseButton", root, "BACK", TopLeft, new Vector2(190f, 78f), new Vector2(40f, -42f), Shade, 34f, shop, nameof(SkinShop.Click_CloseSkinShop));
@@ -174,6 +175,7 @@ public static class SkinShopScene
     private static void BuildPopup(SkinShop shop, Transform root, Camera cam)
     {
         var popup = Stretch("PopupWindow", root);
+        Backdrop(popup);
         var popupStage = new GameObject("PopupStage");
         shop.popupStage = popupStage;
         shop.popupWindow = popup.gameObject;
