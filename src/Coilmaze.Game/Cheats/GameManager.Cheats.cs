@@ -28,13 +28,17 @@ public partial class GameManager
     /// <summary>Completes the level at once; not while a game over is on screen or once the level is complete.</summary>
     public void CheatClearCurrentLevel()
     {
-        if (gameOver || levelCompletedThisLoad)
-        {
-            Debug.LogWarning("CHEATS >> the level cannot be cleared now (game over or already complete)");
-            return;
-        }
+        if (!CheatMayCompleteLevel()) return;
         cheatsToDisplay?.SetActive(false);
         LevelComplete();
+    }
+
+    // A level is completed once: the cheats that complete it do nothing during a game over or after the completion.
+    private bool CheatMayCompleteLevel()
+    {
+        if (!gameOver && !levelCompletedThisLoad) return true;
+        Debug.LogWarning("CHEATS >> the level cannot be cleared now (game over or already complete)");
+        return false;
     }
 
     public void Cheat_SetSnakeColorType(string type) => playerController?.SetSnakeColorType(type);
@@ -134,6 +138,7 @@ public partial class GameManager
     public IEnumerator AutoTestAllMaps(float delay)
     {
         yield return new WaitForSeconds(delay);
+        if (!CheatMayCompleteLevel()) yield break;
         Debug.Log("TESTING ALL MAPS >> Map: " + Number(currentLevel));
         LevelComplete();
     }

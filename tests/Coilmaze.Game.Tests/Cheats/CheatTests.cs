@@ -85,6 +85,59 @@ public sealed class CheatTests : IDisposable
         Assert.Equal(1, GameManager.currentLevel);
     }
 
+    [Theory]
+    [InlineData("twice")]
+    [InlineData("after the clear-level cheat")]
+    [InlineData("during a game over")]
+    public void The_map_test_completes_the_level_once(string when)
+    {
+        _game.PlayIntro();
+        switch (when)
+        {
+            case "twice":
+                _game.Gm.Cheat_AutoTestMap(0.2f);
+                _game.Step();
+                _game.Gm.Cheat_AutoTestMap(0.2f);
+                break;
+            case "after the clear-level cheat":
+                _game.Gm.CheatClearCurrentLevel();
+                _game.Gm.Cheat_AutoTestMap(0.2f);
+                break;
+            default:
+                GameManager.gameOver = true;
+                _game.Gm.Cheat_AutoTestMap(0.2f);
+                break;
+        }
+        _game.Step(60);
+
+        var expected = when == "during a game over" ? 0 : 1;
+        Assert.Equal(expected, _game.Log.Count(l => l.Contains("LEVEL COMPLETE", StringComparison.Ordinal)));
+        Assert.Equal(expected, GameManager.currentLevel);
+        if (expected == 1) Assert.Equal(1, _game.ReadProfile()!.savedCurrentLevel);
+    }
+
+    [Fact]
+    public void The_finger_marker_is_drawn_in_front_of_the_maze_under_the_finger()
+    {
+        _game.PlayIntro();
+        _game.Gm.ClickCheat_ToggleFingerTracker();
+        var marker = _game.Gm.cheatFingerTracker!;
+        var finger = new System.Numerics.Vector2(200f, 300f);
+        _game.World.Input.QueuePointerDown(finger);
+        _game.Step(2);
+        Assert.True(marker.GetComponent<MeshRenderer>()!.enabled);
+
+        var cam = Camera.main!;
+        var seen = cam.WorldToScreenPoint(marker.transform.position);
+        Assert.Equal(finger.X, seen.X, 1f);
+        Assert.Equal(finger.Y, seen.Y, 1f);
+        var head = cam.WorldToScreenPoint(_game.Gm.playerBall!.transform.position);
+        Assert.InRange(seen.Z, cam.nearClipPlane, head.Z - 2f);
+        _game.World.Input.QueuePointerUp(finger);
+        _game.Step();
+        Assert.False(marker.GetComponent<MeshRenderer>()!.enabled);
+    }
+
     [Fact]
     public void Erasing_the_profile_starts_a_fresh_game_whose_next_save_holds_no_old_coins_skins_or_vibration_choice()
     {
