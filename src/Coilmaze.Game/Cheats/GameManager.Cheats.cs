@@ -92,7 +92,9 @@ public partial class GameManager
     }
 
     /// <summary>Toggles the top display (the panel's button): shown becomes hidden and back.</summary>
-    public void Cheat_ToggleTopUI() => Cheat_HideTopUI(topUI != null && topUI.activeSelf);
+    public void Cheat_ToggleTopUI() => Cheat_HideTopUI(!ScoreLabelShown());
+
+    private bool ScoreLabelShown() => scoreUI != null && scoreUI.gameObject.activeInHierarchy && scoreUI.enabled;
 
     public void Cheat_UnlockAllSkins() => SetAllSkins(SkinStates.Available);
 
@@ -131,7 +133,7 @@ public partial class GameManager
         }
         var type = playerController != null ? playerController.GetSnakeColorType() : "";
         carrier.SetSnakeType(type);
-        carrier.SetMustHideTopUI(scoreUI == null || !scoreUI.gameObject.activeInHierarchy || !scoreUI.enabled);
+        carrier.SetMustHideTopUI(ScoreLabelShown());
         Debug.Log("CHEAT SETTING object created - SNAKE TYPE = " + type);
     }
 

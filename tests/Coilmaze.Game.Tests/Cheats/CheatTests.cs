@@ -44,28 +44,41 @@ public sealed class CheatTests : IDisposable
         Assert.Equal(1f, Time.timeScale);
     }
 
-    [Fact]
-    public void The_carrier_keeps_the_top_display_hidden_the_zoom_offset_and_the_colour_type_over_later_loads_and_two_in_a_frame_leave_one()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_carrier_keeps_the_top_display_as_it_was_the_zoom_offset_and_the_colour_type_over_later_loads_and_two_in_a_frame_leave_one(bool shown)
     {
+        GameSceneFixture.WriteProfile(_game.DataDirectory, highScore: 150);
+        _game.Gm.Load();
         _game.Step(2);
-        var mover = _game.Gm.camMover!;
-        _game.Gm.Cheat_HideTopUI(true);
+        _game.Gm.Cheat_HideTopUI(shown);
         _game.Gm.CheatChangeZoom(10f);
         _game.Gm.Cheat_SetSnakeColorType("Strong");
         _game.Gm.CreateCheatSettings();
         _game.Gm.CreateCheatSettings();
         _game.Step();
         Assert.Single(GameObject.FindGameObjectsWithTag(Tags.CheatSettings));
+        Assert.Equal(shown, CheatSettings.current!.GetMustHideTopUI());
         Assert.Equal(10f, CheatSettings.current!.defaultFov, 3);
 
         for (var load = 0; load < 2; load++)
         {
             SceneManager.LoadScene(GameScenes.GameSceneIndex);
             _game.StepUntilReload();
+            var gm = _game.Gm;
+            // At creation: the labels as the carrier says, the best score hidden and the gear's image off whatever it says.
+            Assert.Equal(shown, gm.scoreUI.gameObject.activeSelf);
+            Assert.Equal(shown, gm.coinsUI.gameObject.activeSelf);
+            Assert.False(gm.settingButtonImage!.enabled);
             _game.Step(2);
-            Assert.False(_game.Gm.topUI!.activeSelf);
-            Assert.Equal("Strong", _game.Gm.playerController!.GetSnakeColorType());
-            mover = _game.Gm.camMover!;
+            Assert.Equal(shown, gm.scoreUI.gameObject.activeInHierarchy);
+            Assert.Equal(shown, gm.coinsUI.gameObject.activeInHierarchy);
+            Assert.True(gm.topUI!.activeSelf);
+            // The first frame shows the best score again, above 100.
+            Assert.True(gm.highScoreUI.gameObject.activeInHierarchy);
+            Assert.Equal("Strong", gm.playerController!.GetSnakeColorType());
+            var mover = gm.camMover!;
             Assert.Equal(mover.initialFov + 10f, mover.GetDefaultFov(), 3);
         }
     }
