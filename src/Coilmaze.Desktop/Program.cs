@@ -103,6 +103,8 @@ internal static class Program
         world.MakeCurrent();
         // Window closed or the frames ran out: coins picked up since the last save go to the profile.
         Game.GameManager.WriteCoinsOnClose();
+        // The statistics still on their way get a short while, told in one line.
+        Game.BackendQueue.FinishAtExit(world);
         world.Store.Save();
         world.FileWriter.Flush();
         world.Dispatcher.Drain();
