@@ -36,7 +36,7 @@ public partial class GameManager
     // A level is completed once: the cheats that complete it do nothing during a game over or after the completion.
     private bool CheatMayCompleteLevel()
     {
-        if (!gameOver && !levelCompletedThisLoad) return true;
+        if (!gameOver && !_gameOverRunning && !levelCompletedThisLoad) return true;
         Debug.LogWarning("CHEATS >> the level cannot be cleared now (game over or already complete)");
         return false;
     }
