@@ -30,6 +30,19 @@ public sealed class CheatTests : IDisposable
         Assert.Null(_game.ReadProfile());
     }
 
+    [Fact]
+    public void The_level_cheats_confirm_writes_the_level_to_the_profile_and_the_next_load_plays_it()
+    {
+        _game.Step();
+        _game.Gm.CheatUnlockLevel(3);
+        _game.Gm.CheatConfirmLevel();
+        Assert.Equal(3, _game.ReadProfile()!.savedCurrentLevel);
+        _game.StepUntilReload();
+        _game.Step();
+        Assert.Equal(3, GameManager.currentLevel);
+        Assert.Equal("LEVEL 4", _game.Gm.levelUI_SimpleText.text);
+    }
+
     [Theory]
     [InlineData(1f, -2f, 1f)]
     [InlineData(1f, -1f, 0f)]

@@ -105,6 +105,30 @@ public sealed class SkinShopTests : IDisposable
         Assert.Equal(canUnlock ? SkinStates.New : SkinStates.Locked, GameManager.skinStates![4]);
     }
 
+    [Theory]
+    [InlineData("stars level 3", 10f / 3f, false)]
+    [InlineData("stars world 2", 1f / 3f, false)]
+    [InlineData("stars 5", 0f, false)]
+    [InlineData("crown level 2", 0f, false)]
+    [InlineData("crown world 1", 0f, false)]
+    [InlineData("speed level 1", 0.9f, true)]
+    [InlineData("speed world 1", 0.9f, true)]
+    [InlineData("speed 4", 0f, true)]
+    [InlineData("hats 3", 0f, false)]
+    [InlineData("coins 250", 1f, false)]
+    [InlineData("coins 251", 0f, false)]
+    public void Every_rule_kind_gives_its_progress_and_only_coins_can_reach_exactly_1(string rule, float progress, bool speedError)
+    {
+        Start(250, rule);
+        _game.ClearLog();
+        Assert.Equal(progress, Shop.CheckUnlockProgress(4), 5);
+        var errors = _game.Log.Count(l => l.Contains("SPEED BASED UNLOCKS should not be used anymore - check the Unlock rules", StringComparison.Ordinal));
+        Assert.Equal(speedError ? 1 : 0, errors);
+        Shop.ClickSkinButton(4);
+        Shop.ClickUnlockSkin();
+        Assert.Equal(progress == 1f ? SkinStates.New : SkinStates.Locked, GameManager.skinStates![4]);
+    }
+
     [Fact]
     public void A_stars_level_rule_shows_its_goal_and_a_full_bar_but_stays_grey()
     {
