@@ -17,6 +17,7 @@ public sealed class BackendQueue : EngineSystem
     private readonly CancellationTokenSource _cancel = new();
     private Task _tail = Task.CompletedTask;
     private int _underWay;
+    private bool _closed;
 
     private BackendQueue(World world) : base(world)
     {
@@ -34,6 +35,11 @@ public sealed class BackendQueue : EngineSystem
     /// <summary>Runs <paramref name="work"/> after the requests before it and hands its answer to <paramref name="onMainThread"/>.</summary>
     public Task Enqueue<T>(Func<CancellationToken, Task<T>> work, Action<T> onMainThread)
     {
+        if (_closed)
+        {
+            Debug.LogWarning("Backend: a statistic asked for after the exit's wait is not sent");
+            return Task.CompletedTask;
+        }
         var dispatcher = World.Dispatcher;
         var token = _cancel.Token;
         Interlocked.Increment(ref _underWay);
@@ -72,6 +78,7 @@ public sealed class BackendQueue : EngineSystem
     /// </summary>
     public void FinishAtExit(TimeSpan wait)
     {
+        _closed = true;
         var atExit = UnderWay;
         if (atExit == 0) return;
         try
