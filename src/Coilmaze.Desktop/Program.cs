@@ -169,6 +169,10 @@ internal static class Program
         world.MakeCurrent();
         // Window closed or the frames ran out: coins picked up since the last save go to the profile.
         Game.GameManager.WriteCoinsOnClose();
+        // The statistics still on their way get a short while, told in one line (answers already in, such as a
+        // login's that sends the launch counter, are handled first, so what they ask for is waited for too).
+        world.Dispatcher.Drain();
+        Game.BackendQueue.FinishAtExit(world);
         // A change the disk refused earlier gets its last try now, retry delay or not.
         world.Store.Save(evenWhileWaiting: true);
         world.FileWriter.Flush();

@@ -2,7 +2,8 @@ namespace Coilmaze.Engine;
 
 /// <summary>
 /// Runs one frame of a world, in this order:
-///   0. the clock: the real delta, clamped to <see cref="TimeState.maximumDeltaTime"/>; Starts of behaviours
+///   0. the clock: the real delta, clamped to <see cref="TimeState.maximumDeltaTime"/> (no game time at all while
+///      the world is held, <see cref="World.gameHeld"/>); Starts of behaviours
 ///      born since the last frame (so they start before their first fixed step);
 ///   1. fixed steps, while the scaled-time accumulator holds a step (at most
 ///      <see cref="TimeState.maxFixedStepsPerFrame"/>): FixedUpdates, then the systems' fixed step, then the
@@ -54,7 +55,8 @@ public static class FrameLoop
         t.frameCount++;
         t.unscaledDeltaTime = real;
         t.unscaledTime += real;
-        float scaled = real * t.timeScale;
+        // A held world's game time stands still (a full-screen ad is up).
+        float scaled = world.gameHeld ? 0f : real * t.timeScale;
         t.frameDeltaTime = scaled;
 
         // Behaviours born since the last frame start before their first fixed step.

@@ -17,9 +17,14 @@ public sealed class InputState
     private readonly bool[] _up = new bool[KeyCount];
     private readonly Queue<(KeyCode Key, bool Down)> _keyEvents = new();
     private readonly Queue<(bool Down, Vector2 Position)> _pointerEvents = new();
+    private readonly bool[] _hidden = new bool[KeyCount];
     private Vector2 _queuedPosition;
     private bool _pointerHeld;
     private readonly AppliedInput _applied = new();
+    private bool _pointerHidden;
+
+    /// <summary>The world's hold (see <see cref="World.gameHeld"/>): the game's reads see no press.</summary>
+    internal bool hold;
 
     public Vector2 pointerPosition { get; private set; }
 
@@ -63,6 +68,10 @@ public sealed class InputState
     internal void BeginFrame()
     {
         _applied.Begin(_queuedPosition, screenWidth, screenHeight);
+        // A press hidden by a hold stays hidden until the frame after its release.
+        for (int k = 0; k < KeyCount; k++)
+            if (!_held[k]) _hidden[k] = false;
+        if (!_pointerHeld) _pointerHidden = false;
         Array.Clear(_down);
         Array.Clear(_up);
         pointerDown = false;
@@ -95,7 +104,25 @@ public sealed class InputState
             _applied.AddPointer(p.Down, p.Position);
             _pointerEvents.Dequeue();
         }
+        if (!hold) return;
+        for (int k = 0; k < KeyCount; k++)
+            if (_held[k] || _down[k] || _up[k]) _hidden[k] = true;
+        if (_pointerHeld || pointerDown || pointerUp) _pointerHidden = true;
     }
+
+    // ---- the game's view (the Input facade): nothing pressed under a hold, nor a press that began under one ----
+
+    internal bool GamePointerHeld => _pointerHeld && !hold && !_pointerHidden;
+
+    internal bool GamePointerDown => pointerDown && !hold && !_pointerHidden;
+
+    internal bool GamePointerUp => pointerUp && !hold && !_pointerHidden;
+
+    internal bool GameKey(KeyCode key) => _held[(int)key] && !hold && !_hidden[(int)key];
+
+    internal bool GameKeyDown(KeyCode key) => _down[(int)key] && !hold && !_hidden[(int)key];
+
+    internal bool GameKeyUp(KeyCode key) => _up[(int)key] && !hold && !_hidden[(int)key];
 
     public bool GetKey(KeyCode key) => _held[(int)key];
 

@@ -46,6 +46,19 @@ public sealed partial class World
         Tweening = AddSystem(new TweenSystem(this));
     }
 
+    /// <summary>
+    /// The hold of a full-screen overlay that takes the screen as a device's system would (a full-screen ad):
+    /// while set, the frame loop adds no game time (no fixed step, the game clock and time scale stand still, so
+    /// the game resumes exactly where it was) and the game's input reads see nothing pressed (see
+    /// <see cref="Engine.Input"/>). Real time, the interface's pointer events and the main-thread work go on, so
+    /// the overlay's own buttons and timers work. It raises no application pause or resume.
+    /// </summary>
+    public bool gameHeld
+    {
+        get => Input.hold;
+        set => Input.hold = value;
+    }
+
     /// <summary>The world of the calling thread. Throws when there is none.</summary>
     public static World Current => _current ?? throw new InvalidOperationException("No world runs on this thread.");
 

@@ -8,9 +8,11 @@ namespace Coilmaze.Game;
 /// The screen of the simulated ad networks, over everything else and kept across scene loads: a full-screen
 /// test advertisement (an interstitial whose close button appears after a short count, or a rewarded video
 /// with a visible countdown, a skip button that ends it early without the reward, and the reward when it runs
-/// out) and a 50-point banner strip at the bottom. While a full-screen ad is up it catches every touch and
-/// the game takes no swipes. It also keeps the networks' load timers, on unscaled time. Nothing here ever
-/// opens an address.
+/// out) and a 50-point banner strip at the bottom. A full-screen ad takes the screen as a device's ad does:
+/// while it is up the world is held (<see cref="World.gameHeld"/>), so the game's clock stands still and no
+/// key, click or gamepad press reaches the game, and when it closes the game goes on exactly where it was. It
+/// raises no application pause or resume; the banner holds nothing. The panel keeps the networks' load
+/// timers, on unscaled time. Nothing here ever opens an address.
 /// </summary>
 public sealed class AdPanel : Behaviour
 {
@@ -89,6 +91,7 @@ public sealed class AdPanel : Behaviour
         _progress.transform.parent!.gameObject.SetActive(rewarded);
         _progress.fillAmount = 0f;
         _fullScreen.SetActive(true);
+        Hold(true);
         Refresh();
         Debug.Log("Test ad on screen: " + _title.text);
         return true;
@@ -160,13 +163,21 @@ public sealed class AdPanel : Behaviour
         var ended = _ended;
         _ended = null;
         _fullScreen.SetActive(false);
+        Hold(false);
         Debug.Log("Test ad closed" + (_rewarded ? completed ? " after the whole video" : " before the end of the video" : ""));
         ended?.Invoke(completed);
     }
 
     protected override void OnDestroy()
     {
+        if (_ended is not null) Hold(false);
         if (_current == this) _current = null;
+    }
+
+    private void Hold(bool held)
+    {
+        var world = World ?? World.CurrentOrNull;
+        if (world != null) world.gameHeld = held;
     }
 
     private static AdPanel Build()

@@ -17,6 +17,9 @@ public partial class GameAds
     /// <summary>The longest settings answer read; a larger one is a failed request.</summary>
     public const int SettingsMaxBytes = 64 * 1024;
 
+    // A piece of a network order that is no number is told once in a launch, however often the orders are read.
+    private bool _toldOfBadOrderPiece;
+
     /// <summary>
     /// Asks the settings host for the remote settings without holding up a frame, and goes on on the main thread:
     /// a good answer is stored and starts the networks; anything else (or no host) starts them from the values
@@ -107,8 +110,10 @@ public partial class GameAds
     }
 
     /// <summary>
-    /// Builds both network orders from the stored strings. A piece that is not a decimal whole number is skipped
-    /// with a warning; an order left empty falls back to its first-open order. The turn positions stay.
+    /// Builds both network orders from the stored strings: each piece between commas is read as a decimal 32-bit
+    /// integer as the ordinary integer parse reads it (a sign and blanks around it allowed), so "3,-1" gives 3 and
+    /// -1, a code that names no network. A piece that is empty or not a number is skipped, told once per launch;
+    /// an order left empty falls back to its first-open order. The turn positions stay.
     /// </summary>
     public void InitValueConfig()
     {
@@ -116,16 +121,21 @@ public partial class GameAds
         _sortRewared = Order(StoredKeys.RewardedSort, StoredKeys.FirstRewardedSort);
     }
 
-    private static int[] Order(string key, string firstOpen)
+    private int[] Order(string key, string firstOpen)
     {
         var text = PlayerPrefs.GetString(key);
         var order = new List<int>();
         foreach (var piece in text.Split(','))
         {
-            if (piece.Length > 0 && piece.All(char.IsAsciiDigit) && int.TryParse(piece, NumberStyles.None, CultureInfo.InvariantCulture, out var code))
+            if (int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out var code))
+            {
                 order.Add(code);
-            else
-                Debug.LogWarning("TAMBRELO >> ADS >> " + key + ": the piece \"" + Clip(piece) + "\" is not a network code; skipped");
+            }
+            else if (!_toldOfBadOrderPiece)
+            {
+                _toldOfBadOrderPiece = true;
+                Debug.LogWarning("TAMBRELO >> ADS >> " + key + ": the piece \"" + Clip(piece) + "\" is not a network code; skipped (said once)");
+            }
         }
         if (order.Count > 0) return [.. order];
         Debug.LogWarning("TAMBRELO >> ADS >> " + key + " holds no network code; the first-open order " + firstOpen + " is used");

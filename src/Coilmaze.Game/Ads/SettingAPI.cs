@@ -9,7 +9,11 @@ namespace Coilmaze.Game;
 /// </summary>
 public sealed record SettingAPI(Config[] config)
 {
-    public const int MaxRecords = 256;
+    /// <summary>
+    /// The most records an answer may hold, following from its size bound: a full record (its four members, an
+    /// empty key and string) takes at least 32 bytes, so 2,048 fit in the 64 KiB an answer may have.
+    /// </summary>
+    public const int MaxRecords = GameAds.SettingsMaxBytes / 32;
 
     public const int MaxKeyLength = 128;
 

@@ -4,7 +4,7 @@ namespace Coilmaze.Game;
 
 /// <summary>
 /// The cheat carrier: an object tagged "CheatSettings" that survives level loads and hands the next game manager
-/// the camera framing, the snake's colour type and whether the top display is hidden. The zoom is kept as the
+/// the camera framing, the snake's colour type and whether the top display is shown. The zoom is kept as the
 /// offset from the rig's own field of view, so a level with another base view keeps the same zoom.
 /// </summary>
 public class CheatSettings : Behaviour, ICheatCarrier
@@ -19,7 +19,7 @@ public class CheatSettings : Behaviour, ICheatCarrier
     /// <summary>Degrees the rig's default view was widened (or narrowed) from its own at creation.</summary>
     public float defaultFov;
 
-    /// <summary>Whether the top display (level, score, coins) was hidden when the carrier was made.</summary>
+    /// <summary>Whether the score label was shown when the carrier was made; every load shows or hides the top display by it.</summary>
     public bool mustHideTopUI;
 
     protected override void OnEnable() => DontDestroyOnLoad(gameObject);
@@ -35,7 +35,7 @@ public class CheatSettings : Behaviour, ICheatCarrier
     public Quat GetCamAxisRot() => camAxisRot;
     public void SetDefaultFov(float fov) => defaultFov = fov;
     public float GetDefaultFov() => defaultFov;
-    public void SetMustHideTopUI(bool hide) => mustHideTopUI = hide;
+    public void SetMustHideTopUI(bool shown) => mustHideTopUI = shown;
     public bool GetMustHideTopUI() => mustHideTopUI;
 
     public void SetSnakeType(string type)
@@ -52,5 +52,5 @@ public class CheatSettings : Behaviour, ICheatCarrier
 
     Quat ICheatCarrier.GetCamParentRot() => camAxisRot;
     string ICheatCarrier.GetSnakeColorType() => GetSnakeType();
-    bool ICheatCarrier.GetHideTopUI() => mustHideTopUI;
+    bool ICheatCarrier.GetTopUIShown() => mustHideTopUI;
 }

@@ -28,13 +28,17 @@ public partial class GameManager
     /// <summary>Completes the level at once; not while a game over is on screen or once the level is complete.</summary>
     public void CheatClearCurrentLevel()
     {
-        if (gameOver || levelCompletedThisLoad)
-        {
-            Debug.LogWarning("CHEATS >> the level cannot be cleared now (game over or already complete)");
-            return;
-        }
+        if (!CheatMayCompleteLevel()) return;
         cheatsToDisplay?.SetActive(false);
         LevelComplete();
+    }
+
+    // A level is completed once: the cheats that complete it do nothing during a game over or after the completion.
+    private bool CheatMayCompleteLevel()
+    {
+        if (!gameOver && !_gameOverRunning && !levelCompletedThisLoad) return true;
+        Debug.LogWarning("CHEATS >> the level cannot be cleared now (game over or already complete)");
+        return false;
     }
 
     public void Cheat_SetSnakeColorType(string type) => playerController?.SetSnakeColorType(type);
@@ -88,7 +92,9 @@ public partial class GameManager
     }
 
     /// <summary>Toggles the top display (the panel's button): shown becomes hidden and back.</summary>
-    public void Cheat_ToggleTopUI() => Cheat_HideTopUI(topUI != null && topUI.activeSelf);
+    public void Cheat_ToggleTopUI() => Cheat_HideTopUI(!ScoreLabelShown());
+
+    private bool ScoreLabelShown() => scoreUI != null && scoreUI.gameObject.activeInHierarchy && scoreUI.enabled;
 
     public void Cheat_UnlockAllSkins() => SetAllSkins(SkinStates.Available);
 
@@ -127,13 +133,14 @@ public partial class GameManager
         }
         var type = playerController != null ? playerController.GetSnakeColorType() : "";
         carrier.SetSnakeType(type);
-        carrier.SetMustHideTopUI(scoreUI == null || !scoreUI.gameObject.activeInHierarchy || !scoreUI.enabled);
+        carrier.SetMustHideTopUI(ScoreLabelShown());
         Debug.Log("CHEAT SETTING object created - SNAKE TYPE = " + type);
     }
 
     public IEnumerator AutoTestAllMaps(float delay)
     {
         yield return new WaitForSeconds(delay);
+        if (!CheatMayCompleteLevel()) yield break;
         Debug.Log("TESTING ALL MAPS >> Map: " + Number(currentLevel));
         LevelComplete();
     }

@@ -43,7 +43,7 @@ public abstract class DialogBase : Behaviour
     /// <summary>The kind of this dialog.</summary>
     public abstract DialogType DialogType { get; }
 
-    /// <summary>True once a close path has started (or the dialog was disposed).</summary>
+    /// <summary>True once a close path (close, immediate close, replacement) has started; disposing does not set it.</summary>
     public bool IsClosing => _closing;
 
     public virtual void Initialize(DialogContext? context)

@@ -47,17 +47,12 @@ public static class DialogManager
     {
         if (dialog is null || dialog.IsDestroyed) return;
         Prune();
-        // A dialog already open comes to the top before the option can touch it as the current one.
-        int at = dialogQueue.IndexOf(dialog);
-        if (at >= 0)
-        {
-            dialogQueue.RemoveAt(at);
-            dialogQueue.Add(dialog);
-            dialog.OnRestore();
-            return;
-        }
+        // First the option acts on the current dialog, then a dialog already listed comes up and is restored. A
+        // dialog never hides, replaces or refuses itself: shown again while it is the current one, or refused while
+        // it is listed, it stays as it is.
+        var listed = dialogQueue.Contains(dialog);
         var current = GetCurrentDialog();
-        if (current is not null)
+        if (current is not null && !ReferenceEquals(current, dialog))
         {
             switch (option)
             {
@@ -70,9 +65,17 @@ public static class DialogManager
                 case DialogShowOption.TOAST:
                     break;
                 default:
-                    dialog.OnClose();
+                    if (!listed) dialog.OnClose();
                     return;
             }
+        }
+        int at = dialogQueue.IndexOf(dialog);
+        if (at >= 0)
+        {
+            dialogQueue.RemoveAt(at);
+            dialogQueue.Add(dialog);
+            dialog.OnRestore();
+            return;
         }
         topIndex++;
         dialog.OnOneDialogOpenedCallback.Add(OnOneDialogOpened);

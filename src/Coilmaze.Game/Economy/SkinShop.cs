@@ -55,6 +55,9 @@ public class SkinShop : Behaviour
     /// <summary>The unlock button itself (pressable only when the skin can be unlocked).</summary>
     public Button? buySkinButtonControl;
 
+    /// <summary>The unlock button's label: dark on the white button, so the one moment a skin can be bought reads.</summary>
+    public Text? buySkinLabel;
+
     private Color[][] _originalRendererColors = [];
     private readonly object _popupCloser = new();
     private bool _open;
@@ -408,6 +411,7 @@ public class SkinShop : Behaviour
             buySkin_Button.sprite = canUnlock ? buySkin_Btn_CanUnlock : buySkin_Btn_CanNotUnlock;
         }
         if (buySkinButtonControl != null) buySkinButtonControl.interactable = canUnlock;
+        buySkinLabel?.color = UiBuild.Ink;
         popupProgress?.color = canUnlock ? Color.Green : Color.White;
     }
 

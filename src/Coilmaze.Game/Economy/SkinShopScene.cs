@@ -32,7 +32,7 @@ public static class SkinShopScene
     internal sealed record View(Camera Camera, GameObject Stage, GameObject PopupStage, GameObject Canvas, GameObject Grid, Text Counter,
         Text Coins, ShopButton[] Buttons, GameObject PopupWindow, Transform PopupSlot, Text GoalText, Text PriceText, GameObject CoinIcon,
         GameObject ProgressParent, Image Progress, Sprite CanUnlock, Sprite CanNotUnlock, Image UnlockImage, Button UnlockControl,
-        GameObject Burst, Button[] Controls);
+        Text UnlockLabel, GameObject Burst, Button[] Controls);
 
     /// <summary>
     /// The level's shop for <paramref name="head"/>, the head's model (the skin grows and shrinks with it in the head's
@@ -96,6 +96,7 @@ public static class SkinShopScene
         shop.buySkin_Btn_CanNotUnlock = view.CanNotUnlock;
         shop.buySkin_Button = view.UnlockImage;
         shop.buySkinButtonControl = view.UnlockControl;
+        shop.buySkinLabel = view.UnlockLabel;
         shop.particle_UnlockSkin = view.Burst;
     }
 
@@ -117,6 +118,7 @@ public static class SkinShopScene
 
         var root = Canvas("SkinShopCanvas", 5);
         shop.skinShopCanvas = root.gameObject;
+        Backdrop(root);
         Label("Title", root, "SKIN SHOP", 80f, bold: true, Top, new Vector2(900f, 100f), new Vector2(0f, -80f), Color.White);
         shop.skinCounter = Label("Counter", root, "SKINS 1/1", 44f, bold: true, Top, new Vector2(600f, 60f), new Vector2(0f, -170f), Gold);
         Pill("CloseButton", root, "BACK", TopLeft, new Vector2(190f, 78f), new Vector2(40f, -42f), Shade, 34f, shop, nameof(SkinShop.Click_CloseSkinShop));
@@ -143,7 +145,7 @@ public static class SkinShopScene
         return new View(cam, stage, shop.popupStage!, root.gameObject, grid.gameObject, shop.skinCounter, shop.shopCoinsUI, shop.skinButtons,
             shop.popupWindow!, shop.popup_SlotForSkin!, shop.popupGoalText!, shop.popupPriceText!, shop.popupCoinIcon!, shop.popupProgressParent!,
             shop.popupProgress!, shop.buySkin_Btn_CanUnlock!, shop.buySkin_Btn_CanNotUnlock!, shop.buySkin_Button!, shop.buySkinButtonControl!,
-            burst, root.GetComponentsInChildren<Button>(true));
+            shop.buySkinLabel!, burst, root.GetComponentsInChildren<Button>(true));
     }
 
     private static ShopButton SkinButton(SkinShop shop, Transform grid, int i, Camera cam, Transform stage)
@@ -173,6 +175,7 @@ public static class SkinShopScene
     private static void BuildPopup(SkinShop shop, Transform root, Camera cam)
     {
         var popup = Stretch("PopupWindow", root);
+        Backdrop(popup);
         var popupStage = new GameObject("PopupStage");
         shop.popupStage = popupStage;
         shop.popupWindow = popup.gameObject;
@@ -213,6 +216,7 @@ public static class SkinShopScene
         var unlock = Pill("UnlockButton", panel, "UNLOCK", Bottom, new Vector2(440f, 120f), new Vector2(0f, 170f), Green, 52f, shop, nameof(SkinShop.ClickUnlockSkin));
         shop.buySkin_Button = unlock.GetComponent<Image>();
         shop.buySkinButtonControl = unlock;
+        shop.buySkinLabel = unlock.GetComponentInChildren<Text>(true);
         Pill("ClosePopupButton", panel, "CLOSE", Bottom, new Vector2(300f, 90f), new Vector2(0f, 50f), Blue, 40f, shop, nameof(SkinShop.ClickClosePopupButton));
         popup.gameObject.SetActive(false);
         popupStage.SetActive(false);

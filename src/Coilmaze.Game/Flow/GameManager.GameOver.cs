@@ -33,6 +33,20 @@ public partial class GameManager
     /// <summary>True while the revive button has asked for a video and its answer has not come.</summary>
     public bool IsWaitingForReviveVideo => _waitingForReviveVideo;
 
+    /// <summary>True from a bite until a revive: the run is lost for now.</summary>
+    public bool IsGameOver => _gameOverRunning;
+
+    // The pacing timer books a game once: when its game over is final or its level is complete. A revive goes on
+    // with the same game, so the revive offer's seconds count as play.
+    private bool _gameBooked;
+
+    private void BookGame()
+    {
+        if (_gameBooked) return;
+        _gameBooked = true;
+        TimerForAds.StopPlaying();
+    }
+
     /// <summary>The head ran into the body: the snake stops, and a revive is offered once per load when a video is there.</summary>
     public void GameOver()
     {
@@ -56,7 +70,6 @@ public partial class GameManager
         playerController?.ToggleCollision(false);
         swipeInputReceiver?.SetActive(false);
         Brimblekit.OnGameFinished(false, score);
-        TimerForAds.StopPlaying();
 
         if (continuesLeft > 0 && Brimblekit.IsRewardedVideoAvailable())
         {
@@ -66,6 +79,7 @@ public partial class GameManager
         else
         {
             Debug.Log(GameTime() + " - TAMBRELO >>  ADS >> Not Showing Revive Button (no rwd ad is available, or player already used revive once");
+            BookGame();
             StartCoroutine(nameof(RealGameOver), 0f);
             Save();
         }
@@ -83,8 +97,16 @@ public partial class GameManager
         confettiFail_L.Play();
         confettiFail_R.Play();
 
-        if (delay > 0f) yield return new WaitForSeconds(delay);
-        else yield return null;
+        if (delay > 0f)
+        {
+            yield return new WaitForSeconds(delay);
+            // The revive offer ran out: the game over is final.
+            BookGame();
+        }
+        else
+        {
+            yield return null;
+        }
 
         tapToContinueUI.SetActive(true);
     }
@@ -129,6 +151,7 @@ public partial class GameManager
         StopCoroutine(nameof(RealGameOver));
         revive_NoThanks_Parent.SetActive(false);
         ouchFeedback.SetActive(false);
+        BookGame();
         StartCoroutine(FadeToBlack());
     }
 
@@ -158,6 +181,7 @@ public partial class GameManager
         else
         {
             Debug.Log("CALLBACK >> Rewarded Video was NOT completed => " + completed);
+            BookGame();
             StartCoroutine(FadeToBlack());
         }
     }
@@ -218,6 +242,7 @@ public partial class GameManager
         _waitingForReviveVideo = false;
         // A late report of this video must not reach the manager any more.
         if (GameAds.Instance != null) GameAds.Instance._type = 0;
+        BookGame();
         tapToContinueUI.SetActive(true);
     }
 }

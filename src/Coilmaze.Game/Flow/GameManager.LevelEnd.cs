@@ -32,7 +32,7 @@ public partial class GameManager
         quickRestartButton?.SetActive(false);
 
         Haptics.Play(HapticKind.Success);
-        TimerForAds.StopPlaying();
+        BookGame();
 
         if (currentLevel < MaxLevelIndex) currentLevel += 1;
         var message = "STAGE " + Number(currentLevel) + " COMPLETED!";

@@ -387,9 +387,19 @@ public partial class GameManager : Behaviour
     }
 
     /// <summary>Hides (or shows again) the top of the display, for clean screenshots.</summary>
-    public void Cheat_HideTopUI(bool hide)
+    /// <summary>
+    /// Shows the level labels, the score and the coins (<paramref name="status"/> true) or hides them; the best
+    /// score is hidden and the gear's image switched off either way (the first frame shows the best score again
+    /// above 100).
+    /// </summary>
+    public void Cheat_HideTopUI(bool status)
     {
-        if (topUI != null) topUI.SetActive(!hide);
+        levelUI_SimpleText.gameObject.SetActive(status);
+        levelUI_progressDots.SetActive(status);
+        scoreUI.gameObject.SetActive(status);
+        coinsUI.gameObject.SetActive(status);
+        highScoreUI.gameObject.SetActive(false);
+        settingButtonImage?.enabled = false;
     }
 
     private void ApplyCheatCarrier()
@@ -402,7 +412,7 @@ public partial class GameManager : Behaviour
         camMover?.SetCamParentRot(carrier.GetCamParentRot());
         StartCoroutine(ApplyCarriedZoom(carrier.GetDefaultFov()));
         playerController?.SetSnakeColorType(carrier.GetSnakeColorType());
-        Cheat_HideTopUI(carrier.GetHideTopUI());
+        Cheat_HideTopUI(carrier.GetTopUIShown());
     }
 
     /// <summary>A fresh skin array: skin 0 available, every other one locked.</summary>

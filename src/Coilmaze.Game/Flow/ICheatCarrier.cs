@@ -18,6 +18,6 @@ public interface ICheatCarrier
     /// <summary>The snake's colour type.</summary>
     string GetSnakeColorType();
 
-    /// <summary>Whether the top of the display is hidden.</summary>
-    bool GetHideTopUI();
+    /// <summary>Whether the score label was shown when the carrier was made: the top display's visibility for this load.</summary>
+    bool GetTopUIShown();
 }

@@ -6,9 +6,12 @@ namespace Coilmaze.Game;
 /// <summary>
 /// The player statistics sent to the game backend ("PlayTime", "Level", "Score", "WatchVideoRevive"). On its first
 /// frame the component logs the device in; once logged in it sends the launch counter and then each statistic it
-/// is given. Nothing is read back. Requests run off the main thread, one after another in the order they were
-/// asked for; their answers are handled on the main thread, and an answer that arrives after the component is
-/// gone (a scene load) is dropped. With no backend configured nothing is sent and every statistic is dropped.
+/// is given. Nothing is read back. Requests run off the main thread and their answers are handled on the main
+/// thread. Statistics go one after another in the order they were asked for, in the run's
+/// <see cref="BackendQueue"/>: a scene load cancels none of them, and their answers are logged after it too. The
+/// login and the leaderboard are this load's own: they do not wait behind the statistics, and an answer that
+/// arrives after the component is gone (a scene load) is dropped. With no backend configured nothing is sent and
+/// every statistic is dropped.
 /// </summary>
 public class PlayfabManager : Behaviour
 {
@@ -24,10 +27,11 @@ public class PlayfabManager : Behaviour
     private LoginResult? _session;
     private BackendClient? _client;
     private readonly CancellationTokenSource _cancel = new();
-    private Task _queue = Task.CompletedTask;
+    private Task _own = Task.CompletedTask;
+    private Task _last = Task.CompletedTask;
 
-    /// <summary>The last request queued, done when its answer has been handed to the main thread (tests wait on it).</summary>
-    internal Task LastRequest => _queue;
+    /// <summary>Done when every request this component asked for has been answered and handed to the main thread (tests wait on it).</summary>
+    internal Task LastRequest => _last;
 
     /// <summary>The backend session, once logged in.</summary>
     internal LoginResult? Session => _isLogin ? _session : null;
@@ -57,7 +61,7 @@ public class PlayfabManager : Behaviour
         string deviceId = DeviceIdentity.Get();
         string titleId = settings.TitleId;
         var client = _client;
-        Queue(token => client.LoginAsync(titleId, deviceId, token), answer =>
+        QueueOwn(token => client.LoginAsync(titleId, deviceId, token), answer =>
         {
             if (answer.Result is not null) OnLoginSuccess(answer.Result);
             else Debug.LogWarning("Playfab login failed: " + answer.Problem);
@@ -97,7 +101,8 @@ public class PlayfabManager : Behaviour
     internal bool SendStatistic(string statisticName, int value, Action<string?> done)
     {
         if (Session is not { } session || _client is not { } client) return false;
-        Queue(token => client.UpdateStatisticAsync(session, statisticName, value, token), done);
+        var statistic = BackendQueue.For(World.Current).Enqueue(token => client.UpdateStatisticAsync(session, statisticName, value, token), done);
+        _last = Task.WhenAll(_own, statistic);
         return true;
     }
 
@@ -105,16 +110,16 @@ public class PlayfabManager : Behaviour
     internal bool RequestLeaderboard(string statisticName, int maxEntries, Action<(List<LeaderboardEntry>? Entries, string? Problem)> done)
     {
         if (Session is not { } session || _client is not { } client) return false;
-        Queue(token => client.GetLeaderboardAsync(session, statisticName, maxEntries, token), done);
+        QueueOwn(token => client.GetLeaderboardAsync(session, statisticName, maxEntries, token), done);
         return true;
     }
 
-    /// <summary>Runs <paramref name="work"/> after the requests before it and hands its answer to the main thread.</summary>
-    private void Queue<T>(Func<CancellationToken, Task<T>> work, Action<T> onMainThread)
+    /// <summary>Runs <paramref name="work"/> after this component's requests before it and hands its answer to the main thread while the component lives.</summary>
+    private void QueueOwn<T>(Func<CancellationToken, Task<T>> work, Action<T> onMainThread)
     {
         var dispatcher = World.Current.Dispatcher;
         var token = _cancel.Token;
-        _queue = _queue.ContinueWith(async _ =>
+        _own = _own.ContinueWith(async _ =>
         {
             T answer;
             try
@@ -133,5 +138,6 @@ public class PlayfabManager : Behaviour
                 onMainThread(answer);
             });
         }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
+        _last = Task.WhenAll(_own, _last);
     }
 }

@@ -57,6 +57,7 @@ public static class SettingsMenuScene
         cam.depth = 1f;
 
         var root = Canvas("SettingsCanvas", 6);
+        Backdrop(root);
         Label("Title", root, "SETTINGS", 80f, bold: true, Top, new Vector2(900f, 100f), new Vector2(0f, -120f), Color.White);
 
         var panel = Node("Panel", root, Centre, new Vector2(860f, 860f), new Vector2(0f, 60f));

@@ -47,6 +47,17 @@ internal static class UiBuild
         return go.transform;
     }
 
+    /// <summary>
+    /// An invisible full-screen image, the first child of <paramref name="parent"/>, that takes every press on the
+    /// panel's area that no control of it takes: nothing behind an open panel (the start trigger, the snake) sees it.
+    /// </summary>
+    public static Image Backdrop(Transform parent)
+    {
+        var backdrop = Stretch("PressCatcher", parent);
+        backdrop.SetSiblingIndex(0);
+        return Fill(backdrop, Color.Clear, raycast: true);
+    }
+
     public static Image Fill(Transform node, Color color, Sprite? sprite = null, bool raycast = false)
     {
         var image = node.gameObject.AddComponent<Image>();

@@ -159,4 +159,106 @@ public sealed class AdWindowTests : IDisposable
             tapFrames = 3;
         }
     }
+
+    [DisplayFact]
+    public void An_interstitial_over_the_revive_offer_holds_its_ring_and_no_key_click_or_pad_press_reaches_the_game()
+    {
+        GameStatics.ResetAll();
+        GameSettings.Current = new GameSettings { ProbeAddress = "", AdLoadDelaySeconds = 0.2, InterstitialCloseAfterSeconds = 1 };
+        GameAds.Instance = null;
+        var world = new World { RethrowCallbackExceptions = true, DataDirectory = _dir };
+        world.Store = new KeyValueStore(_dir);
+        StoredKeys.WriteFirstOpenValues(GameSettings.Current);
+        GameScenes.Register(world);
+        world.SceneManager.LoadNow(0);
+
+        var input = new ScriptedInput();
+        var shots = new Dictionary<string, string>();
+        string step = "wait";
+        int frames = 0;
+        float ring = 0f;
+        double clock = 0;
+        ReviveButtonCD? countdown = null;
+        using (var host = new WindowHost(world, new WindowSettings { Resizable = false }, input))
+        {
+            host.Open();
+            using var pass = new CanvasUiPass(host.Fonts);
+            host.AddPass(pass);
+            for (int frame = 0; frame < 3000 && step != "done"; frame++)
+            {
+                string? shot = null;
+                host.Run(1, null, _ =>
+                {
+                    var gm = GameManager.instance;
+                    var ads = GameAds.Instance;
+                    if (gm == null || ads == null || gm.IsDestroyed) return;
+                    frames++;
+                    switch (step)
+                    {
+                        case "wait" when ads.GetReloadedRewarded() && ads.IsInstertitialAdmobLoad() && gm.swipeInputReceiver!.activeSelf:
+                            gm.StartGame();
+                            gm.GameOver();
+                            countdown = gm.revive_NoThanks_Parent.GetComponentInChildren<ReviveButtonCD>(true);
+                            frames = 0;
+                            step = "offer";
+                            break;
+                        case "offer" when frames == 60:
+                            shot = shots["before"] = Path.Combine(_dir, "before.png");
+                            step = "open";
+                            break;
+                        case "open":
+                            ring = countdown!.progress;
+                            clock = Time.time;
+                            ads.ShowInterstital();
+                            Assert.True(AdPanel.IsOnScreen);
+                            frames = 0;
+                            step = "under";
+                            break;
+                        case "under":
+                            // Every kind of press, one after another: Escape, Space, P, an arrow, the pad's east and south buttons, a click.
+                            input.Keys.Clear();
+                            input.PadButtons.Clear();
+                            input.IsMouseDown = false;
+                            input.IsGamepadAvailable = true;
+                            switch (frames % 16)
+                            {
+                                case 1: input.Press(KeyboardKey.Escape); break;
+                                case 3: input.Press(KeyboardKey.Space); break;
+                                case 5: input.Press(KeyboardKey.P); break;
+                                case 7: input.Press(KeyboardKey.Left); break;
+                                case 9: input.PadButtons.Add(GamepadButton.RightFaceRight); break;
+                                case 11: input.PadButtons.Add(GamepadButton.RightFaceDown); break;
+                                case 13:
+                                    input.MousePosition = new Vector2(270f, 700f);
+                                    input.IsMouseDown = true;
+                                    break;
+                            }
+                            if (frames == 60) shot = shots["under"] = Path.Combine(_dir, "under.png");
+                            if (frames > 70 && AdPanel.Current.CloseButton is { } close)
+                            {
+                                Assert.Equal(ring, countdown!.progress);
+                                Assert.Equal(clock, Time.time);
+                                Assert.False(gm.pauseOverlay!.IsPaused);
+                                Assert.Equal(1f, Time.timeScale);
+                                close.Press();
+                                step = "closed";
+                            }
+                            break;
+                        case "closed":
+                            Assert.False(AdPanel.IsOnScreen);
+                            Assert.InRange(countdown!.progress, ring - 0.01f, ring);
+                            Assert.True(gm.revive_NoThanks_Parent.activeSelf);
+                            shot = shots["after"] = Path.Combine(_dir, "after.png");
+                            step = "done";
+                            break;
+                    }
+                });
+                if (shot is not null) Assert.True(host.Run(1, shot));
+            }
+        }
+        Assert.Equal("done", step);
+        var keep = Environment.GetEnvironmentVariable("COILMAZE_KEEP_SHOTS");
+        if (!string.IsNullOrEmpty(keep))
+            foreach (var (name, path) in shots) File.Copy(path, Path.Combine(keep, "ad-over-revive-" + name + ".png"), overwrite: true);
+    }
 }

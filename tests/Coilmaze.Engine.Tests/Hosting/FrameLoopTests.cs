@@ -68,6 +68,47 @@ public class FrameLoopTests
     }
 
     [Fact]
+    public void A_held_world_adds_no_game_time_and_its_game_sees_no_press_until_one_begins_after_the_hold()
+    {
+        Recorder r = null!;
+        var host = TestWorld.Create(_ => r = new GameObject("r").AddComponent<Recorder>());
+        host.Step(3);
+        var t = host.World.Time;
+        FrameLoop.Tick(host.World, 0.5f / 60f);
+        var (time, fixedTime, accumulator, scale) = (t.time, t.fixedTime, t.accumulator, t.timeScale);
+        var real = t.unscaledTime;
+        r.log.Clear();
+
+        host.World.gameHeld = true;
+        host.World.Input.QueueKey(KeyCode.Space, true);
+        host.World.Input.QueuePointerDown(new Vector2(10f, 10f));
+        host.Step(30);
+        Assert.Equal((time, fixedTime, accumulator, scale), (t.time, t.fixedTime, t.accumulator, t.timeScale));
+        Assert.Equal(real + 0.5, t.unscaledTime, 6);
+        Assert.DoesNotContain("FixedUpdate", r.log);
+        Assert.Contains("Update", r.log);
+        Assert.False(Input.GetKey(KeyCode.Space));
+        Assert.False(Input.GetMouseButton(0));
+        Assert.True(host.World.Input.pointerHeld);
+
+        // Released from the hold, the game goes on from the same point; the presses from under it stay hidden until released.
+        host.World.gameHeld = false;
+        FrameLoop.Tick(host.World, 1f / 60f);
+        Assert.Equal(time + 1f / 60f, t.time, 6);
+        Assert.Equal(1, t.fixedStepsThisFrame);
+        Assert.False(Input.GetKey(KeyCode.Space));
+        Assert.False(Input.GetMouseButton(0));
+        host.World.Input.QueueKey(KeyCode.Space, false);
+        host.World.Input.QueuePointerUp(new Vector2(10f, 10f));
+        host.Step();
+        host.World.Input.QueueKey(KeyCode.Space, true);
+        host.World.Input.QueuePointerDown(new Vector2(10f, 10f));
+        host.Step();
+        Assert.True(Input.GetKeyDown(KeyCode.Space));
+        Assert.True(Input.GetMouseButtonDown(0));
+    }
+
+    [Fact]
     public void A_frame_runs_start_fixed_steps_input_updates_drawing_and_its_end_in_the_written_order()
     {
         Recorder r = null!;

@@ -116,18 +116,44 @@ public sealed class RemoteSettingsTests : IDisposable
         Assert.Equal("0,2", PlayerPrefs.GetString("ShowAdsLow_String"));
     }
 
-    [Fact]
-    public void Bad_rotation_pieces_are_skipped_and_an_empty_order_falls_back_to_the_first_open_one()
+    [Theory]
+    [InlineData("3,-1", new[] { 3, -1 })]
+    [InlineData(" 1", new[] { 1 })]
+    [InlineData("+3", new[] { 3 })]
+    [InlineData("3, 1,x,,4", new[] { 3, 1, 4 })]
+    [InlineData("99999999999,4", new[] { 4 })]
+    public void Rotation_pieces_read_as_the_ordinary_integer_parse_reads_them_and_the_rest_are_skipped(string stored, int[] expected)
     {
         var ads = Launch(null);
-        PlayerPrefs.SetString("InterstitialSort_String", "3, 1,x,,4");
-        PlayerPrefs.SetString("RewardedSort_String", " ");
+        PlayerPrefs.SetString("InterstitialSort_String", stored);
+        ads.InitValueConfig();
+        Assert.Equal(expected, ads._sortInterstitial!);
+    }
 
+    [Fact]
+    public void Bad_rotation_pieces_are_told_once_a_launch_and_an_empty_order_falls_back_to_the_first_open_one()
+    {
+        var ads = Launch(null);
+        PlayerPrefs.SetString("InterstitialSort_String", "3,x,,4");
+        PlayerPrefs.SetString("RewardedSort_String", "");
+
+        ads.InitValueConfig();
         ads.InitValueConfig();
 
         Assert.Equal([3, 4], ads._sortInterstitial!);
         Assert.Equal([2, 1], ads._sortRewared!);
-        Assert.Equal(4, _game!.Log.Count(l => l.Contains("is not a network code; skipped", StringComparison.Ordinal)));
+        Assert.Equal(1, _game!.Log.Count(l => l.Contains("is not a network code; skipped", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void An_answer_of_2000_records_is_read_whole()
+    {
+        var body = "[" + string.Join(",", Enumerable.Range(0, 2000).Select(i => "{\"int_value\":" + i + "}")) + "]";
+        Assert.True(System.Text.Encoding.UTF8.GetByteCount(body) < GameAds.SettingsMaxBytes);
+        var read = SettingAPI.Read(body, out var why);
+        Assert.Null(why);
+        Assert.Equal(2000, read!.config.Length);
+        Assert.Equal(1999, read.config[1999].int_value);
     }
 
     [Fact]

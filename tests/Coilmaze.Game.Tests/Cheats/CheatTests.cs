@@ -30,6 +30,19 @@ public sealed class CheatTests : IDisposable
         Assert.Null(_game.ReadProfile());
     }
 
+    [Fact]
+    public void The_level_cheats_confirm_writes_the_level_to_the_profile_and_the_next_load_plays_it()
+    {
+        _game.Step();
+        _game.Gm.CheatUnlockLevel(3);
+        _game.Gm.CheatConfirmLevel();
+        Assert.Equal(3, _game.ReadProfile()!.savedCurrentLevel);
+        _game.StepUntilReload();
+        _game.Step();
+        Assert.Equal(3, GameManager.currentLevel);
+        Assert.Equal("LEVEL 4", _game.Gm.levelUI_SimpleText.text);
+    }
+
     [Theory]
     [InlineData(1f, -2f, 1f)]
     [InlineData(1f, -1f, 0f)]
@@ -44,28 +57,41 @@ public sealed class CheatTests : IDisposable
         Assert.Equal(1f, Time.timeScale);
     }
 
-    [Fact]
-    public void The_carrier_keeps_the_top_display_hidden_the_zoom_offset_and_the_colour_type_over_later_loads_and_two_in_a_frame_leave_one()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_carrier_keeps_the_top_display_as_it_was_the_zoom_offset_and_the_colour_type_over_later_loads_and_two_in_a_frame_leave_one(bool shown)
     {
+        GameSceneFixture.WriteProfile(_game.DataDirectory, highScore: 150);
+        _game.Gm.Load();
         _game.Step(2);
-        var mover = _game.Gm.camMover!;
-        _game.Gm.Cheat_HideTopUI(true);
+        _game.Gm.Cheat_HideTopUI(shown);
         _game.Gm.CheatChangeZoom(10f);
         _game.Gm.Cheat_SetSnakeColorType("Strong");
         _game.Gm.CreateCheatSettings();
         _game.Gm.CreateCheatSettings();
         _game.Step();
         Assert.Single(GameObject.FindGameObjectsWithTag(Tags.CheatSettings));
+        Assert.Equal(shown, CheatSettings.current!.GetMustHideTopUI());
         Assert.Equal(10f, CheatSettings.current!.defaultFov, 3);
 
         for (var load = 0; load < 2; load++)
         {
             SceneManager.LoadScene(GameScenes.GameSceneIndex);
             _game.StepUntilReload();
+            var gm = _game.Gm;
+            // At creation: the labels as the carrier says, the best score hidden and the gear's image off whatever it says.
+            Assert.Equal(shown, gm.scoreUI.gameObject.activeSelf);
+            Assert.Equal(shown, gm.coinsUI.gameObject.activeSelf);
+            Assert.False(gm.settingButtonImage!.enabled);
             _game.Step(2);
-            Assert.False(_game.Gm.topUI!.activeSelf);
-            Assert.Equal("Strong", _game.Gm.playerController!.GetSnakeColorType());
-            mover = _game.Gm.camMover!;
+            Assert.Equal(shown, gm.scoreUI.gameObject.activeInHierarchy);
+            Assert.Equal(shown, gm.coinsUI.gameObject.activeInHierarchy);
+            Assert.True(gm.topUI!.activeSelf);
+            // The first frame shows the best score again, above 100.
+            Assert.True(gm.highScoreUI.gameObject.activeInHierarchy);
+            Assert.Equal("Strong", gm.playerController!.GetSnakeColorType());
+            var mover = gm.camMover!;
             Assert.Equal(mover.initialFov + 10f, mover.GetDefaultFov(), 3);
         }
     }
@@ -83,6 +109,59 @@ public sealed class CheatTests : IDisposable
         _game.Gm.CheatClearCurrentLevel();
         Assert.True(_game.Gm.levelCompletedThisLoad);
         Assert.Equal(1, GameManager.currentLevel);
+    }
+
+    [Theory]
+    [InlineData("twice")]
+    [InlineData("after the clear-level cheat")]
+    [InlineData("during a game over")]
+    public void The_map_test_completes_the_level_once(string when)
+    {
+        _game.PlayIntro();
+        switch (when)
+        {
+            case "twice":
+                _game.Gm.Cheat_AutoTestMap(0.2f);
+                _game.Step();
+                _game.Gm.Cheat_AutoTestMap(0.2f);
+                break;
+            case "after the clear-level cheat":
+                _game.Gm.CheatClearCurrentLevel();
+                _game.Gm.Cheat_AutoTestMap(0.2f);
+                break;
+            default:
+                GameManager.gameOver = true;
+                _game.Gm.Cheat_AutoTestMap(0.2f);
+                break;
+        }
+        _game.Step(60);
+
+        var expected = when == "during a game over" ? 0 : 1;
+        Assert.Equal(expected, _game.Log.Count(l => l.Contains("LEVEL COMPLETE", StringComparison.Ordinal)));
+        Assert.Equal(expected, GameManager.currentLevel);
+        if (expected == 1) Assert.Equal(1, _game.ReadProfile()!.savedCurrentLevel);
+    }
+
+    [Fact]
+    public void The_finger_marker_is_drawn_in_front_of_the_maze_under_the_finger()
+    {
+        _game.PlayIntro();
+        _game.Gm.ClickCheat_ToggleFingerTracker();
+        var marker = _game.Gm.cheatFingerTracker!;
+        var finger = new System.Numerics.Vector2(200f, 300f);
+        _game.World.Input.QueuePointerDown(finger);
+        _game.Step(2);
+        Assert.True(marker.GetComponent<MeshRenderer>()!.enabled);
+
+        var cam = Camera.main!;
+        var seen = cam.WorldToScreenPoint(marker.transform.position);
+        Assert.Equal(finger.X, seen.X, 1f);
+        Assert.Equal(finger.Y, seen.Y, 1f);
+        var head = cam.WorldToScreenPoint(_game.Gm.playerBall!.transform.position);
+        Assert.InRange(seen.Z, cam.nearClipPlane, head.Z - 2f);
+        _game.World.Input.QueuePointerUp(finger);
+        _game.Step();
+        Assert.False(marker.GetComponent<MeshRenderer>()!.enabled);
     }
 
     [Fact]

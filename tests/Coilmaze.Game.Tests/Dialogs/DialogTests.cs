@@ -64,11 +64,35 @@ public sealed class DialogTests : IDisposable
         Assert.Equal(0, a.Hidden);
         Assert.Equal(2, DialogManager.topIndex);
 
+        // The option acts on the current dialog first: the toast is replaced, and the listed one comes up restored.
         DialogManager.ShowDialog(a, DialogShowOption.REPLACE_CURRENT);
-        Assert.Equal([toast, a], DialogManager.dialogQueue);
+        Assert.Equal([a], DialogManager.dialogQueue);
         Assert.Equal(1, a.Restored);
         Assert.Equal(1, a.Opened);
-        Assert.False(toast.IsClosing);
+        Assert.True(toast.IsClosing);
+    }
+
+    [Fact]
+    public void Stack_over_an_already_listed_dialog_hides_the_top_then_brings_the_listed_one_up()
+    {
+        var a = Show();
+        var b = Show();
+        DialogManager.ShowDialog(a, DialogShowOption.STACK);
+        Assert.Equal(1, b.Hidden);
+        Assert.Equal([b, a], DialogManager.dialogQueue);
+        Assert.Equal(1, a.Restored);
+        Assert.Equal(2, DialogManager.topIndex);
+        Assert.Same(a, DialogManager.GetCurrentDialog());
+
+        // A dialog never hides, replaces or refuses itself.
+        foreach (var option in new[] { DialogShowOption.STACK, DialogShowOption.REPLACE_CURRENT, DialogShowOption.DONT_SHOW_IF_OTHERS_SHOWING })
+            DialogManager.ShowDialog(a, option);
+        DialogManager.ShowDialog(b, DialogShowOption.DONT_SHOW_IF_OTHERS_SHOWING);
+        Settle();
+        Assert.Equal(1, a.Hidden);
+        Assert.False(a.IsClosing);
+        Assert.False(b.IsClosing);
+        Assert.Equal([b, a], DialogManager.dialogQueue);
     }
 
     [Fact]

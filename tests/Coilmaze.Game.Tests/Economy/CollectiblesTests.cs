@@ -73,6 +73,22 @@ public sealed class CollectiblesTests : IDisposable
     }
 
     [Fact]
+    public void A_picked_up_coin_is_removed_two_seconds_of_game_time_later_so_slow_motion_lengthens_the_wait()
+    {
+        _game.Step(2);
+        var coin = FirstCoin();
+        FakeHead("Head", coin.transform.position);
+        _game.Step(2);
+        Assert.True(coin.isPickedUp);
+        Time.timeScale = 0.5f;
+        // 3.3 real seconds are 1.65 of game time: still there.
+        _game.Step(200);
+        Assert.False(coin.IsDestroyed);
+        _game.StepUntil(() => coin.IsDestroyed, 60, "the coin removes itself after two game seconds");
+        Time.timeScale = 1f;
+    }
+
+    [Fact]
     public void Once_coins_were_picked_up_the_next_pickup_allocates_nothing_with_its_write_its_report_and_its_removal()
     {
         FixtureProfile();

@@ -89,13 +89,44 @@ public sealed class SkinShopTests : IDisposable
     public void The_unlock_button_is_white_and_pressable_only_when_the_coins_reach_the_price(int coins, bool canUnlock)
     {
         Start(coins);
+        Shop.Click_OpenSkinShop();
         Shop.ClickSkinButton(4);
         Assert.Equal(canUnlock, Shop.buySkinButtonControl!.interactable);
         Assert.Equal(canUnlock ? Color.White : Color.Grey, Shop.buySkin_Button!.color);
         Assert.Same(canUnlock ? Shop.buySkin_Btn_CanUnlock : Shop.buySkin_Btn_CanNotUnlock, Shop.buySkin_Button.sprite);
+        // The label reads on the button as drawn (tint, button state and fade included): large bold text wants 3 : 1.
+        _game.Step(2);
+        var label = Shop.buySkin_Button.GetComponentInChildren<Text>()!;
+        Assert.Equal("UNLOCK", label.text);
+        var contrast = Contrast(Shop.buySkin_Button.drawColor, label.drawColor);
+        Assert.True(contrast >= 3f, $"UNLOCK on its button has a contrast of {contrast:0.00}");
         Shop.ClickUnlockSkin();
         Assert.Equal(canUnlock ? 0 : 249, GameManager.coins);
         Assert.Equal(canUnlock ? SkinStates.New : SkinStates.Locked, GameManager.skinStates![4]);
+    }
+
+    [Theory]
+    [InlineData("stars level 3", 10f / 3f, false)]
+    [InlineData("stars world 2", 1f / 3f, false)]
+    [InlineData("stars 5", 0f, false)]
+    [InlineData("crown level 2", 0f, false)]
+    [InlineData("crown world 1", 0f, false)]
+    [InlineData("speed level 1", 0.9f, true)]
+    [InlineData("speed world 1", 0.9f, true)]
+    [InlineData("speed 4", 0f, true)]
+    [InlineData("hats 3", 0f, false)]
+    [InlineData("coins 250", 1f, false)]
+    [InlineData("coins 251", 0f, false)]
+    public void Every_rule_kind_gives_its_progress_and_only_coins_can_reach_exactly_1(string rule, float progress, bool speedError)
+    {
+        Start(250, rule);
+        _game.ClearLog();
+        Assert.Equal(progress, Shop.CheckUnlockProgress(4), 5);
+        var errors = _game.Log.Count(l => l.Contains("SPEED BASED UNLOCKS should not be used anymore - check the Unlock rules", StringComparison.Ordinal));
+        Assert.Equal(speedError ? 1 : 0, errors);
+        Shop.ClickSkinButton(4);
+        Shop.ClickUnlockSkin();
+        Assert.Equal(progress == 1f ? SkinStates.New : SkinStates.Locked, GameManager.skinStates![4]);
     }
 
     [Fact]
@@ -182,5 +213,17 @@ public sealed class SkinShopTests : IDisposable
         Assert.True(receiver.activeSelf);
         Assert.True(Shop.mainCanvas.activeSelf);
         Assert.Contains("SKIN SHOP > About to save", _game.Log);
+    }
+
+    /// <summary>The contrast ratio (1 to 21) of a label drawn on a button drawn on the popup's light panel.</summary>
+    private static float Contrast(Color button, Color label)
+    {
+        static Color Over(Color top, Color under) =>
+            new(top.r * top.a + under.r * (1f - top.a), top.g * top.a + under.g * (1f - top.a), top.b * top.a + under.b * (1f - top.a));
+        static float Channel(float c) => c <= 0.03928f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+        static float Luminance(Color c) => 0.2126f * Channel(c.r) + 0.7152f * Channel(c.g) + 0.0722f * Channel(c.b);
+        var drawnButton = Over(button, new Color(0.97f, 0.96f, 0.93f));
+        var (lb, ll) = (Luminance(drawnButton), Luminance(Over(label, drawnButton)));
+        return (MathF.Max(lb, ll) + 0.05f) / (MathF.Min(lb, ll) + 0.05f);
     }
 }

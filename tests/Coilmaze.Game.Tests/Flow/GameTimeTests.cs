@@ -155,7 +155,7 @@ public sealed class GameTimeTests : IDisposable
 
         public string GetSnakeColorType() => PlayerController.StyleBicolor;
 
-        public bool GetHideTopUI() => true;
+        public bool GetTopUIShown() => false;
     }
 
     [Fact]
@@ -170,7 +170,7 @@ public sealed class GameTimeTests : IDisposable
         _game.World.SceneManager.LoadNow(GameScenes.GameSceneIndex);
 
         // Before any first frame: creation has done it.
-        Assert.False(Gm.topUI!.activeSelf);
+        Assert.False(Gm.scoreUI.gameObject.activeSelf);
         Assert.Equal(PlayerController.StyleBicolor, Gm.playerController!.GetSnakeColorType());
         Assert.Equal(new System.Numerics.Vector3(1f, 40f, -30f), Gm.cam!.transform.localPosition);
         // The cohort raises the default speed before it is handed to the snake.

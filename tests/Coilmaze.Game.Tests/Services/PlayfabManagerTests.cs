@@ -240,6 +240,54 @@ public sealed class PlayfabManagerTests : IDisposable
     }
 
     [Fact]
+    public void Statistics_queued_before_a_scene_load_are_still_sent_after_it()
+    {
+        // Each statistic takes a while to be answered, so the reload comes while Level and Score wait their turn.
+        _server.Handler = async (r, stop) =>
+        {
+            if (r.Call == "UpdatePlayerStatistics") await Task.Delay(400, stop);
+            return LoopbackBackend.HappyAnswer(r);
+        };
+        Game.PlayIntro();
+        Settle();
+        Game.Gm.UpdateScore(5);
+        Game.Gm.LevelComplete();
+        Game.StepUntil(() => Game.Gm.tapToContinueUI.activeSelf, 300, "tap to continue shows");
+        Game.Gm.TapToContinue();
+        Game.StepUntilReload();
+        Game.Step();
+        Settle();
+
+        Assert.Equal(["PlayTime=0", "Level=1", "Score=5", "PlayTime=0"], _server.Statistics);
+        Assert.Equal(4, Game.Log.Count(l => l == "User statistics updated"));
+    }
+
+    [Fact]
+    public void At_exit_the_requests_under_way_get_a_short_wait_and_the_dropped_ones_are_told_in_one_line()
+    {
+        var hold = new TaskCompletionSource();
+        _server.Handler = async (r, stop) =>
+        {
+            if (r.Call == "UpdatePlayerStatistics" && r.Body.Contains("\"Score\"", StringComparison.Ordinal)) await hold.Task.WaitAsync(stop);
+            return LoopbackBackend.HappyAnswer(r);
+        };
+        Game.PlayIntro();
+        Settle();
+        Game.Gm.LevelComplete();
+        _server.WaitForRequests(4);
+
+        var queue = Game.World.GetSystem<BackendQueue>()!;
+        Assert.Equal(1, queue.UnderWay);
+        queue.FinishAtExit(TimeSpan.FromMilliseconds(200));
+        Game.Step();
+        Assert.Single(Game.Log, l => l.StartsWith("Backend: ", StringComparison.Ordinal));
+        Assert.Contains("Backend: 1 request of the 1 under way at exit dropped after 0.2 s", Game.Log);
+        // The statistics before it were answered and told as usual.
+        Assert.Equal(2, Game.Log.Count(l => l == "User statistics updated"));
+        hold.SetResult();
+    }
+
+    [Fact]
     public void Without_a_backend_nothing_is_sent_and_statistics_are_dropped()
     {
         ServiceSettings.Current = new ServiceSettings();
