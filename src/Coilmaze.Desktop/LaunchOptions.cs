@@ -37,6 +37,9 @@ internal sealed record LaunchOptions
     /// <summary>The backend's title id.</summary>
     public string? TitleId { get; init; }
 
+    /// <summary>Write the icon files of the packages (PNGs, .ico, .icns) into this folder and exit.</summary>
+    public string? WriteIconsDirectory { get; init; }
+
     public const string Usage = """
         Usage: Coilmaze.Desktop [options]
 
@@ -51,6 +54,7 @@ internal sealed record LaunchOptions
           --frame-log FILE     when the run ends, write every frame's work and fixed steps to FILE
           --backend URL        send the player statistics to the backend at URL (http or https)
           --title-id ID        the backend's title id (letters and digits)
+          --write-icons DIR    write the game's icon files (PNG, .ico, .icns) into DIR and exit
           --help               show this text
         """;
 
@@ -94,6 +98,10 @@ internal sealed record LaunchOptions
                 case "--screenshot":
                     if (!TakeNonEmpty(args, ref i, a, "a file name", out var file, out error)) return null;
                     o = o with { ScreenshotPath = file };
+                    break;
+                case "--write-icons":
+                    if (!TakeNonEmpty(args, ref i, a, "a directory", out var icons, out error)) return null;
+                    o = o with { WriteIconsDirectory = icons };
                     break;
                 case "--frame-log":
                     if (!TakeNonEmpty(args, ref i, a, "a file name", out var log, out error)) return null;

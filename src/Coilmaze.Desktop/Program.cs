@@ -31,6 +31,7 @@ internal static class Program
             output.WriteLine(LaunchOptions.Usage);
             return 0;
         }
+        if (options.WriteIconsDirectory is string iconDirectory) return WriteIcons(iconDirectory, output, errors);
         if (!options.Headless && string.IsNullOrEmpty(environment("DISPLAY")) && string.IsNullOrEmpty(environment("WAYLAND_DISPLAY")))
         {
             errors.WriteLine("coilmaze: no display to open a window on (DISPLAY and WAYLAND_DISPLAY are not set); run it in a desktop session, under xvfb-run, or with --headless");
@@ -50,6 +51,21 @@ internal static class Program
         finally
         {
             Finish(world);
+        }
+    }
+
+    /// <summary>The packages' icon files, drawn by the game (no window needed).</summary>
+    private static int WriteIcons(string directory, TextWriter output, TextWriter errors)
+    {
+        try
+        {
+            foreach (var file in IconFiles.WriteAll(directory)) output.WriteLine("coilmaze: wrote " + file);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine("coilmaze: the icon files could not be written to " + directory + " (" + e.Message + ")");
+            return 1;
         }
     }
 

@@ -282,17 +282,39 @@ public sealed class KeyValueStore
         Debug.LogWarning(("Settings entry \"" + p.Name + "\" under " + group + " holds " + raw + ", not " + expected + "; it is skipped").ReplaceLineEndings(" "));
     }
 
-    /// <summary>The per-user data directory of an application: $XDG_DATA_HOME/<paramref name="folderName"/>, or ~/.local/share/<paramref name="folderName"/>.</summary>
-    public static string DefaultDataDirectory(string folderName)
+    /// <summary>
+    /// The per-user data directory of an application, by each system's rule: on Windows the local application
+    /// data folder, on macOS ~/Library/Application Support/<paramref name="folderName"/>, elsewhere
+    /// $XDG_DATA_HOME/<paramref name="folderName"/> (an absolute one), or ~/.local/share/<paramref name="folderName"/>.
+    /// </summary>
+    public static string DefaultDataDirectory(string folderName) =>
+        DefaultDataDirectory(folderName, CurrentSystem(), Environment.GetEnvironmentVariable,
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
+
+    /// <summary>The systems whose rule for the data directory differs.</summary>
+    internal enum DataSystem { Linux, MacOS, Windows }
+
+    private static DataSystem CurrentSystem() =>
+        OperatingSystem.IsWindows() ? DataSystem.Windows : OperatingSystem.IsMacOS() ? DataSystem.MacOS : DataSystem.Linux;
+
+    /// <summary><see cref="DefaultDataDirectory(string)"/> for a given system, environment, home and local application data folder.</summary>
+    internal static string DefaultDataDirectory(string folderName, DataSystem system, Func<string, string?> environment, string home, string localAppData)
     {
         if (string.IsNullOrWhiteSpace(folderName) || folderName.IndexOfAny(['/', '\\']) >= 0 || folderName is "." or "..")
             throw new ArgumentException("A data folder is one plain folder name.", nameof(folderName));
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var xdg = system == DataSystem.Linux ? environment("XDG_DATA_HOME") : null;
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, folderName);
-        var appData = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        if (string.IsNullOrEmpty(appData))
-            appData = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(appData, folderName);
+        var root = system == DataSystem.Windows ? localAppData : home;
+        // Without a home the path would be relative: the player's data would land wherever the game was started.
+        if (string.IsNullOrEmpty(root) || !Path.IsPathRooted(root))
+            throw new IOException("there is no home folder to keep the player's data in");
+        return system switch
+        {
+            DataSystem.Windows => Path.Combine(root, folderName),
+            DataSystem.MacOS => Path.Combine(root, "Library", "Application Support", folderName),
+            _ => Path.Combine(root, ".local", "share", folderName),
+        };
     }
 
     internal static readonly Encoding Utf8 = new UTF8Encoding(false);
