@@ -131,10 +131,10 @@ internal static class Program
 
     private static bool UseDataDirectory(World world, LaunchOptions options, TextWriter errors)
     {
-        string dir = options.DataDirectory ?? KeyValueStore.DefaultDataDirectory(Game.GameIdentity.DataFolderName);
+        string dir;
         try
         {
-            dir = Path.GetFullPath(dir);
+            dir = Path.GetFullPath(options.DataDirectory ?? KeyValueStore.DefaultDataDirectory(Game.GameIdentity.DataFolderName));
             Directory.CreateDirectory(dir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
