@@ -32,7 +32,9 @@ internal static class Program
             return 0;
         }
         if (options.WriteIconsDirectory is string iconDirectory) return WriteIcons(iconDirectory, output, errors);
-        if (!options.Headless && string.IsNullOrEmpty(environment("DISPLAY")) && string.IsNullOrEmpty(environment("WAYLAND_DISPLAY")))
+        // On Linux a window needs an X or Wayland display; Windows and macOS always have their desktop.
+        if (!options.Headless && !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS()
+            && string.IsNullOrEmpty(environment("DISPLAY")) && string.IsNullOrEmpty(environment("WAYLAND_DISPLAY")))
         {
             errors.WriteLine("coilmaze: no display to open a window on (DISPLAY and WAYLAND_DISPLAY are not set); run it in a desktop session, under xvfb-run, or with --headless");
             return 2;
