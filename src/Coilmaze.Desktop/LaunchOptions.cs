@@ -43,6 +43,9 @@ internal sealed record LaunchOptions
     /// <summary>Play this replay back instead of a new run.</summary>
     public string? ReplayPath { get; init; }
 
+    /// <summary>Write the icon files of the packages (PNGs, .ico, .icns) into this folder and exit.</summary>
+    public string? WriteIconsDirectory { get; init; }
+
     public const string Usage = """
         Usage: Coilmaze.Desktop [options]
 
@@ -59,6 +62,7 @@ internal sealed record LaunchOptions
           --title-id ID        the backend's title id (letters and digits)
           --record FILE        write a replay of the run to FILE
           --replay FILE        play a replay back (in a data folder of its own) and say whether it matched
+          --write-icons DIR    write the game's icon files (PNG, .ico, .icns) into DIR and exit
           --help               show this text
         """;
 
@@ -107,6 +111,10 @@ internal sealed record LaunchOptions
                 case "--replay":
                     if (!TakeNonEmpty(args, ref i, a, "a file name", out var replay, out error)) return null;
                     o = a == "--record" ? o with { RecordPath = replay } : o with { ReplayPath = replay };
+                    break;
+                case "--write-icons":
+                    if (!TakeNonEmpty(args, ref i, a, "a directory", out var icons, out error)) return null;
+                    o = o with { WriteIconsDirectory = icons };
                     break;
                 case "--frame-log":
                     if (!TakeNonEmpty(args, ref i, a, "a file name", out var log, out error)) return null;

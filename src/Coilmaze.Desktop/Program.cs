@@ -31,7 +31,10 @@ internal static class Program
             output.WriteLine(LaunchOptions.Usage);
             return 0;
         }
-        if (!options.Headless && string.IsNullOrEmpty(environment("DISPLAY")) && string.IsNullOrEmpty(environment("WAYLAND_DISPLAY")))
+        if (options.WriteIconsDirectory is string iconDirectory) return WriteIcons(iconDirectory, output, errors);
+        // On Linux a window needs an X or Wayland display; Windows and macOS always have their desktop.
+        if (!options.Headless && !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS()
+            && string.IsNullOrEmpty(environment("DISPLAY")) && string.IsNullOrEmpty(environment("WAYLAND_DISPLAY")))
         {
             errors.WriteLine("coilmaze: no display to open a window on (DISPLAY and WAYLAND_DISPLAY are not set); run it in a desktop session, under xvfb-run, or with --headless");
             return 2;
@@ -117,6 +120,21 @@ internal static class Program
             return;
         }
         replays.Recorder = Replays.StartRecording(world, options, replays.Files ?? new Replays.StartingFiles(null, null, null), width, height);
+    }
+
+    /// <summary>The packages' icon files, drawn by the game (no window needed).</summary>
+    private static int WriteIcons(string directory, TextWriter output, TextWriter errors)
+    {
+        try
+        {
+            foreach (var file in IconFiles.WriteAll(directory)) output.WriteLine("coilmaze: wrote " + file);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine("coilmaze: the icon files could not be written to " + directory + " (" + e.Message + ")");
+            return 1;
+        }
     }
 
     /// <summary>The game's scenes and options, then its first scene.</summary>

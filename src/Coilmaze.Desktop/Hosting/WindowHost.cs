@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Coilmaze.Engine;
 using Raylib_cs;
 
@@ -74,6 +75,7 @@ internal sealed class WindowHost : IDisposable
         Raylib.InitWindow(_settings.Width, _settings.Height, _settings.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
         _open = true;
+        SetWindowIcons();
         Raylib.SetWindowMinSize(180, 320);
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -81,6 +83,37 @@ internal sealed class WindowHost : IDisposable
         _fonts = new FontService(_settings.RegularFontPath, _settings.BoldFontPath);
         _scene = new SceneRenderer(_fonts);
         _effects = new ScreenEffects();
+    }
+
+    /// <summary>Gives the window the game's icon at every size a window manager picks from (raylib copies the pixels).</summary>
+    private static unsafe void SetWindowIcons()
+    {
+        var sizes = GameIcon.WindowSizes;
+        var handles = new GCHandle[sizes.Length];
+        var images = new Raylib_cs.Image[sizes.Length];
+        try
+        {
+            for (int i = 0; i < sizes.Length; i++)
+            {
+                handles[i] = GCHandle.Alloc(GameIcon.Render(sizes[i]), GCHandleType.Pinned);
+                images[i] = new Raylib_cs.Image
+                {
+                    Data = (void*)handles[i].AddrOfPinnedObject(),
+                    Width = sizes[i],
+                    Height = sizes[i],
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+            fixed (Raylib_cs.Image* first = images) Raylib.SetWindowIcons(first, images.Length);
+        }
+        finally
+        {
+            foreach (var handle in handles)
+            {
+                if (handle.IsAllocated) handle.Free();
+            }
+        }
     }
 
     /// <summary>Adds an interface pass, drawn after the scene in the order added.</summary>

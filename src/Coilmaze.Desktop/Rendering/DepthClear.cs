@@ -8,26 +8,42 @@ namespace Coilmaze.Desktop;
 /// Clears only the depth buffer, for a camera that draws over the ones before it. raylib clears colour
 /// and depth together, so this calls OpenGL itself.
 /// </summary>
-internal static partial class DepthClear
+internal static class DepthClear
 {
     private const uint DepthBufferBit = 0x00000100;
     private static bool _unavailable;
 
-    public static void Clear()
+    // The system's OpenGL library: the entry point is looked up once, the first time a camera needs it.
+    private static readonly string[] Libraries = OperatingSystem.IsWindows() ? ["opengl32.dll"]
+        : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
+        : ["libGL.so.1", "libGL.so"];
+    private static unsafe delegate* unmanaged<uint, void> _glClear;
+
+    public static unsafe void Clear()
     {
         if (_unavailable) return;
         Rlgl.DrawRenderBatchActive();
-        try
-        {
-            GlClear(DepthBufferBit);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        if (_glClear == null && !FindGlClear(out var problem))
         {
             _unavailable = true;
-            Debug.LogWarning("Depth-only camera clears are not available here (" + e.Message + "); such cameras draw over the scene's depth.");
+            Debug.LogWarning("Depth-only camera clears are not available here (" + problem + "); such cameras draw over the scene's depth.");
+            return;
         }
+        _glClear(DepthBufferBit);
     }
 
-    [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
-    private static partial void GlClear(uint mask);
+    private static unsafe bool FindGlClear(out string problem)
+    {
+        foreach (var name in Libraries)
+        {
+            if (NativeLibrary.TryLoad(name, out var library) && NativeLibrary.TryGetExport(library, "glClear", out var entry))
+            {
+                _glClear = (delegate* unmanaged<uint, void>)entry;
+                problem = "";
+                return true;
+            }
+        }
+        problem = "no glClear in " + string.Join(" or ", Libraries);
+        return false;
+    }
 }

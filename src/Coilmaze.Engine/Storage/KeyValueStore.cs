@@ -322,26 +322,42 @@ public sealed class KeyValueStore
     }
 
     /// <summary>
-    /// The per-user data directory of an application: $XDG_DATA_HOME/<paramref name="folderName"/>, or
-    /// ~/.local/share/<paramref name="folderName"/>; "" when there is no usable home (never a folder under the current one).
+    /// The per-user data directory of an application, by each system's rule: on Windows the local application
+    /// data folder, on macOS ~/Library/Application Support/<paramref name="folderName"/>, elsewhere
+    /// $XDG_DATA_HOME/<paramref name="folderName"/> (an absolute one), or ~/.local/share/<paramref name="folderName"/>;
+    /// "" when there is no usable home (never a folder under the current one).
     /// </summary>
     public static string DefaultDataDirectory(string folderName) => DefaultDataDirectory(folderName, Environment.GetEnvironmentVariable);
 
     /// <summary>As <see cref="DefaultDataDirectory(string)"/>, reading the environment through <paramref name="environment"/>.</summary>
-    public static string DefaultDataDirectory(string folderName, Func<string, string?> environment)
+    public static string DefaultDataDirectory(string folderName, Func<string, string?> environment) =>
+        // Without HOME the account's own home is asked for; a HOME that is empty or relative is no home at all.
+        DefaultDataDirectory(folderName, CurrentSystem(), environment,
+            environment("HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
+
+    /// <summary>The systems whose rule for the data directory differs.</summary>
+    internal enum DataSystem { Linux, MacOS, Windows }
+
+    private static DataSystem CurrentSystem() =>
+        OperatingSystem.IsWindows() ? DataSystem.Windows : OperatingSystem.IsMacOS() ? DataSystem.MacOS : DataSystem.Linux;
+
+    /// <summary><see cref="DefaultDataDirectory(string)"/> for a given system, environment, home and local application data folder.</summary>
+    internal static string DefaultDataDirectory(string folderName, DataSystem system, Func<string, string?> environment, string home, string localAppData)
     {
         if (string.IsNullOrWhiteSpace(folderName) || folderName.IndexOfAny(['/', '\\']) >= 0 || folderName is "." or "..")
             throw new ArgumentException("A data folder is one plain folder name.", nameof(folderName));
-        var xdg = environment("XDG_DATA_HOME");
+        var xdg = system == DataSystem.Linux ? environment("XDG_DATA_HOME") : null;
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, folderName);
-        if (OperatingSystem.IsWindows())
+        var root = system == DataSystem.Windows ? localAppData : home;
+        // Without a home the path would be relative: the player's data would land wherever the game was started.
+        if (string.IsNullOrEmpty(root) || !Path.IsPathRooted(root)) return "";
+        return system switch
         {
-            var appData = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-            return Path.IsPathRooted(appData) ? Path.Combine(appData, folderName) : "";
-        }
-        // Without HOME the account's own home is asked for; a HOME that is empty or relative is no home at all.
-        var home = environment("HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return !string.IsNullOrEmpty(home) && Path.IsPathRooted(home) ? Path.Combine(home, ".local", "share", folderName) : "";
+            DataSystem.Windows => Path.Combine(root, folderName),
+            DataSystem.MacOS => Path.Combine(root, "Library", "Application Support", folderName),
+            _ => Path.Combine(root, ".local", "share", folderName),
+        };
     }
 
     internal static readonly Encoding Utf8 = new UTF8Encoding(false);

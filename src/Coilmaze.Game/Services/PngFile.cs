@@ -3,17 +3,22 @@ using System.IO.Compression;
 
 namespace Coilmaze.Game;
 
-/// <summary>Encodes 8-bit RGB pixels as a PNG (no filtering, fast compression: screenshots are written once).</summary>
+/// <summary>Encodes 8-bit RGB or RGBA pixels as a PNG (no filtering, fast compression: screenshots are written once).</summary>
 public static class PngFile
 {
     private static readonly uint[] CrcTable = MakeCrcTable();
 
     /// <summary>The PNG of <paramref name="rgb"/>: <paramref name="width"/> × <paramref name="height"/> pixels of 3 bytes, rows from the top.</summary>
-    public static byte[] EncodeRgb(int width, int height, ReadOnlySpan<byte> rgb)
+    public static byte[] EncodeRgb(int width, int height, ReadOnlySpan<byte> rgb) => Encode(width, height, rgb, 3);
+
+    /// <summary>The PNG of <paramref name="rgba"/>: pixels of 4 bytes (straight alpha), rows from the top.</summary>
+    public static byte[] EncodeRgba(int width, int height, ReadOnlySpan<byte> rgba) => Encode(width, height, rgba, 4);
+
+    private static byte[] Encode(int width, int height, ReadOnlySpan<byte> rgb, int channels)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
-        int stride = width * 3;
+        int stride = width * channels;
         if (rgb.Length < (long)stride * height) throw new ArgumentException("Pixel data does not match the size.", nameof(rgb));
 
         using var output = new MemoryStream();
@@ -22,7 +27,7 @@ public static class PngFile
         BinaryPrimitives.WriteInt32BigEndian(header, width);
         BinaryPrimitives.WriteInt32BigEndian(header[4..], height);
         header[8] = 8; // bits per sample
-        header[9] = 2; // RGB
+        header[9] = channels == 4 ? (byte)6 : (byte)2; // RGBA or RGB
         WriteChunk(output, "IHDR"u8, header);
 
         using var packed = new MemoryStream();

@@ -87,4 +87,19 @@ public sealed class KeyValueStoreTests : IDisposable
 
         Assert.Equal(expected, KeyValueStore.DefaultDataDirectory("my-app", Environment));
     }
+
+    [Theory]
+    [InlineData("Linux", "/xdg/data", "/xdg/data/my-app")]
+    [InlineData("Linux", "relative/data", "/home/p/.local/share/my-app")]
+    [InlineData("Linux", null, "/home/p/.local/share/my-app")]
+    [InlineData("MacOS", "/xdg/data", "/home/p/Library/Application Support/my-app")]
+    [InlineData("Windows", "/xdg/data", "/local/app/data/my-app")]
+    public void The_default_data_directory_follows_each_systems_rule(string system, string? xdgDataHome, string expected)
+    {
+        string? Environment(string name) => name == "XDG_DATA_HOME" ? xdgDataHome : null;
+        var dir = KeyValueStore.DefaultDataDirectory("my-app", Enum.Parse<KeyValueStore.DataSystem>(system), Environment, "/home/p", "/local/app/data");
+        Assert.Equal(expected, dir.Replace('\\', '/'));
+        // No home: no relative path, which would put the data wherever the game was started.
+        Assert.Equal("", KeyValueStore.DefaultDataDirectory("my-app", Enum.Parse<KeyValueStore.DataSystem>(system), _ => null, "", ""));
+    }
 }
