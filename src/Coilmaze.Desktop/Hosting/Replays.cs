@@ -25,9 +25,10 @@ internal static class Replays
     internal static StartingFiles ReadStartingFiles(string dataDirectory)
     {
         if (string.IsNullOrEmpty(dataDirectory)) return new StartingFiles(null, null, null);
+        // The store is scrubbed when the header is made, on the writer's worker.
         return new StartingFiles(
             Read(Path.Combine(dataDirectory, PlayerProfileFile.FileName)),
-            ReplayScrub.Store(Read(Path.Combine(dataDirectory, KeyValueStore.FileName))),
+            Read(Path.Combine(dataDirectory, KeyValueStore.FileName)),
             Read(Path.Combine(dataDirectory, OptionsFileName)));
     }
 
@@ -58,22 +59,24 @@ internal static class Replays
         if (options.RecordPath is { } record) paths.Add(Path.GetFullPath(record));
         if (ReplayKeeper.NewRun(world.DataDirectory, DateTime.UtcNow) is { } kept) paths.Add(kept);
         if (paths.Count == 0) return null;
-        var settings = PlaySettings(GameSettings.Current);
+        var settings = GameSettings.Current;
         string contentDirectory = GameContent.ShippedDirectory;
-        // The content's hash is worked out beside the run; the first write of the replay waits for it.
-        var contentHash = Task.Run(() => ReplayIdentity.ContentHash(contentDirectory));
-        var header = new ReplayHeader
+        int seed = options.Seed ?? 0;
+        string playOptions = PlayOptions(options);
+        // The header is made on the writer's worker at the replay's first write (the content's hash, the scrubbed
+        // store and the settings file are nothing the run's start has to wait for).
+        var recorder = new ReplayRecorder(() => new ReplayHeader
         {
-            Seed = options.Seed ?? 0,
-            Options = PlayOptions(options),
+            ContentHash = ReplayIdentity.ContentHash(contentDirectory),
+            Seed = seed,
+            Options = playOptions,
             Width = width,
             Height = height,
-            Settings = settings,
+            Settings = PlaySettings(settings),
             Profile = files.Profile,
-            Store = files.Store,
+            Store = ReplayScrub.Store(files.Store),
             PlayerOptions = files.Options,
-        };
-        var recorder = new ReplayRecorder(() => header with { ContentHash = contentHash.WaitAsync(TimeSpan.FromSeconds(30)).GetAwaiter().GetResult() }, world.FileWriter, paths);
+        }, world.FileWriter, paths);
         recorder.Attach(world);
         return recorder;
     }

@@ -1,7 +1,7 @@
 namespace Coilmaze.Engine;
 
 /// <summary>
-/// Replaces files (<see cref="AtomicFile.WriteAllBytes"/>) on a worker, so a frame never waits for a disk:
+/// Replaces files (<see cref="AtomicFile.WriteAllBytes(string, ReadOnlySpan{byte}, bool)"/>) on a worker, so a frame never waits for a disk:
 /// writes run one at a time in the order they were asked for, and <see cref="Flush"/> waits for all of them
 /// (a host calls it before the process ends, a test to see the result). Handing over a job allocates nothing.
 /// </summary>
@@ -99,7 +99,7 @@ public sealed class BackgroundFileWriter
         try
         {
             BeforeWrite?.Invoke(job.Path);
-            AtomicFile.WriteAllBytes(job.Path, job.Bytes);
+            AtomicFile.WriteAllBytes(job.Path, job.Bytes, job.Durable);
         }
         catch (Exception e)
         {

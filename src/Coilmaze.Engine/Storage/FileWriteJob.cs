@@ -16,6 +16,9 @@ public abstract class FileWriteJob
     /// <summary>The file's new content (read on the writer's worker; left alone until the job has ended).</summary>
     protected internal abstract ReadOnlySpan<byte> Bytes { get; }
 
+    /// <summary>Whether the bytes are forced to the disk before the file is replaced (false for files whose loss costs nothing).</summary>
+    protected internal virtual bool Durable => true;
+
     /// <summary>Runs on the worker when the write has ended: with null, or with what failed.</summary>
     protected internal abstract void Ended(Exception? failure);
 }

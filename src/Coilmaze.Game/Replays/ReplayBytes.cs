@@ -44,6 +44,14 @@ internal sealed class ReplayBytes
         return span;
     }
 
+    /// <summary>Takes <paramref name="bytes"/> into the hash without keeping them.</summary>
+    public void Absorb(ReadOnlySpan<byte> bytes)
+    {
+        ulong h = Hash;
+        foreach (byte b in bytes) h = (h ^ b) * FnvPrime;
+        Hash = h;
+    }
+
     private void Hashed(Span<byte> written)
     {
         ulong h = Hash;

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 using Coilmaze.Engine;
 
@@ -15,11 +14,12 @@ public static class ReplayIdentity
 
     /// <summary>
     /// A hash of every file under <paramref name="directory"/>, their paths relative to it and their bytes, in the
-    /// order of their paths; files larger than 16 MiB or unreadable count by their name only.
+    /// order of their paths; files larger than 16 MiB or unreadable count by their name only. It tells content apart,
+    /// nothing more (64-bit FNV-1a: no cryptographic library is loaded for it at every start).
     /// </summary>
     public static string ContentHash(string directory)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var hash = new ReplayBytes(0);
         if (Directory.Exists(directory))
         {
             var files = Directory.GetFiles(directory, "*", SearchOption.AllDirectories)
@@ -28,11 +28,11 @@ public static class ReplayIdentity
                 .ToList();
             foreach (var relative in files)
             {
-                hash.AppendData(Encoding.UTF8.GetBytes(relative + "\n"));
+                hash.Absorb(Encoding.UTF8.GetBytes(relative + "\n"));
                 try
                 {
                     if (RegularFile.TryReadAtMost(Path.Combine(directory, relative), 16 << 20, out var bytes, out _) && bytes is not null)
-                        hash.AppendData(bytes);
+                        hash.Absorb(bytes);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
@@ -40,6 +40,6 @@ public static class ReplayIdentity
                 }
             }
         }
-        return Convert.ToHexStringLower(hash.GetHashAndReset())[..16];
+        return hash.Hash.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
     }
 }

@@ -157,6 +157,10 @@ public sealed class ReplayRecorder : IFrameTap
 
         protected override string Path => FilePath;
 
+        // Written again every half minute and at the exit: a crash may lose the last write, and waiting for the
+        // disk is not worth it.
+        protected override bool Durable => false;
+
         protected override ReadOnlySpan<byte> Bytes
         {
             get

@@ -1,4 +1,3 @@
-using System.Collections.Frozen;
 using System.Text;
 using System.Text.Json;
 
@@ -14,12 +13,9 @@ public static class ReplayScrub
     /// <summary>What stands in for a scrubbed value.</summary>
     public const string Placeholder = "scrubbed";
 
-    private static readonly FrozenSet<string> Scrubbed = new[]
-    {
-        StoredKeys.AdmobAppId, StoredKeys.AdmobBannerId, StoredKeys.AdmobInterstitialId, StoredKeys.AdmobRewardedId,
-        StoredKeys.ApplovinId, StoredKeys.FanBannerId, StoredKeys.FanInterstitialId, StoredKeys.FanRewardedId,
-        DeviceIdentity.Key,
-    }.ToFrozenSet(StringComparer.Ordinal);
+    private static bool IsScrubbed(string key) => key is StoredKeys.AdmobAppId or StoredKeys.AdmobBannerId or StoredKeys.AdmobInterstitialId
+        or StoredKeys.AdmobRewardedId or StoredKeys.ApplovinId or StoredKeys.FanBannerId or StoredKeys.FanInterstitialId
+        or StoredKeys.FanRewardedId or DeviceIdentity.Key;
 
     /// <summary>The store's bytes with every identifier and key replaced; null when they are not the store's JSON (the game set such a file aside and started afresh, which a replay then does too).</summary>
     public static byte[]? Store(byte[]? bytes)
@@ -46,7 +42,7 @@ public static class ReplayScrub
                             continue;
                         case JsonTokenType.String:
                             string value = reader.GetString()!;
-                            writer.WriteStringValue(property is not null && Scrubbed.Contains(property) && value.Length > 0 ? Placeholder : value);
+                            writer.WriteStringValue(property is not null && IsScrubbed(property) && value.Length > 0 ? Placeholder : value);
                             break;
                         case JsonTokenType.Number:
                             writer.WriteRawValue(reader.ValueSpan, skipInputValidation: true);
