@@ -62,8 +62,8 @@ public static partial class Debug
                     Console.Error.WriteLine("coilmaze: the log file's place held " + what + (kept is null ? "; no log file this session" : "; it is kept as " + Path.GetFileName(kept)));
                     if (kept is null) throw new IOException(what);
                 }
-                if (File.Exists(_filePath) && new FileInfo(_filePath).Length >= MaxFileBytes) SetAside(_filePath);
-                StartFile(new FileStream(_filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, 1, FileOptions.None));
+                if (new FileInfo(_filePath) is { Exists: true, Length: >= MaxFileBytes }) SetAside(_filePath);
+                StartFile(RegularFile.OpenAppend(_filePath));
             }
             catch (Exception e)
             {
@@ -282,7 +282,7 @@ public static partial class Debug
         CloseFile();
         _filePath = path;
         SetAside(path);
-        StartFile(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, 1, FileOptions.None));
+        StartFile(RegularFile.OpenAppend(path));
     }
 
     private static void SetAside(string path) => File.Move(path, Path.Combine(Path.GetDirectoryName(path)!, PreviousFileName), overwrite: true);

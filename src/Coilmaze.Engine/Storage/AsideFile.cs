@@ -40,7 +40,7 @@ public static class AsideFile
         return null;
     }
 
-    private static bool Exists(string path) => File.Exists(path) || Directory.Exists(path) || IsLink(path);
+    private static bool Exists(string path) => Path.Exists(path) || IsLink(path);
 
     private static bool IsLink(string path)
     {

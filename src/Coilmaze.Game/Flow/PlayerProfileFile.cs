@@ -197,9 +197,10 @@ public static partial class PlayerProfileFile
     public static bool Erase(string dataDirectory)
     {
         var path = PathIn(dataDirectory);
-        if (!File.Exists(path)) return false;
         try
         {
+            // Only a file is deleted: a folder or nothing at the name is no profile to erase.
+            if (new FileInfo(path) is not { Exists: true }) return false;
             File.Delete(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
