@@ -113,7 +113,7 @@ public static partial class PlayerProfileFile
     /// <summary>The file's bytes for <paramref name="data"/>; throws <see cref="IOException"/> when the reader would refuse them.</summary>
     internal static byte[] EncodeReadable(GameManager.PlayerData data)
     {
-        var output = new NrbfPlayerDataWriter.Output();
+        using var output = new NrbfPlayerDataWriter.Output();
         EncodeReadable(data, output);
         return output.Bytes.ToArray();
     }
