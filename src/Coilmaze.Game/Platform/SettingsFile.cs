@@ -52,7 +52,7 @@ public static class SettingsFile
     }
 
     /// <summary>Every declared key, in the order of the records (the game's first, then the services').</summary>
-    public static IReadOnlyList<Key> Keys { get; } = Declared();
+    public static IReadOnlyList<Key> Keys => DeclaredKeys.All;
 
     /// <summary>The default of <paramref name="key"/> as it is written in the file.</summary>
     public static string DefaultText(Key key)
@@ -209,6 +209,8 @@ public static class SettingsFile
 
     private static GameSettings Build(JsonObject read)
     {
+        // No value read (the shipped file holds none): the record as declared, without building it from text.
+        if (read.Count == 0) return new GameSettings();
         // Every key is written out, the defaults first: the generated reader gives a key it does not meet its
         // type's zero rather than the record's initial value.
         var settings = Over(JsonSerializer.SerializeToNode(new GameSettings(), SettingsJson.Default.GameSettings)!.AsObject(), read)
@@ -230,6 +232,12 @@ public static class SettingsFile
         foreach (var key in Keys)
             if (key.Name == name) return key;
         return null;
+    }
+
+    // Found on first need: a start whose files name no key never looks at the declarations.
+    private static class DeclaredKeys
+    {
+        public static readonly List<Key> All = Declared();
     }
 
     private static List<Key> Declared()
