@@ -237,7 +237,7 @@ public static class SettingsFile
     // Found on first need: a start whose files name no key never looks at the declarations.
     private static class DeclaredKeys
     {
-        public static readonly List<Key> All = Declared();
+        public static readonly Key[] All = [.. Declared()];
     }
 
     private static List<Key> Declared()

@@ -190,8 +190,9 @@ public sealed class SettingsTableTests
         section = section[..section.IndexOf("\n## ", 1, StringComparison.Ordinal)];
         var table = string.Concat(section.Split('\n').Where(l => l.StartsWith('|')).Select(l => l + "\n"));
 
-        // On a failure, the message holds the table to paste into README.
-        Assert.Equal(Table(), table);
+        // On a failure, the message holds the whole table to paste into README.
+        var expected = Table();
+        Assert.True(expected == table, "README's Settings table should read:\n" + expected);
         Assert.Equal(SettingsFile.Keys.Count, SettingsFile.Keys.Select(k => k.Name).Distinct().Count());
     }
 }
