@@ -39,7 +39,7 @@ public static class SettingsFile
         var read = new JsonObject();
         Apply(read, Path.Combine(executableDirectory, FileName), "beside the game");
         if (dataDirectory is not null) Apply(read, Path.Combine(dataDirectory, FileName), "in the data directory");
-        if (settingsHost is not null && Find("settingsHost") is { } host && Checked(host, settingsHost, out var normal)) read[host.Name] = normal is null ? null : JsonValue.Create((string)normal);
+        if (settingsHost is not null && Find("settingsHost") is { } host && Checked(host, settingsHost, out var normal)) read[host.Name] = Node(normal);
         return Build(read);
     }
 
@@ -126,7 +126,7 @@ public static class SettingsFile
                     continue;
                 }
                 if (!Checked(key, value, out var normal)) continue;
-                read[key.Name] = JsonSerializer.SerializeToNode(normal, key.Property.PropertyType, SettingsJson.Default);
+                read[key.Name] = Node(normal);
                 names.Add(key.Name);
             }
             Debug.Log("Settings read " + where + ": " + (names.Count == 0 ? "no values" : string.Join(", ", names)));
@@ -147,21 +147,32 @@ public static class SettingsFile
         }
     }
 
+    // The value as the key's declared type (text, a whole number or a number) reads it; false for any other kind.
     private static bool TryValue(Key key, JsonElement element, out object? value)
     {
         value = null;
         if (element.ValueKind == JsonValueKind.Null) return key.Property.IsSetNullable;
+        var type = key.Property.PropertyType;
         try
         {
-            value = JsonSerializer.Deserialize(element, key.Property.PropertyType, SettingsJson.Default);
-            return value is not null;
+            if (type == typeof(string) && element.ValueKind == JsonValueKind.String) value = element.GetString();
+            else if (type == typeof(int) && element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out var whole)) value = whole;
+            else if (type == typeof(double) && element.ValueKind == JsonValueKind.Number && element.TryGetDouble(out var number)) value = number;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        catch (InvalidOperationException)
         {
-            return false;
+            // A text with a lone surrogate escape cannot become a string.
         }
+        return value is not null;
     }
 
+    private static JsonNode? Node(object? value) => value switch
+    {
+        string text => JsonValue.Create(text),
+        int whole => JsonValue.Create(whole),
+        double number => JsonValue.Create(number),
+        _ => null,
+    };
     // The value as it is used (a settings host is normalised), or false after one line naming the key, never the value.
     private static bool Checked(Key key, object? value, out object? normal)
     {
