@@ -266,12 +266,14 @@ public static class SettingsFile
         }
     }
 
-    // A key name comes from outside: its control characters (a newline would forge a log line) are replaced, and it is clipped.
+    // A key name comes from outside: every control character (a newline would forge a log line) becomes a space,
+    // and it is clipped, never inside a surrogate pair.
     private static string ForLog(string name)
     {
-        var clipped = name.Length <= 40 ? name : name[..40] + "...";
-        var text = new StringBuilder(clipped.Length);
-        foreach (var c in clipped) text.Append(char.IsControl(c) || c is '\u2028' or '\u2029' || char.IsSurrogate(c) ? '?' : c);
-        return text.ToString();
+        var text = new StringBuilder(name.Length);
+        foreach (var c in name) text.Append(char.IsControl(c) || c is '\u2028' or '\u2029' ? ' ' : c);
+        if (text.Length <= 40) return text.ToString();
+        var cut = char.IsHighSurrogate(text[39]) ? 39 : 40;
+        return text.ToString(0, cut) + "...";
     }
 }

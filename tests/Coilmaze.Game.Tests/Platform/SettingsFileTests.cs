@@ -81,7 +81,7 @@ public sealed class SettingsFileTests : IDisposable
     [InlineData("{ \"settingsHost\": \"ftp://files.example\" }", "Setting settingsHost refused")]
     [InlineData("{ \"adFillPercent\": 40, \"\\ud800\": 1 }", "has a key that is not valid text")]
     [InlineData("{ \"settingsHost\": \"\\udc00x\" }", "\"settingsHost\" has a value of the wrong kind")]
-    [InlineData("{ \"ad\\nWarning: forged line\\r\": 1 }", "unknown key \"ad?Warning: forged line?\" ignored.")]
+    [InlineData("{ \"ad\\nWarning: forged line\\r\": 1 }", "unknown key \"ad Warning: forged line \" ignored.")]
     public void A_bad_file_or_value_is_reported_in_one_line_and_the_defaults_hold(string json, string line)
     {
         var s = SettingsFile.Load(Dir("exe", json), null);
