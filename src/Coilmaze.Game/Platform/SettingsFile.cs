@@ -39,7 +39,8 @@ public static class SettingsFile
         var read = new JsonObject();
         Apply(read, Path.Combine(executableDirectory, FileName), "beside the game");
         if (dataDirectory is not null) Apply(read, Path.Combine(dataDirectory, FileName), "in the data directory");
-        if (settingsHost is not null && Find("settingsHost") is { } host && Checked(host, settingsHost, out var normal)) read[host.Name] = Node(normal);
+        if (settingsHost is not null && Find(JsonNamingPolicy.CamelCase.ConvertName(nameof(GameSettings.SettingsHost))) is { } host && Checked(host, settingsHost, out var normal))
+            read[host.Name] = Node(normal);
         return Build(read);
     }
 
