@@ -13,7 +13,7 @@ internal static class GameSetup
         GameContent.ReadShippedAhead(world.MakeCurrent);
         GameScenes.Register(world);
         AddressOpener.Launcher = new SystemAddressLauncher();
-        GameSettings.Current = SettingsFile.Load(AppContext.BaseDirectory, world.DataDirectory, options);
+        GameSettings.Current = SettingsFile.Load(AppContext.BaseDirectory, world.DataDirectory, options.SettingsHost);
         ServiceSettings.Current = Services(GameSettings.Current.Services, options);
         if (!options.Headless) Haptics.Service = new GamepadHaptics();
         DevicePictures.Decoder = new RaylibImageDecoder();

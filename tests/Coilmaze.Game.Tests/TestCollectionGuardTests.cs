@@ -16,6 +16,7 @@ public class TestCollectionGuardTests
         nameof(ContentLoaderTests),
         nameof(ContentTextTests),
         nameof(BrimbleSettingsTests),
+        nameof(SettingsTableTests),
         nameof(GameMathTests),
         nameof(ReplayFileTests),
         nameof(VocabularyTests),

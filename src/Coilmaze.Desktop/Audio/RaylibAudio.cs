@@ -143,7 +143,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         {
             sound = FromSamples(samples, clip.channels, clip.frequency);
         }
-        else if (clip.filePath is { } path && File.Exists(path))
+        else if (clip.filePath is { } path && RegularFile.IsRegular(path))
         {
             var s = Raylib.LoadSound(path);
             if (Raylib.IsSoundValid(s)) sound = s;

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
+using Coilmaze.Engine;
 
 namespace Coilmaze.Desktop;
 
@@ -8,6 +9,9 @@ internal static class ElfSymbols
 {
     private const int SymbolTableSection = 2;
     private const int SymbolSize = 24;
+
+    // The windowing library is a few megabytes; a larger file is not the one looked for.
+    private const int MaxLibraryBytes = 256 << 20;
     private const int SectionHeaderSize = 64;
 
     /// <summary>The value of each name (0 for a name that is not there, or a file that is not such an ELF file).</summary>
@@ -15,7 +19,7 @@ internal static class ElfSymbols
     {
         var found = new ulong[names.Length];
         var wanted = Array.ConvertAll(names, Encoding.ASCII.GetBytes);
-        var file = File.ReadAllBytes(path);
+        if (RegularFile.ReadAtMost(path, MaxLibraryBytes, out _) is not { } file) return found;
         var span = file.AsSpan();
         if (span.Length < 64 || span[0] != 0x7f || span[1] != (byte)'E' || span[2] != (byte)'L' || span[3] != (byte)'F' || span[4] != 2 || span[5] != 1)
             return found;

@@ -73,7 +73,15 @@ internal static unsafe class MouseButtonEvents
         if (path is null) return IntPtr.Zero;
         var symbols = ElfSymbols.Read(path, "GetWindowHandle", "glfwSetMouseButtonCallback");
         if (symbols[0] == 0 || symbols[1] == 0) return IntPtr.Zero;
-        return (IntPtr)((long)known - (long)symbols[0] + (long)symbols[1]);
+        // The symbols come from a file: values that do not fit an address mean it is not the library looked for.
+        try
+        {
+            return checked((IntPtr)((long)known - (long)symbols[0] + (long)symbols[1]));
+        }
+        catch (OverflowException)
+        {
+            return IntPtr.Zero;
+        }
     }
 
     /// <summary>The file of a library mapped into this process whose name starts with <paramref name="prefix"/>.</summary>

@@ -30,7 +30,9 @@ internal sealed class SystemAddressLauncher : IAddressLauncher
                 info = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
                 info.ArgumentList.Add(address);
             }
+#pragma warning disable RS0030 // The game's one launcher: only checked http, https and mailto addresses reach it, as one argument.
             using var process = Process.Start(info);
+#pragma warning restore RS0030
             return process is not null;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)

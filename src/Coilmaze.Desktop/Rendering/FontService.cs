@@ -61,7 +61,7 @@ public sealed unsafe class FontService : IDisposable
         ArgumentNullException.ThrowIfNull(regularPath);
         boldPath ??= Path.Combine(Path.GetDirectoryName(regularPath) ?? "", Path.GetFileNameWithoutExtension(regularPath) + "-Bold" + Path.GetExtension(regularPath));
         _regularData = ReadFont(regularPath) ?? [];
-        _boldData = File.Exists(boldPath) ? ReadFont(boldPath) : null;
+        _boldData = ReadFont(boldPath);
         if (_regularData.Length == 0 || !TryRenderNow(Key(FirstSize, false), out _))
         {
             UsesBuiltInFont = true;
@@ -162,11 +162,15 @@ public sealed unsafe class FontService : IDisposable
 
     private static (int Size, bool Bold, bool Mipmaps) Parse(int key) => (Math.Abs(key) / 2, (Math.Abs(key) & 1) == 1, key < 0);
 
+    // The bundled fonts are under 1 MB each.
+    private const int MaxFontBytes = 16 << 20;
+
+    // Null when there is no regular file at the name, it is too large, or it cannot be read.
     private static byte[]? ReadFont(string path)
     {
         try
         {
-            return File.ReadAllBytes(path);
+            return Coilmaze.Engine.RegularFile.TryReadAtMost(path, MaxFontBytes, out var bytes, out _) ? bytes : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

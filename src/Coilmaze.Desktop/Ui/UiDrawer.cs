@@ -205,7 +205,7 @@ public sealed unsafe class UiDrawer : IDisposable
         Texture2D? tex = null;
         if (sprite.texturePath is { } path)
         {
-            if (File.Exists(path))
+            if (RegularFile.IsRegular(path))
             {
                 var t = Raylib.LoadTexture(path);
                 if (Raylib.IsTextureValid(t)) tex = t;

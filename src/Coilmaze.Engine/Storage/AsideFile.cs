@@ -64,7 +64,7 @@ public static class AsideFile
     [DllImport("libc", EntryPoint = "renameat2", SetLastError = true)]
     private static extern int RenameNoReplace(int fromFolder, [MarshalAs(UnmanagedType.LPUTF8Str)] string from, int toFolder, [MarshalAs(UnmanagedType.LPUTF8Str)] string to, uint flags);
 
-    private static bool Exists(string path) => File.Exists(path) || Directory.Exists(path) || IsLink(path);
+    private static bool Exists(string path) => Path.Exists(path) || IsLink(path);
 
     private static bool IsLink(string path) => RegularFile.IsLink(path);
 }

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Text;
 using Microsoft.Win32.SafeHandles;
 
 namespace Coilmaze.Engine;
@@ -6,10 +7,42 @@ namespace Coilmaze.Engine;
 /// <summary>
 /// Reads the game's own small files without trusting what sits at their names: only a regular file is read
 /// (a pipe, a device, a socket or a folder is refused without waiting on it, also behind a link), and never
-/// more than a cap.
+/// more than a cap. It is the game's one opener of files: the build refuses the library's own whole-file reads
+/// and appending writers everywhere else (BannedSymbols.txt).
 /// </summary>
 public static class RegularFile
 {
+    // Strict: a byte that is not UTF-8 makes the text unreadable instead of turning into a replacement character.
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>
+    /// The text of the regular file at <paramref name="path"/> (UTF-8, a leading byte order mark dropped), at most
+    /// <paramref name="maxBytes"/> long; null with the reason when the thing there is not a regular file, is larger, or
+    /// is not valid UTF-8. Throws as <see cref="ReadAtMost"/> does when there is nothing or reading fails.
+    /// </summary>
+    public static string? ReadTextAtMost(string path, int maxBytes, out string refusal)
+    {
+        var bytes = ReadAtMost(path, maxBytes, out refusal);
+        if (bytes is null) return null;
+        var start = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
+        try
+        {
+            return StrictUtf8.GetString(bytes, start, bytes.Length - start);
+        }
+        catch (DecoderFallbackException)
+        {
+            refusal = "it is not UTF-8 text";
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// As <see cref="ReadTextAtMost"/>, but a refused file throws <see cref="IOException"/> with the reason as its
+    /// message (for readers whose one catch already reports a file that cannot be read).
+    /// </summary>
+    public static string ReadText(string path, int maxBytes) =>
+        ReadTextAtMost(path, maxBytes, out var refusal) ?? throw new IOException(refusal);
+
     /// <summary>
     /// The bytes of the regular file at <paramref name="path"/>, at most <paramref name="maxBytes"/>; null with the
     /// reason when the thing there is not a regular file or is larger. Throws <see cref="FileNotFoundException"/> or
@@ -40,6 +73,23 @@ public static class RegularFile
         bytes = null;
         refusal = "it is larger than " + maxBytes + " bytes";
         return true;
+    }
+
+    /// <summary>
+    /// True when a regular file (also behind a link) is at <paramref name="path"/>, found without waiting on it: for a
+    /// library that opens the file by its name itself (a pipe there would hold it). Never throws.
+    /// </summary>
+    public static bool IsRegular(string path)
+    {
+        try
+        {
+            using var stream = OpenRead(path, out _, out var missing);
+            return stream is not null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     /// <summary>
@@ -77,7 +127,9 @@ public static class RegularFile
                 refusal = "it is a folder, not a file";
                 return null;
             }
+#pragma warning disable RS0030 // The one opener of files written at their end: without the Linux flags, the plain modes.
             var mode = exclusive ? FileMode.CreateNew : append ? FileMode.Append : FileMode.Create;
+#pragma warning restore RS0030
             return new FileStream(path, mode, FileAccess.Write, FileShare.ReadWrite, 1);
         }
 
@@ -137,7 +189,9 @@ public static class RegularFile
                 refusal = "it is a folder, not a file";
                 return null;
             }
+#pragma warning disable RS0030 // Without the Linux open flags the name's kind is asked first; this is the opener itself.
             if (!File.Exists(path))
+#pragma warning restore RS0030
             {
                 missing = Native.NoSuchFile;
                 return null;

@@ -39,7 +39,7 @@ public partial class GameAds
         PendingRequest = request;
         yield return new WaitUntil(() => request.IsCompleted);
         PendingRequest = null;
-        var reply = request.Result;
+        var reply = TaskResult.Of(request);
         if (!reply.Answered)
         {
             SettingsFailed(reply.Error!);

@@ -252,7 +252,7 @@ public partial class GameAds : Behaviour, IAdsListener
             PendingProbe = probe;
             yield return new WaitUntil(() => probe.IsCompleted);
             PendingProbe = null;
-            connected = probe.Result.Answered;
+            connected = TaskResult.Of(probe).Answered;
         }
         if (!connected)
         {

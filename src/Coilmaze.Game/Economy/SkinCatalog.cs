@@ -27,7 +27,7 @@ public static class SkinCatalog
         string text;
         try
         {
-            text = File.ReadAllText(Path.Combine(contentDirectory, FileName));
+            text = ContentText.Read(Path.Combine(contentDirectory, FileName));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -60,7 +60,7 @@ internal static class NrbfPlayerDataWriter
     /// <summary>The whole stream for <paramref name="data"/>.</summary>
     public static byte[] Encode(GameManager.PlayerData data)
     {
-        var output = new Output();
+        using var output = new Output();
         Encode(data, output);
         return output.Bytes.ToArray();
     }
@@ -83,8 +83,8 @@ internal static class NrbfPlayerDataWriter
         w.Flush();
     }
 
-    /// <summary>A stream's bytes, kept for the next profile written into it.</summary>
-    internal sealed class Output
+    /// <summary>A stream's bytes, kept for the next profile written into it; disposing it lets the buffer go.</summary>
+    internal sealed class Output : IDisposable
     {
         private readonly MemoryStream _buffer = new(1024);
         internal readonly BinaryWriter writer;
@@ -105,6 +105,12 @@ internal static class NrbfPlayerDataWriter
         {
             _buffer.SetLength(0);
             idByText.Clear();
+        }
+
+        public void Dispose()
+        {
+            writer.Dispose();
+            _buffer.Dispose();
         }
     }
 

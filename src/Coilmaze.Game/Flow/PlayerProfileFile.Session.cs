@@ -167,8 +167,11 @@ public static partial class PlayerProfileFile
         public ProfileSave TakeSave() => Free.Count > 0 ? Free.Pop() : new ProfileSave();
     }
 
-    /// <summary>One save on its way to the disk; back in its session's <see cref="Session.Free"/> once reported.</summary>
-    private sealed class ProfileSave : FileWriteJob
+    /// <summary>
+    /// One save on its way to the disk; back in its session's <see cref="Session.Free"/> once reported. The pool keeps
+    /// its saves as long as the session (their buffers are plain memory), so a save is disposed only when dropped.
+    /// </summary>
+    private sealed class ProfileSave : FileWriteJob, IDisposable
     {
         public readonly NrbfPlayerDataWriter.Output output = new();
         private readonly Action _report;
@@ -183,6 +186,8 @@ public static partial class PlayerProfileFile
         {
             _report = Report;
         }
+
+        public void Dispose() => output.Dispose();
 
         protected override string Path => _path;
 

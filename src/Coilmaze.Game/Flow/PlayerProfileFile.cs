@@ -116,7 +116,7 @@ public static partial class PlayerProfileFile
     /// <summary>The file's bytes for <paramref name="data"/>; throws <see cref="IOException"/> when the reader would refuse them.</summary>
     internal static byte[] EncodeReadable(GameManager.PlayerData data)
     {
-        var output = new NrbfPlayerDataWriter.Output();
+        using var output = new NrbfPlayerDataWriter.Output();
         EncodeReadable(data, output);
         return output.Bytes.ToArray();
     }
@@ -206,9 +206,10 @@ public static partial class PlayerProfileFile
     public static bool Erase(string dataDirectory)
     {
         var path = PathIn(dataDirectory);
-        if (!File.Exists(path)) return false;
         try
         {
+            // Only a file is deleted: a folder or nothing at the name is no profile to erase.
+            if (new FileInfo(path) is not { Exists: true }) return false;
             File.Delete(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -29,7 +29,7 @@ public sealed class FlowTuning
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = ContentText.Read(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,3 +1,5 @@
+using Coilmaze.Engine;
+
 namespace Coilmaze.Game;
 
 /// <summary>
@@ -35,6 +37,8 @@ public sealed class GameContent
 
     private static (BrimbleSettings?, string?) BrimbleSettingsFrom(string directory) => (BrimbleSettings.Load(directory, out var problem), problem);
 
+    private static readonly TimeSpan ReadAheadWait = TimeSpan.FromSeconds(30);
+
     /// <summary>The folder "content" beside the game's files.</summary>
     public static string ShippedDirectory => Path.Combine(AppContext.BaseDirectory, "content");
 
@@ -49,8 +53,11 @@ public sealed class GameContent
                 if (_shipped is null && _reading is { } reading)
                 {
                     _reading = null;
-                    // What the read ahead threw is thrown here, as a read on this thread would have.
-                    _shipped = reading.GetAwaiter().GetResult();
+                    // A few hundred kilobytes of regular files take milliseconds; a read ahead that has not ended by
+                    // then is left behind and the content is read here. What it threw is thrown here, as a read on this
+                    // thread would have.
+                    if (Task.WaitAny([reading], ReadAheadWait) == 0) _shipped = TaskResult.Of(reading);
+                    else Debug.LogWarning("The game's content was not read ahead in " + ReadAheadWait.TotalSeconds + " s; it is read again");
                 }
                 return _shipped ??= Load(ShippedDirectory);
             }

@@ -9,7 +9,7 @@ namespace Coilmaze.Game;
 /// answer is handed to the main thread. At exit the game waits for the requests still under way at most
 /// <see cref="ExitWait"/>, then says in one line how many were dropped.
 /// </summary>
-public sealed class BackendQueue : EngineSystem
+public sealed class BackendQueue : EngineSystem, IDisposable
 {
     /// <summary>How long the exit waits for the requests still under way.</summary>
     public static readonly TimeSpan ExitWait = TimeSpan.FromSeconds(2);
@@ -98,8 +98,16 @@ public sealed class BackendQueue : EngineSystem
                 wait.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s");
     }
 
-    /// <summary>Waits for the requests of <paramref name="world"/> at its exit, if it ever made any.</summary>
-    public static void FinishAtExit(World world) => world.GetSystem<BackendQueue>()?.FinishAtExit(ExitWait);
+    /// <summary>Waits for the requests of <paramref name="world"/> at its exit, if it ever made any; the queue is closed for good then.</summary>
+    public static void FinishAtExit(World world)
+    {
+        if (world.GetSystem<BackendQueue>() is not { } queue) return;
+        queue.FinishAtExit(ExitWait);
+        queue.Dispose();
+    }
+
+    /// <summary>Lets go of the cancellation source (the requests still running have been cancelled by then).</summary>
+    public void Dispose() => _cancel.Dispose();
 
     private static string Count(int n) => n.ToString(CultureInfo.InvariantCulture) + (n == 1 ? " request" : " requests");
 }

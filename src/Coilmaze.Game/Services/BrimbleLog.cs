@@ -4,7 +4,7 @@ using Coilmaze.Engine;
 namespace Coilmaze.Game;
 
 /// <summary>
-/// The publisher facade's log lines: "{date and time} - Brimblekit/{tag}: {message}". A line is written when the
+/// The publisher facade's log lines: "{date and time} UTC - Brimblekit/{tag}: {message}". A line is written when the
 /// level allows it: <see cref="Log"/> needs DEBUG, <see cref="LogW"/> WARNING or higher, <see cref="LogE"/> any level.
 /// </summary>
 public static class BrimbleLog
@@ -14,9 +14,12 @@ public static class BrimbleLog
 
     public static void SetLogLevel(BrimbleLogLevel logLevel) => level = logLevel;
 
-    /// <summary>The line for <paramref name="tag"/> and <paramref name="message"/>, stamped with the local date and time.</summary>
+    /// <summary>
+    /// The line for <paramref name="tag"/> and <paramref name="message"/>, stamped with the date and time in UTC (and
+    /// saying so): local time would read the zone the environment names, and a pipe there holds the start.
+    /// </summary>
     public static string Format(string tag, string message) =>
-        string.Format(CultureInfo.InvariantCulture, "{0} - {1}/{2}: {3}", DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture),
+        string.Format(CultureInfo.InvariantCulture, "{0} UTC - {1}/{2}: {3}", DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture),
             "Brimblekit", tag, message);
 
     public static void Log(string tag, string message)

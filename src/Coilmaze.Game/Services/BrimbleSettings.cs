@@ -1,17 +1,23 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using Coilmaze.Engine;
 
 namespace Coilmaze.Game;
 
 /// <summary>The publisher facade's authored settings, "BrimbleSettings.json" in the content folder. Only the log level is read.</summary>
-public sealed record BrimbleSettings
+/// <param name="BrimbleLogLevelInEditor">How much of the facade's log is written.</param>
+// The record's one key is declared once, here: its name is the parameter's, its default the parameter's (the
+// generated reader gives a key the file leaves out a parameter's default, where it would give a property's zero).
+public sealed record BrimbleSettings(
+    [property: Setting("how much of the facade's log is written: ERROR only its errors, WARNING adds warnings, DEBUG every line")]
+    [property: JsonConverter(typeof(BrimbleSettings.LevelNames))]
+    BrimbleLogLevel BrimbleLogLevelInEditor = BrimbleLogLevel.DEBUG)
 {
     /// <summary>The file's name in the content folder.</summary>
     public const string FileName = "BrimbleSettings.json";
 
-    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-
-    /// <summary>How much of the facade's log is written.</summary>
-    public BrimbleLogLevel BrimbleLogLevelInEditor { get; init; } = BrimbleLogLevel.DEBUG;
+    /// <summary>The longest file read; the authored one is a few lines.</summary>
+    public const int MaxBytes = 64 * 1024;
 
     /// <summary>
     /// The record of <paramref name="contentDirectory"/>, or null when the file is missing or cannot be read
@@ -23,12 +29,14 @@ public sealed record BrimbleSettings
         var path = Path.Combine(contentDirectory, FileName);
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path), Options);
-            var root = doc.RootElement;
-            if (root.ValueKind == JsonValueKind.Object) return FromObject(root, out problem);
-            problem = root.ValueKind == JsonValueKind.Null
-                ? FileName + " holds no settings record"
-                : FileName + " is not a settings record (it holds " + root.ValueKind.ToString().ToLowerInvariant() + ", not an object)";
+            if (RegularFile.ReadAtMost(path, MaxBytes, out var refusal) is not { } bytes)
+            {
+                problem = FileName + " cannot be used (" + refusal + ")";
+                return null;
+            }
+            var settings = JsonSerializer.Deserialize(bytes, BrimbleSettingsJson.Default.BrimbleSettings);
+            if (settings is not null) return settings;
+            problem = FileName + " holds no settings record";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -38,32 +46,14 @@ public sealed record BrimbleSettings
         {
             problem = FileName + " is not a settings record (" + e.Message + ")";
         }
+        catch (InvalidOperationException)
+        {
+            // A name or text that is not valid Unicode (a lone surrogate escape) cannot be read as text.
+            problem = FileName + " is not a settings record (it holds text that is not valid Unicode)";
+        }
         return null;
     }
 
-    // Read by hand rather than by reflection: the record is read at every start, before the first frame.
-    private static BrimbleSettings? FromObject(JsonElement root, out string? problem)
-    {
-        problem = null;
-        var settings = new BrimbleSettings();
-        foreach (var member in root.EnumerateObject())
-        {
-            if (member.Name != nameof(BrimbleLogLevelInEditor)) continue;
-            if (!TryLevel(member.Value, out var level))
-            {
-                problem = FileName + " is not a settings record (" + member.Name + " is not one of " + string.Join(", ", Enum.GetNames<BrimbleLogLevel>()) + ")";
-                return null;
-            }
-            settings = settings with { BrimbleLogLevelInEditor = level };
-        }
-        return settings;
-    }
-
     // A level is named, in any case; a number in its place is not taken.
-    private static bool TryLevel(JsonElement value, out BrimbleLogLevel level)
-    {
-        level = default;
-        var name = value.ValueKind == JsonValueKind.String ? value.GetString() : null;
-        return !string.IsNullOrEmpty(name) && char.IsAsciiLetter(name[0]) && Enum.TryParse(name, ignoreCase: true, out level) && Enum.IsDefined(level);
-    }
+    internal sealed class LevelNames() : JsonStringEnumConverter<BrimbleLogLevel>(namingPolicy: null, allowIntegerValues: false);
 }

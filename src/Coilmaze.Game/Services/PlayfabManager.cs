@@ -13,7 +13,7 @@ namespace Coilmaze.Game;
 /// arrives after the component is gone (a scene load) is dropped. With no backend configured nothing is sent and
 /// every statistic is dropped.
 /// </summary>
-public class PlayfabManager : Behaviour
+public class PlayfabManager : Behaviour, IDisposable
 {
     /// <summary>The component of the current load.</summary>
     public static PlayfabManager? instance;
@@ -42,8 +42,16 @@ public class PlayfabManager : Behaviour
 
     protected override void OnDestroy()
     {
-        _cancel.Cancel();
+        Dispose();
         if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    /// <summary>Cancels what is still asked of the backend and lets the cancellation source go (the component's end does it).</summary>
+    public void Dispose()
+    {
+        _cancel.Cancel();
+        _cancel.Dispose();
+        GC.SuppressFinalize(this);
     }
 
     /// <summary>Asks the backend to log this device in. Returns at once; without a backend nothing is sent.</summary>

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using System.Text.RegularExpressions;
 using Coilmaze.Engine;
 
@@ -10,19 +11,22 @@ namespace Coilmaze.Game;
 /// </summary>
 public sealed partial record ServiceSettings
 {
-    /// <summary>The backend's title identifier (letters and digits); empty for none.</summary>
+    // Settings keys, declared once as GameSettings' are (SettingsFile reads them from the same settings.json object).
+
+    [Setting("the game backend's title id (letters and digits, at most 32); empty, with the other two, means no backend; `--title-id` overrides it", Rule = SettingRule.TitleId)]
     public string TitleId { get; init; } = "";
 
-    /// <summary>The backend's base address (absolute http or https); empty means the title's own https address.</summary>
+    [Setting("the backend's base address (http or https, no user, query or fragment); empty: the title's own https address; `--backend` overrides it", Rule = SettingRule.BackendAddress)]
     public string BackendAddress { get; init; } = "";
 
-    /// <summary>The leaderboard's statistic name on the backend; empty for no leaderboard.</summary>
+    [Setting("the leaderboard's statistic name on the backend; empty for no leaderboard")]
     public string LeaderboardId { get; init; } = "";
 
-    /// <summary>The developer's contact mailbox: one plain address; empty for none.</summary>
+    [Setting("the mailbox the settings panel's CONTACT button writes to (one plain address); empty for none", Rule = SettingRule.Mailbox)]
     public string ContactAddress { get; init; } = "";
 
-    /// <summary>The game's title as sharing uses it.</summary>
+    /// <summary>The game's title as sharing uses it (not a setting).</summary>
+    [JsonIgnore]
     public string GameTitle { get; init; } = "Coilmaze";
 
     /// <summary>The settings in force; the host replaces them at start-up.</summary>

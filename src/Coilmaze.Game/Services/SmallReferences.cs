@@ -47,7 +47,7 @@ public class SmallReferences : Behaviour
         }
         var download = Task.Run(() => Fetch(uri));
         yield return new WaitUntil(() => download.IsCompleted);
-        var (sprite, problem) = download.Result;
+        var (sprite, problem) = TaskResult.Of(download);
         if (sprite is null)
         {
             Debug.LogWarning("Promotion picture not loaded from " + uri.Host + ": " + problem + ".");

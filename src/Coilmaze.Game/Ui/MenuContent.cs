@@ -23,7 +23,7 @@ public sealed record MenuContent
         try
         {
             var problems = new List<ContentProblem>();
-            var values = Parse(File.ReadAllText(Path.Combine(contentDirectory, FileName)), new ContentProblems(FileName, problems));
+            var values = Parse(ContentText.Read(Path.Combine(contentDirectory, FileName)), new ContentProblems(FileName, problems));
             foreach (var p in problems) Debug.LogWarning("MENUS > " + p);
             return new MenuContent { PrivacyAddress = values.TryGetValue(PrivacyAddressKey, out var a) ? a : DefaultPrivacyAddress };
         }

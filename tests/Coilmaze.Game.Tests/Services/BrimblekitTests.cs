@@ -28,7 +28,7 @@ public sealed class BrimblekitTests : IDisposable
         var facade = BrimblekitBehaviour._instance!;
         Assert.NotNull(facade._settings);
         Assert.True(facade.debugMenuAvailable);
-        Assert.Matches(@"^\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2} - Brimblekit/BrimblekitBehaviour: Initializing Brimblekit v3\.5\.0 on Brimblekit$", Assert.Single(Facade(game)));
+        Assert.Matches(@"^\d{4}-\d{2}-\d{2} \d{2}:\d{2}:\d{2} UTC - Brimblekit/BrimblekitBehaviour: Initializing Brimblekit v3\.5\.0 on Brimblekit$", Assert.Single(Facade(game)));
 
         Brimblekit.ShowCohortDebugMenu();
         game.Step();

@@ -115,7 +115,10 @@ public static class ContentLoader
         var path = Path.Combine(directory, rel);
         try
         {
-            if (File.Exists(path)) return File.ReadAllText(path);
+            return ContentText.Read(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
             if (!optional) problems.Add(new ContentProblem(rel, 0, "file is missing"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

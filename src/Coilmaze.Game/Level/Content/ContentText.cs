@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Coilmaze.Engine;
 
 namespace Coilmaze.Game;
 
@@ -9,6 +10,12 @@ internal readonly record struct ContentLine(int Number, string Text, string[] Wo
 /// <summary>Line splitting and small readers shared by the content parsers.</summary>
 internal static class ContentText
 {
+    /// <summary>The largest content file read; an authored file is a few kilobytes.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    /// <summary>The text of the content file at <paramref name="path"/> (regular file, UTF-8, at most <see cref="MaxFileBytes"/>); throws as <see cref="RegularFile.ReadText"/>.</summary>
+    public static string Read(string path) => RegularFile.ReadText(path, MaxFileBytes);
+
     /// <summary>
     /// The lines of a file with comments removed: a '#' that starts the line's text or is followed by a space (or
     /// ends the line) starts a comment, so colours such as "#FF7A59" survive. Blank lines are kept (as empty text)
