@@ -27,15 +27,17 @@ public partial class GameAds
         yield return WaitForEndOfFrame.Instance;
         if (capture is not null && capture.TryTakeFrame(out var width, out var height, out var rgb)) SaveScreenshot(width, height, rgb);
         else Debug.LogWarning("No screen to capture here; the share goes without a screenshot.");
-        AddressOpener.Open(ShareMail());
+        ScreenNotice.OpenAndTell(ShareMail(), ScreenNotice.NoMailProgram);
     }
 
-    /// <summary>Opens the stored store link; nothing when no link has been received.</summary>
-    public void Rate()
+    /// <summary>Opens the stored store link, or the installation's store page; without either the player is told there is no store page.</summary>
+    public void Rate() => ScreenNotice.OpenAndTell(StoreLink(), ScreenNotice.NoStorePage);
+
+    /// <summary>The store link received with the remote settings, else the installation's store page; null: none.</summary>
+    internal static string? StoreLink()
     {
         var link = PlayerPrefs.GetString("Rate_String");
-        if (link.Length == 0) return;
-        AddressOpener.Open(link);
+        return link.Length > 0 ? link : GameSettings.Current.StorePageOrNull(Application.identifier);
     }
 
     /// <summary>More of the developer's games: nothing in this build.</summary>
@@ -50,18 +52,19 @@ public partial class GameAds
         if (mailbox is null)
         {
             Debug.Log("No contact mailbox is configured.");
+            ScreenNotice.Show(ScreenNotice.NoContactAddress);
             return;
         }
-        AddressOpener.Open("mailto:" + mailbox);
+        ScreenNotice.OpenAndTell("mailto:" + mailbox, ScreenNotice.NoContactAddress);
     }
 
     /// <summary>
-    /// The share as a mail: the game's title as the subject, the share text and the stored link as the body.
+    /// The share as a mail: the game's title as the subject, the share text and the store link as the body.
     /// Both are percent-encoded, so a link from the remote settings cannot add a recipient or a header.
     /// </summary>
     internal static string ShareMail() =>
         "mailto:?subject=" + Uri.EscapeDataString(ServiceSettings.Current.GameTitle)
-        + "&body=" + Uri.EscapeDataString(ShareText + PlayerPrefs.GetString("Rate_String"));
+        + "&body=" + Uri.EscapeDataString(ShareText + (StoreLink() ?? ""));
 
     private static void SaveScreenshot(int width, int height, byte[] rgb)
     {

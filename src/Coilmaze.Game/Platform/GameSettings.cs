@@ -25,7 +25,7 @@ public sealed record GameSettings
     /// <summary>Seconds the reachability probe may take.</summary>
     public double ProbeTimeoutSeconds { get; init; } = 3;
 
-    /// <summary>The store's details page; the application identifier is added as its id parameter.</summary>
+    /// <summary>The store's details page; the application identifier is added as its id parameter. Empty: this installation has none.</summary>
     public string StorePageAddress { get; init; } = "https://play.google.com/store/apps/details";
 
     /// <summary>First-open value of "AdmobAppId_String".</summary>
@@ -82,7 +82,7 @@ public sealed record GameSettings
             s = s with { SettingsHost = normal };
         }
         if (s.ProbeAddress.Length > 0 && !IsWebAddress(s.ProbeAddress)) s = Refuse("probeAddress", "not an http or https address") with { ProbeAddress = d.ProbeAddress };
-        if (!IsWebAddress(s.StorePageAddress)) s = Refuse("storePageAddress", "not an http or https address") with { StorePageAddress = d.StorePageAddress };
+        if (s.StorePageAddress.Length > 0 && !IsWebAddress(s.StorePageAddress)) s = Refuse("storePageAddress", "not an http or https address") with { StorePageAddress = d.StorePageAddress };
         if (!ServiceSettings.IsTitleId(s.Services.TitleId)) s = Refuse("titleId", "not letters and digits only, at most 32") with { Services = s.Services with { TitleId = d.Services.TitleId } };
         if (s.Services.BackendAddress.Length > 0 && !ServiceSettings.IsBackendAddress(s.Services.BackendAddress))
             s = Refuse("backendAddress", "not an http or https address without user, query or fragment") with { Services = s.Services with { BackendAddress = d.Services.BackendAddress } };
@@ -107,6 +107,9 @@ public sealed record GameSettings
     /// <summary>The store page of this application: the details page with the identifier as its id parameter.</summary>
     public string StorePageFor(string applicationIdentifier) =>
         StorePageAddress + (StorePageAddress.Contains('?') ? "&id=" : "?id=") + Uri.EscapeDataString(applicationIdentifier);
+
+    /// <summary>The store page of this application, or null when the installation has no store page.</summary>
+    public string? StorePageOrNull(string applicationIdentifier) => StorePageAddress.Length == 0 ? null : StorePageFor(applicationIdentifier);
 
     /// <summary>A settings host as a base address: https is added to a bare host name; anything but http and https is refused (null).</summary>
     public static string? NormalHost(string? host)

@@ -74,6 +74,7 @@ public static partial class GameScene
         BuildStartTrigger(gm, tuning);
         BuildEffects(gm, snake, tuning);
         GameHud.Build(gm);
+        ScreenNotice.Create();
         BuildShop(kept, gm, snake.HeadModel, content.Skins);
         BuildMenus(kept, gm, content.Menus);
         SwipeHintPlacer.Create(gm, level.MazeBuilder, content.Snake.DefaultPlayerY);

@@ -1,0 +1,81 @@
+using Coilmaze.Engine;
+
+namespace Coilmaze.Game;
+
+/// <summary>
+/// A short line on screen that tells the player what a button did when its work happens elsewhere or cannot be
+/// done ("Opened in your browser", "No store page"): a dark rounded band low on the screen, above every panel but
+/// the ads, for <see cref="ShowSeconds"/> real seconds. It takes no touches.
+/// </summary>
+public class ScreenNotice : Behaviour
+{
+    public const float ShowSeconds = 2.5f;
+
+    public const string OpenedInBrowser = "Opened in your browser";
+    public const string OpenedInMail = "Opened in your mail program";
+    public const string NoBrowser = "No web browser found";
+    public const string NoMailProgram = "No mail program";
+    public const string NoStorePage = "No store page";
+    public const string NoContactAddress = "No contact address";
+    public const string NoPrivacyPage = "No privacy page";
+
+    public GameObject? band;
+    public Text? text;
+
+    /// <summary>Real time (unscaled) at which the band hides again.</summary>
+    public float hideAt;
+
+    /// <summary>Shows <paramref name="message"/> on the notice of the current scene (and logs it); nothing on screen without one.</summary>
+    public static void Show(string message)
+    {
+        Debug.Log("NOTICE >> " + message);
+        var notice = World.CurrentOrNull is null ? null : FindObjectOfType<ScreenNotice>(includeInactive: true);
+        if (notice == null || notice.band == null || notice.text == null) return;
+        notice.text.text = message;
+        notice.band.SetActive(true);
+        notice.hideAt = Time.unscaledTime + ShowSeconds;
+    }
+
+    /// <summary>
+    /// Opens a checked address and says so: in the browser or the mail program, or that there is none. False when
+    /// nothing was opened.
+    /// </summary>
+    public static bool OpenAndTell(string? address, string whenMissing)
+    {
+        if (string.IsNullOrEmpty(address))
+        {
+            Show(whenMissing);
+            return false;
+        }
+        bool mail = address.StartsWith("mailto:", StringComparison.OrdinalIgnoreCase);
+        if (!AddressOpener.IsAllowed(address))
+        {
+            AddressOpener.Open(address);
+            Show(whenMissing);
+            return false;
+        }
+        bool opened = AddressOpener.Open(address);
+        Show(opened ? mail ? OpenedInMail : OpenedInBrowser : mail ? NoMailProgram : NoBrowser);
+        return opened;
+    }
+
+    /// <summary>Adds the notice, hidden, on a canvas of its own.</summary>
+    public static ScreenNotice Create()
+    {
+        var root = UiBuild.Canvas("ScreenNotice", 90);
+        var notice = root.gameObject.AddComponent<ScreenNotice>();
+        var band = UiBuild.Node("Band", root, UiBuild.Bottom, new Vector2(820f, 96f), new Vector2(0f, 330f));
+        UiBuild.Fill(band, new Color(0.05f, 0.06f, 0.12f, 0.9f), UiBuild.Panel);
+        var label = UiBuild.Label("Text", band, "", 44f, bold: true, UiBuild.Centre, new Vector2(780f, 90f), Vector2.Zero, Color.White);
+        label.raycastTarget = false;
+        band.gameObject.SetActive(false);
+        notice.band = band.gameObject;
+        notice.text = label;
+        return notice;
+    }
+
+    protected override void Update()
+    {
+        if (band != null && band.activeSelf && Time.unscaledTime >= hideAt) band.SetActive(false);
+    }
+}
