@@ -29,9 +29,11 @@ internal sealed class TextMeshDrawer
             if (tm.text.Length == 0 || !tm.isVisible || !cam.ShowsLayer(tm.gameObject.layer)) continue;
             var sp = cam.WorldToScreenPoint(tm.transform.position);
             if (sp.Z <= cam.nearClipPlane) continue;
+            // The picture's own height: below the camera's top inset.
+            float viewHeight = height * cam.viewHeightShare;
             float pixelsPerUnit = cam.orthographic
-                ? height / (2f * MathF.Max(cam.orthographicSize, 1e-6f))
-                : height / (2f * sp.Z * MathF.Tan(Math.Clamp(cam.fieldOfView, 0.01f, 179f) * (MathF.PI / 360f)));
+                ? viewHeight / (2f * MathF.Max(cam.orthographicSize, 1e-6f))
+                : viewHeight / (2f * sp.Z * MathF.Tan(Math.Clamp(cam.fieldOfView, 0.01f, 179f) * (MathF.PI / 360f)));
             float size = tm.lineHeight * pixelsPerUnit;
             if (size < 2f || size > height * 4f) continue;
             DrawBlock(tm, new Vector2(sp.X, height - sp.Y), size, width, height);
