@@ -43,6 +43,7 @@ internal static class SettingsFile
         ["adLoadDelaySeconds"] = (s, v) => s with { AdLoadDelaySeconds = v.GetDouble() },
         ["interstitialCloseAfterSeconds"] = (s, v) => s with { InterstitialCloseAfterSeconds = v.GetDouble() },
         ["rewardedVideoSeconds"] = (s, v) => s with { RewardedVideoSeconds = v.GetDouble() },
+        ["debugLog"] = (s, v) => s with { DebugLog = v.GetBoolean() },
     };
 
     /// <summary>The settings of this run: the defaults, the two files in order, then the options; checked.</summary>

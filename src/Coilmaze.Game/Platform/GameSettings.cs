@@ -25,6 +25,9 @@ public sealed record GameSettings
     /// <summary>Seconds the reachability probe may take.</summary>
     public double ProbeTimeoutSeconds { get; init; } = 3;
 
+    /// <summary>"debugLog": debug lines in the log, every sound request among them (off by default; --debug-log too).</summary>
+    public bool DebugLog { get; init; }
+
     /// <summary>The store's details page; the application identifier is added as its id parameter. Empty: this installation has none.</summary>
     public string StorePageAddress { get; init; } = "https://play.google.com/store/apps/details";
 

@@ -34,9 +34,11 @@ public sealed class SettingsFileTests : IDisposable
     public void The_data_directory_file_overrides_the_one_beside_the_game_key_by_key_and_the_option_overrides_both()
     {
         var exe = Dir("exe", "{ \"settingsHost\": \"https://a.example\", \"adFillPercent\": 40, \"applovinSdkKey\": \"" + SecretKey + "\" }");
-        var data = Dir("data", "{ \"adFillPercent\": 70, /* the player's own */ \"probeTimeoutSeconds\": 1.5, }");
+        var data = Dir("data", "{ \"adFillPercent\": 70, /* the player's own */ \"probeTimeoutSeconds\": 1.5, \"debugLog\": true, }");
 
         var s = SettingsFile.Load(exe, data, new LaunchOptions());
+        Assert.True(s.DebugLog);
+        Assert.False(SettingsFile.Load(exe, null, new LaunchOptions()).DebugLog);
         Assert.Equal("https://a.example", s.SettingsHost);
         Assert.Equal(70, s.AdFillPercent);
         Assert.Equal(1.5, s.ProbeTimeoutSeconds);
@@ -54,6 +56,7 @@ public sealed class SettingsFileTests : IDisposable
     [InlineData("{ \"adFillPercent\": \"many\" }", "\"adFillPercent\" has a value of the wrong kind")]
     [InlineData("{ \"adFillPercent\": 140 }", "Setting adFillPercent refused")]
     [InlineData("{ \"settingsHost\": \"ftp://files.example\" }", "Setting settingsHost refused")]
+    [InlineData("{ \"debugLog\": \"yes\" }", "\"debugLog\" has a value of the wrong kind")]
     public void A_bad_file_or_value_is_reported_in_one_line_and_the_defaults_hold(string json, string line)
     {
         var s = SettingsFile.Load(Dir("exe", json), null, new LaunchOptions());
