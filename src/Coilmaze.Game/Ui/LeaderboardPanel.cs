@@ -124,6 +124,7 @@ public class LeaderboardPanel : Behaviour
         var canvas = root.AddComponent<Canvas>();
         canvas.referenceResolution = new Vector2(1080f, 1920f);
         canvas.sortingOrder = 40;
+        TextScaling.On(canvas, minReferenceHeight: GameHud.MinReferenceHeight);
         var dim = GameHud.Stretch("Dim", root.transform).gameObject.AddComponent<Image>();
         dim.color = new Color(0f, 0f, 0f, 0.6f);
 

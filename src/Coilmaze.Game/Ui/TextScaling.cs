@@ -41,6 +41,11 @@ public class TextScaling : Behaviour
 
     protected override void Awake() => _canvas ??= GetComponent<Canvas>();
 
+    protected override void OnEnable()
+    {
+        if (_canvas != null) _canvas.scaleMultiplier = MultiplierFor(Screen.width, Screen.height);
+    }
+
     protected override void LateUpdate()
     {
         if (_canvas == null) return;
