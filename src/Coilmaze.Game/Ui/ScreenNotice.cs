@@ -64,8 +64,9 @@ public class ScreenNotice : Behaviour
     {
         var root = UiBuild.Canvas("ScreenNotice", 90);
         var notice = root.gameObject.AddComponent<ScreenNotice>();
-        var band = UiBuild.Node("Band", root, UiBuild.Bottom, new Vector2(820f, 96f), new Vector2(0f, 330f));
-        UiBuild.Fill(band, new Color(0.05f, 0.06f, 0.12f, 0.9f), UiBuild.Panel);
+        // Low on the screen, under the panels' buttons and over the swipe hint's band.
+        var band = UiBuild.Node("Band", root, UiBuild.Bottom, new Vector2(820f, 96f), new Vector2(0f, 190f));
+        UiBuild.Fill(band, new Color(0.05f, 0.06f, 0.12f, 0.9f), UiBuild.Rounded);
         var label = UiBuild.Label("Text", band, "", 44f, bold: true, UiBuild.Centre, new Vector2(780f, 90f), Vector2.Zero, Color.White);
         label.raycastTarget = false;
         band.gameObject.SetActive(false);

@@ -88,6 +88,22 @@ public sealed class ColourLookTests
     }
 
     [Fact]
+    public void With_the_colour_safe_option_the_first_level_is_painted_from_the_colour_safe_sets()
+    {
+        ColorRGBA[] Painted(string palette)
+        {
+            using var game = new GameSceneFixture(_ => PlayerOptions.Current = new PlayerOptions { Palette = palette });
+            game.Step(2);
+            return [.. ColorManager.currentColorSet!];
+        }
+        var standard = Painted(LookColours.Standard);
+        var safe = Painted(LookColours.ColourSafe);
+        var first = Shipped.ColourSafeSets[0];
+        Assert.Equal([first.PlayerAndPellets.ToGame(), first.Ground.ToGame(), first.Background.ToGame()], safe);
+        Assert.NotEqual(standard, safe);
+    }
+
+    [Fact]
     public void The_simulation_folds_red_and_green_together_for_red_green_deficiencies_but_not_for_tritanopia()
     {
         var red = new ColorRGBA(0.8f, 0.3f, 0.2f);
