@@ -262,6 +262,16 @@ public static class GameHud
         gm._wndRate.SetActive(false);
     }
 
+    /// <summary>
+    /// Puts the rate dialog and then the pause overlay last on the display, once every part of it is built, so
+    /// nothing added later (the swipe hint's finger, the "+1") is drawn over their dimming.
+    /// </summary>
+    internal static void RaiseDialogs(GameManager gm)
+    {
+        gm._wndRate?.transform.SetAsLastSibling();
+        gm.pauseOverlay?.transform.SetAsLastSibling();
+    }
+
     // ---- building blocks ----
 
     internal static Transform Node(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position, Vector2? pivot = null) =>

@@ -79,6 +79,7 @@ public static partial class GameScene
         BuildMenus(kept, gm, content.Menus);
         SwipeHintPlacer.Create(gm, level.MazeBuilder, content.Snake.DefaultPlayerY);
         FeedbackScene.Build(gm);
+        GameHud.RaiseDialogs(gm);
         new GameObject("TapToStart").AddComponent<TriggerStartWithButtons>().gameManager = controllerObject;
         GameSounds.Build(gm);
     }

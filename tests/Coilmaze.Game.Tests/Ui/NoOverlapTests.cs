@@ -100,6 +100,25 @@ public sealed class NoOverlapTests
     }
 
     /// <summary>How far the display may grow in this window: it keeps its least height.</summary>
+    [Fact]
+    public void The_rate_dialog_and_the_pause_overlay_are_drawn_over_every_other_part_of_the_display()
+    {
+        using var game = new GameSceneFixture();
+        game.PlayIntro();
+        var gm = game.Gm;
+        gm.swipeAnimParent!.SetActive(true);
+        gm._wndRate.SetActive(true);
+        game.World.Ui.Layout(540, 960);
+        var list = game.World.Ui.drawList;
+        var hud = gm._wndRate.transform.parent!;
+        int firstOfDialog = list.ToList().FindIndex(g => g.transform.IsChildOf(gm._wndRate.transform));
+        Assert.True(firstOfDialog >= 0);
+        // After the dialog's first part, only the dialog, the pause overlay or canvases sorted above the display.
+        var later = list.Skip(firstOfDialog).Where(g => g.transform.IsChildOf(hud) && !g.transform.IsChildOf(gm._wndRate.transform)
+            && !g.transform.IsChildOf(gm.pauseOverlay!.transform)).Select(g => g.name).ToList();
+        Assert.Empty(later);
+    }
+
     private static float MaxGrowth(GameManager gm, int width, int height)
     {
         var canvas = gm.scoreUI.canvas!;
