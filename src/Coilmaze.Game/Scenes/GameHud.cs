@@ -81,6 +81,7 @@ public static class GameHud
     {
         var top = Stretch("TopUI", root);
         gm.topUI = top.gameObject;
+        root.GetComponent<TopBandFrame>()!.display = top.GetComponent<UiRect>();
         SoftBand(top);
 
         gm.levelUI_SimpleText = Shadowed("LevelText", top, "LEVEL 1", 56f, bold: true, Top, new Vector2(700f, 80f), new Vector2(0f, -70f), SoftWhite);
@@ -211,6 +212,7 @@ public static class GameHud
         Shadowed("Text", ouch, "OUCH!", 110f, bold: true, Centre, new Vector2(600f, 130f), Vector2.Zero, new Color(1f, 0.42f, 0.38f));
         var ouchPlace = ouch.gameObject.AddComponent<WideScreenPlace>();
         ouchPlace.tallPosition = new Vector2(0f, -(TopBandFrame.TallBandDepth + 5f));
+        ouchPlace.belowBand = true;
         ouchPlace.wideAnchor = Centre;
         ouchPlace.widePosition = new Vector2(-680f, 0f);
         gm.ouchFeedback = ouch.gameObject;
@@ -220,6 +222,7 @@ public static class GameHud
         var offer = Node("ReviveOffer", root, Top, new Vector2(700f, 760f), new Vector2(0f, -(TopBandFrame.TallBandDepth + 150f)));
         var offerPlace = offer.gameObject.AddComponent<WideScreenPlace>();
         offerPlace.tallPosition = new Vector2(0f, -(TopBandFrame.TallBandDepth + 150f));
+        offerPlace.belowBand = true;
         offerPlace.wideAnchor = Centre;
         offerPlace.widePosition = new Vector2(0f, -40f);
         var ringBack = Node("RingBack", offer, Top, new Vector2(380f, 380f), Vector2.Zero).gameObject.AddComponent<Image>();

@@ -23,7 +23,8 @@ public static class FeedbackScene
         // The "+1": its parent is what the floating text hides when it is done.
         // Under the coin and its count, right-aligned with them; it rises a little and shrinks away before it
         // reaches the count, so a count of any length stays readable.
-        var pop = Node("CoinPop", hud, TopRight, new Vector2(160f, 60f), new Vector2(-48f, -134f));
+        // With the top display, so it grows with it.
+        var pop = Node("CoinPop", gm.topUI!.transform, TopRight, new Vector2(160f, 60f), new Vector2(-48f, -134f));
         var plus = Label("PlusOne", pop, "+1", 50f, bold: true, Centre, new Vector2(160f, 60f), Vector2.Zero, Gold, TextAnchor.MiddleRight);
         plus.gameObject.AddComponent<TextAnim>().speed = 24f;
         pop.gameObject.SetActive(false);

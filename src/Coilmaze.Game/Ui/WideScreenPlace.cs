@@ -11,10 +11,14 @@ public class WideScreenPlace : Behaviour
     public Vector2 tallPosition;
     public Vector2 widePosition;
 
+    /// <summary>On a tall screen the element sits under the top display's band and moves down as the band grows with the text.</summary>
+    public bool belowBand;
+
     /// <summary>The anchor on a wide screen when it differs from the tall one (null: the element keeps its anchor).</summary>
     public Vector2? wideAnchor;
 
     private Vector2 _tallAnchor;
+    private Canvas? _canvas;
 
     private UiRect? _rect;
 
@@ -22,6 +26,8 @@ public class WideScreenPlace : Behaviour
     {
         _rect = GetComponent<UiRect>();
         if (_rect != null) _tallAnchor = _rect.anchorMin;
+        for (var t = transform; t != null; t = t.parent)
+            if (t.GetComponent<Canvas>() is { } c) _canvas = c;
     }
 
     protected override void LateUpdate()
@@ -35,6 +41,9 @@ public class WideScreenPlace : Behaviour
             _rect.anchorMax = anchor;
             _rect.pivot = anchor;
         }
-        _rect.anchoredPosition = wide ? widePosition : tallPosition;
+        var position = wide ? widePosition : tallPosition;
+        if (belowBand && !wide && _canvas != null)
+            position.Y -= TopBandFrame.TallBandDepth * (TopBandFrame.DisplayGrowth(_canvas, Screen.width, Screen.height) - 1f);
+        _rect.anchoredPosition = position;
     }
 }

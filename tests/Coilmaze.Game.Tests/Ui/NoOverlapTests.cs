@@ -59,6 +59,10 @@ public sealed class NoOverlapTests
         // The texts grow with the option (as far as the window's height allows).
         float expected = Math.Min(textScale, MaxGrowth(gm, width, height));
         Assert.Equal(expected, gm.scoreUI.canvas!.scaleMultiplier, 2);
+        // The top display grows by the rest, as far as its band stays within the upper part of the screen.
+        float display = gm.scoreUI.canvas.scaleMultiplier * gm.topUI.transform.localScale.X;
+        float basePixels = gm.scoreUI.canvas.ScaleFactorFor(width, height) / gm.scoreUI.canvas.scaleMultiplier;
+        Assert.Equal(Math.Min(textScale, TopBandFrame.MaxInset * height / (TopBandFrame.BandDepth(width, height) * basePixels)), display, 2);
 
         // The "+1" of a pickup never runs into the count, whatever its length.
         gm.IncreaseCoins(1);
@@ -155,7 +159,8 @@ public sealed class NoOverlapTests
     private static ScreenRect GlyphBox(Text text)
     {
         var r = text.screenRect;
-        float scale = text.canvas!.scaleFactor * text.transform.localScale.X;
+        float scale = text.canvas!.scaleFactor;
+        for (var t = text.transform; t is not null && t.GetComponent<Canvas>() is null; t = t.parent) scale *= t.localScale.X;
         float w = MathF.Min(r.width, text.text.Length * 0.62f * text.fontSize * scale);
         float h = MathF.Min(r.height, text.fontSize * scale);
         float x = text.alignment is TextAnchor.MiddleRight or TextAnchor.UpperRight or TextAnchor.LowerRight ? r.xMax - w
