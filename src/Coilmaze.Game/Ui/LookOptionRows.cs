@@ -20,7 +20,7 @@ public static class LookOptionRows
     public const float RowHeight = 110f;
 
     /// <summary>The text sizes offered, smallest first.</summary>
-    public static readonly float[] TextScales = [1f, 1.25f, 1.5f];
+    public static readonly IReadOnlyList<float> TextScales = [1f, 1.25f, 1.5f];
 
     /// <summary>
     /// Adds the three rows under <paramref name="parent"/> (a 1080-wide page), the first at <paramref name="top"/>
@@ -106,9 +106,9 @@ public class LookOptionRow : Behaviour
     {
         var scales = LookOptionRows.TextScales;
         int at = 0;
-        for (int i = 0; i < scales.Length; i++)
+        for (int i = 0; i < scales.Count; i++)
             if (MathF.Abs(scales[i] - now) < 0.01f) at = i;
         int step = direction >= 0 ? 1 : -1;
-        return scales[((at + step) % scales.Length + scales.Length) % scales.Length];
+        return scales[((at + step) % scales.Count + scales.Count) % scales.Count];
     }
 }
