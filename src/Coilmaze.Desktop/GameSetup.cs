@@ -15,6 +15,12 @@ internal static class GameSetup
         AddressOpener.Launcher = new SystemAddressLauncher();
         GameSettings.Current = SettingsFile.Load(AppContext.BaseDirectory, world.DataDirectory, options.SettingsHost);
         ServiceSettings.Current = Services(GameSettings.Current.Services, options);
+        if (options.DebugLog || GameSettings.Current.DebugLog)
+        {
+            Debug.MinimumLevel = LogLevel.Debug;
+            world.Audio.LogRequests = true;
+            Debug.Log("Debug log on: debug lines and every sound request are written.");
+        }
         if (!options.Headless) Haptics.Service = new GamepadHaptics();
         DevicePictures.Decoder = new RaylibImageDecoder();
         if (options.Seed is int seed)

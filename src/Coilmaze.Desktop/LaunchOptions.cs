@@ -25,6 +25,9 @@ internal sealed record LaunchOptions
     /// <summary>The built-in player steers, taps to continue and plays level after level.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>Debug lines in the log, every sound request among them.</summary>
+    public bool DebugLog { get; init; }
+
     /// <summary>Base address of the remote settings host, over the one of the settings files.</summary>
     public string? SettingsHost { get; init; }
 
@@ -56,6 +59,7 @@ internal sealed record LaunchOptions
           --headless           no window: the same loop with a fixed frame time, as fast as it goes
           --level N            start on level index N (0 is LEVEL 1); the level is saved in the profile
           --autoplay           the built-in player steers and plays level after level
+          --debug-log          write debug lines to the log, one for every sound request among them
           --settings-host URL  ask this host for the remote ad settings (https unless the URL says http)
           --frame-log FILE     when the run ends, write every frame's work and fixed steps to FILE
           --backend URL        send the player statistics to the backend at URL (http or https)
@@ -85,6 +89,9 @@ internal sealed record LaunchOptions
                     break;
                 case "--autoplay":
                     o = o with { Autoplay = true };
+                    break;
+                case "--debug-log":
+                    o = o with { DebugLog = true };
                     break;
                 case "--level":
                     if (!TakeInt(args, ref i, a, 0, out var level, out error)) return null;

@@ -18,6 +18,8 @@ public class LaunchOptionsTests
         var game = LaunchOptions.Parse(new[] { "--level", "7", "--autoplay", "--frame-log", "frames.tsv" }, out _)!;
         Assert.Equal(7, game.Level);
         Assert.True(game.Autoplay);
+        Assert.False(game.DebugLog);
+        Assert.True(LaunchOptions.Parse(new[] { "--debug-log" }, out _)!.DebugLog);
         Assert.Equal("frames.tsv", game.FrameLogPath);
         var backend = LaunchOptions.Parse(new[] { "--backend", "http://127.0.0.1:8080", "--title-id", "1A2B3" }, out _)!;
         Assert.Equal("http://127.0.0.1:8080", backend.BackendAddress);

@@ -78,7 +78,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void Draw3D(RenderSystem rs, Camera cam, int width, int height)
     {
-        float aspect = width / (float)Math.Max(1, height);
+        // The picture fills the screen below the camera's top inset (GL's viewport counts from the bottom).
+        int viewHeight = Math.Max(1, (int)MathF.Round(height * cam.viewHeightShare));
+        float aspect = width / (float)viewHeight;
         var view = cam.worldToCameraMatrix;
         var proj = cam.Projection(aspect);
         Rlgl.DrawRenderBatchActive();
@@ -90,14 +92,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(RaylibConvert.ToRaylib(view));
         Rlgl.EnableDepthTest();
+        if (viewHeight != height) Rlgl.Viewport(0, 0, width, viewHeight);
+        // A cropping inset keeps the framing and cuts the picture off under the top of the interface.
+        int cropTop = cam.insetCrops ? height - Math.Max(1, (int)MathF.Round(height * cam.drawnHeightShare)) : 0;
+        if (cropTop > 0) Raylib.BeginScissorMode(0, cropTop, width, height - cropTop);
 
         SetLight(rs);
-        Collect(rs, cam, height);
+        Collect(rs, cam, viewHeight);
         DrawBatches(transparent: false);
         DrawTrails(rs, cam);
         DrawBatches(transparent: true);
 
         Raylib.EndMode3D();
+        if (cropTop > 0) Raylib.EndScissorMode();
+        if (viewHeight != height) Rlgl.Viewport(0, 0, width, height);
     }
 
     private void SetLight(RenderSystem rs)

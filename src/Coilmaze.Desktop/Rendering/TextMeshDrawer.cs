@@ -29,12 +29,16 @@ internal sealed class TextMeshDrawer
             if (tm.text.Length == 0 || !tm.isVisible || !cam.ShowsLayer(tm.gameObject.layer)) continue;
             var sp = cam.WorldToScreenPoint(tm.transform.position);
             if (sp.Z <= cam.nearClipPlane) continue;
+            // The picture's own height: below the camera's top inset.
+            float viewHeight = height * cam.viewHeightShare;
             float pixelsPerUnit = cam.orthographic
-                ? height / (2f * MathF.Max(cam.orthographicSize, 1e-6f))
-                : height / (2f * sp.Z * MathF.Tan(Math.Clamp(cam.fieldOfView, 0.01f, 179f) * (MathF.PI / 360f)));
+                ? viewHeight / (2f * MathF.Max(cam.orthographicSize, 1e-6f))
+                : viewHeight / (2f * sp.Z * MathF.Tan(Math.Clamp(cam.fieldOfView, 0.01f, 179f) * (MathF.PI / 360f)));
             float size = tm.lineHeight * pixelsPerUnit;
             if (size < 2f || size > height * 4f) continue;
-            DrawBlock(tm, new Vector2(sp.X, height - sp.Y), size, width, height);
+            // Kept in the picture's own part of the window: under the camera's top inset (the interface's band).
+            int top = height - (int)MathF.Round(height * cam.drawnHeightShare);
+            DrawBlock(tm, new Vector2(sp.X, height - sp.Y), size, width, height, top);
         }
     }
 
@@ -54,7 +58,7 @@ internal sealed class TextMeshDrawer
         return Math.Clamp(start, margin, room - margin - length);
     }
 
-    private void DrawBlock(TextMesh tm, Vector2 anchorPoint, float size, int width, int height)
+    private void DrawBlock(TextMesh tm, Vector2 anchorPoint, float size, int width, int height, int top = 0)
     {
         var font = _fonts.Scalable(tm.bold);
         var lines = Lines(tm.text);
@@ -69,10 +73,10 @@ internal sealed class TextMeshDrawer
             widest = MathF.Max(widest, widths[i]);
         }
         int col = (int)tm.anchor % 3, row = (int)tm.anchor / 3;
-        var corner = KeepInside(new Vector2(anchorPoint.X - widest * col * 0.5f, anchorPoint.Y - blockHeight * row * 0.5f),
-            new Vector2(widest, blockHeight), width, height);
+        var corner = KeepInside(new Vector2(anchorPoint.X - widest * col * 0.5f, anchorPoint.Y - blockHeight * row * 0.5f - top),
+            new Vector2(widest, blockHeight), width, height - top);
         float left = corner.X;
-        float top = corner.Y;
+        float blockTop = corner.Y + top;
         var color = RaylibConvert.ToRaylib(tm.color);
         for (int i = 0; i < lines.Length; i++)
         {
@@ -82,7 +86,7 @@ internal sealed class TextMeshDrawer
                 TextMeshAlignment.Right => left + widest - widths[i],
                 _ => left,
             };
-            RaylibText.Draw(font, _utf8.Get(lines[i]), new Vector2(MathF.Round(x), MathF.Round(top + step * i)), size, spacing, color);
+            RaylibText.Draw(font, _utf8.Get(lines[i]), new Vector2(MathF.Round(x), MathF.Round(blockTop + step * i)), size, spacing, color);
         }
     }
 

@@ -50,6 +50,7 @@ public sealed class AudioSource : Behaviour
             return;
         }
         if (clip is null) return;
+        LogRequest(clip, false);
         playing = true;
         position = 0f;
         sentVolume = EffectiveVolume;
@@ -69,10 +70,30 @@ public sealed class AudioSource : Behaviour
     {
         ArgumentNullException.ThrowIfNull(oneShot);
         if (!isActiveAndEnabled) return;
+        LogRequest(oneShot, true);
         Backend?.PlayOneShot(this, oneShot, EffectiveVolume * Math.Clamp(volumeScale, 0f, 1f), pitch);
     }
 
     private IAudioBackend? Backend => gameObject.world?.Audio.Backend;
+
+    // The last request line of each kind, kept so that a repeated request logs without making a new string.
+    private AudioClip? _playLineClip, _shotLineClip;
+    private string _playLine = "", _shotLine = "";
+
+    private void LogRequest(AudioClip requested, bool oneShot)
+    {
+        if (gameObject.world?.Audio.LogRequests != true) return;
+        if (oneShot)
+        {
+            if (!ReferenceEquals(_shotLineClip, requested)) (_shotLineClip, _shotLine) = (requested, "SOUND >> " + requested.name + " once on " + name);
+            Debug.Log(_shotLine);
+        }
+        else
+        {
+            if (!ReferenceEquals(_playLineClip, requested)) (_playLineClip, _playLine) = (requested, "SOUND >> " + requested.name + " on " + name);
+            Debug.Log(_playLine);
+        }
+    }
 
     protected internal override void OnEnable()
     {

@@ -16,6 +16,12 @@ public sealed class AudioSystem : EngineSystem
     /// <summary>The sound output, or null for silence.</summary>
     public IAudioBackend? Backend { get; set; }
 
+    /// <summary>
+    /// Every sound request (a play, a one-shot) writes a log line ("SOUND >> clip on source"), so a tester can
+    /// follow the sounds without a sound device. Off by default; the lines are made once per source and clip.
+    /// </summary>
+    public bool LogRequests { get; set; }
+
     /// <summary>The audio system of a world.</summary>
     public static AudioSystem For(World world) => world.Audio;
 

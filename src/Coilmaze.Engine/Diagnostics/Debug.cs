@@ -28,7 +28,8 @@ public static partial class Debug
     private static long _fileBytes;
     private static bool _fileFailing;
     private static bool _consoleFailing;
-    private static readonly List<(int Thread, string Line)> Recent = new();
+    // Made at its full size, so keeping a line never grows it in play.
+    private static readonly List<(int Thread, string Line)> Recent = new(RecentCapacity);
     private const int RecentCapacity = 4096;
 
     /// <summary>Lines below this level are dropped. Debug-level lines are off unless asked for.</summary>

@@ -35,6 +35,24 @@ public sealed class Camera : Behaviour
     /// <summary>Width over height; 0 (the default) follows the screen.</summary>
     public float aspectOverride;
 
+    /// <summary>
+    /// The share of the screen's height at the top that the picture leaves to the interface (0..0.9): nothing of
+    /// the scene is drawn there. See <see cref="insetCrops"/> for how the picture fits below it.
+    /// </summary>
+    public float topInset;
+
+    /// <summary>
+    /// True: the picture keeps the framing of the whole screen and is cut off under the inset (a view that scrolls
+    /// anyway); false: it is framed anew for the shorter screen below the inset, so all of it stays in sight.
+    /// </summary>
+    public bool insetCrops;
+
+    /// <summary>The share of the screen's height the scene is drawn in, from the bottom.</summary>
+    public float drawnHeightShare => 1f - Math.Clamp(topInset, 0f, 0.9f);
+
+    /// <summary>The share of the screen's height the picture is framed for: the drawn share, or the whole screen when the inset crops.</summary>
+    public float viewHeightShare => insetCrops ? 1f : drawnHeightShare;
+
     /// <summary>Width over height of the picture.</summary>
     public float aspect
     {
@@ -42,8 +60,8 @@ public sealed class Camera : Behaviour
         {
             if (aspectOverride > 0f) return aspectOverride;
             var input = gameObject.world?.Input;
-            if (input is null || input.screenHeight <= 0) return 540f / 960f;
-            return (float)input.screenWidth / input.screenHeight;
+            if (input is null || input.screenHeight <= 0) return 540f / (960f * viewHeightShare);
+            return input.screenWidth / (input.screenHeight * viewHeightShare);
         }
     }
 
@@ -111,7 +129,7 @@ public sealed class Camera : Behaviour
     public Vector3 WorldToScreenPoint(Vector3 worldPoint)
     {
         var input = gameObject.world?.Input;
-        float w = input?.screenWidth ?? 540, h = input?.screenHeight ?? 960;
+        float w = input?.screenWidth ?? 540, h = (input?.screenHeight ?? 960) * viewHeightShare;
         var view = Vector4.Transform(new Vector4(worldPoint, 1f), worldToCameraMatrix);
         var clip = Vector4.Transform(view, Projection(aspectOverride > 0f ? aspectOverride : w / h));
         float depthAhead = -view.Z;
@@ -124,7 +142,7 @@ public sealed class Camera : Behaviour
     public Vector3 ScreenToWorldPoint(Vector2 screenPoint, float distance)
     {
         var input = gameObject.world?.Input;
-        float w = input?.screenWidth ?? 540, h = input?.screenHeight ?? 960;
+        float w = input?.screenWidth ?? 540, h = (input?.screenHeight ?? 960) * viewHeightShare;
         float nx = screenPoint.X / w * 2f - 1f, ny = screenPoint.Y / h * 2f - 1f;
         float a = aspectOverride > 0f ? aspectOverride : w / h;
         Vector3 local;

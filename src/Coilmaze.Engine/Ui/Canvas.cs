@@ -26,6 +26,9 @@ public sealed class Canvas : Behaviour
     /// <summary>Pixels per canvas unit with <see cref="CanvasScaleMode.ConstantPixelSize"/>.</summary>
     public float constantScale = 1f;
 
+    /// <summary>Grows (above 1) or shrinks the whole layout on top of the screen's own scale: a larger interface.</summary>
+    public float scaleMultiplier = 1f;
+
     /// <summary>The camera the canvas is tied to (kept for the game; an overlay does not use it).</summary>
     public Component? worldCamera;
 
@@ -50,7 +53,7 @@ public sealed class Canvas : Behaviour
             _scaled = WorkOutScaleFactor(screenWidth, screenHeight);
             _scaledFor = key;
         }
-        return _scaled;
+        return scaleMultiplier > 0f ? _scaled * scaleMultiplier : _scaled;
     }
 
     private float WorkOutScaleFactor(int screenWidth, int screenHeight)

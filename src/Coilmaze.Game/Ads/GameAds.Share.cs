@@ -27,15 +27,20 @@ public partial class GameAds
         yield return WaitForEndOfFrame.Instance;
         if (capture is not null && capture.TryTakeFrame(out var width, out var height, out var rgb)) SaveScreenshot(width, height, rgb);
         else Debug.LogWarning("No screen to capture here; the share goes without a screenshot.");
-        AddressOpener.OpenMail(null, ServiceSettings.Current.GameTitle, ShareText + PlayerPrefs.GetString("Rate_String"));
+        ScreenNotice.OpenMailAndTell(null, ServiceSettings.Current.GameTitle, ShareBody(), ScreenNotice.NoMailProgram, needsMailbox: false);
     }
 
-    /// <summary>Opens the stored store link (an http or https page only); nothing when no link has been received.</summary>
-    public void Rate()
+    /// <summary>
+    /// Opens the stored store link (an http or https page only), or the installation's store page; without either the
+    /// player is told there is no store page.
+    /// </summary>
+    public void Rate() => ScreenNotice.OpenWebAndTell(StoreLink(), ScreenNotice.NoStorePage);
+
+    /// <summary>The store link received with the remote settings, else the installation's store page; null: none.</summary>
+    internal static string? StoreLink()
     {
         var link = PlayerPrefs.GetString("Rate_String");
-        if (link.Length == 0) return;
-        AddressOpener.OpenWeb(link);
+        return link.Length > 0 ? link : GameSettings.Current.StorePageOrNull(Application.identifier);
     }
 
     /// <summary>More of the developer's games: nothing in this build.</summary>
@@ -50,16 +55,20 @@ public partial class GameAds
         if (mailbox is null)
         {
             Debug.Log("No contact mailbox is configured.");
+            ScreenNotice.Show(ScreenNotice.NoContactAddress);
             return;
         }
-        AddressOpener.OpenMail(mailbox, "", "");
+        ScreenNotice.OpenMailAndTell(mailbox, "", "", ScreenNotice.NoContactAddress, needsMailbox: true);
     }
 
     /// <summary>
-    /// The share as a mail: the game's title as the subject, the share text and the stored link as the body.
+    /// The share as a mail: the game's title as the subject, the share text and the store link as the body.
     /// Both are percent-encoded, so a link from the remote settings cannot add a recipient or a header.
     /// </summary>
-    internal static string ShareMail() => AddressOpener.MailAddress(null, ServiceSettings.Current.GameTitle, ShareText + PlayerPrefs.GetString("Rate_String"));
+    internal static string ShareMail() => AddressOpener.MailAddress(null, ServiceSettings.Current.GameTitle, ShareBody());
+
+    // The share text and the store link, the received one or the installation's page.
+    private static string ShareBody() => ShareText + (StoreLink() ?? "");
 
     /// <summary>
     /// Writes the picture as "screenshot.png" on the world's file writer, like the profile: the encoding and the disk

@@ -62,5 +62,6 @@ public class TimerForAds : Behaviour
         gamesPlayedInThisSession = 0;
     }
 
-    private static string F(float v) => v.ToString(CultureInfo.InvariantCulture);
+    // Seconds as every time in the log: three decimals.
+    private static string F(float v) => v.ToString("0.000", CultureInfo.InvariantCulture);
 }

@@ -49,7 +49,8 @@ public class CamShaker : Behaviour
 
     protected override void LateUpdate()
     {
-        if (!isTrembling) return;
+        // With reduced motion the camera never shakes: the tremble keeps its switch but moves nothing.
+        if (!isTrembling || PlayerOptions.Current.ReducedMotion) return;
         if (currentFrameCount >= trembleEachNFrame)
         {
             var r = GameRandom.Range(-1f, 1f);
@@ -67,7 +68,7 @@ public class CamShaker : Behaviour
     /// <summary>Lifts the camera by <see cref="bumpStrength"/> and eases it back to rest over half a second.</summary>
     public IEnumerator Bump()
     {
-        if (cam is null) yield break;
+        if (cam is null || PlayerOptions.Current.ReducedMotion) yield break;
         var neutral = initialLocalPos;
         var bumped = initialLocalPos + new Vec3(0f, bumpStrength, 0f);
         var elapsed = 0f;

@@ -5,7 +5,8 @@ namespace Coilmaze.Game;
 /// <summary>
 /// The end-of-level orbit. Switched on by the level-end sequence, it takes the rig over: it stops the follow
 /// update, turns the rig about the vertical (one way on odd levels, the other on even ones), widens the view
-/// up to <see cref="maxCamFov"/> and lifts the rig to <see cref="maxCamHeight"/>.
+/// up to <see cref="maxCamFov"/> and lifts the rig to <see cref="maxCamHeight"/>. With reduced motion it cuts to
+/// that wide, raised view and holds it.
 /// </summary>
 public class EndCinematic : Behaviour
 {
@@ -60,6 +61,14 @@ public class EndCinematic : Behaviour
         playerPos = player?.transform.position ?? rig;
         var x = alignOnPlayerXGradually && player is not null ? playerPos.X : rig.X;
         targetPos = new Vec3(x, maxCamHeight, rig.Z);
+        if (PlayerOptions.Current.ReducedMotion)
+        {
+            // A still shot in place of the orbit: the view the orbit would widen and rise to, at once and unturned.
+            camDummy.transform.position = targetPos;
+            if (cam is not null && cam.fieldOfView < maxCamFov) cam.fieldOfView = maxCamFov;
+            return;
+        }
+
         _running = true;
     }
 

@@ -58,7 +58,7 @@ public class WndRate : Behaviour
     public void Rate()
     {
         gameObject.SetActive(false);
-        if (selectedStars >= StoreRating) AddressOpener.OpenWeb(GameSettings.Current.StorePageFor(Application.identifier));
+        if (selectedStars >= StoreRating) ScreenNotice.OpenWebAndTell(GameSettings.Current.StorePageOrNull(Application.identifier), ScreenNotice.NoStorePage);
     }
 
     public void Later() => gameObject.SetActive(false);

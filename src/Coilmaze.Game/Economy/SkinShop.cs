@@ -29,6 +29,11 @@ public class SkinShop : Behaviour
     public Sprite? buySkin_Btn_CanNotUnlock;
     public Transform? popup_SlotForSkin;
     public Text? popupGoalText;
+
+    /// <summary>Under the grid: the name of the skin last chosen (or worn) and how to get it.</summary>
+    public Text? infoName;
+
+    public Text? infoHow;
     public Text? popupPriceText;
     public GameObject? popupCoinIcon;
     public GameObject? popupProgressParent;
@@ -182,7 +187,44 @@ public class SkinShop : Behaviour
     {
         Tint(skinButtons[i].background, ColorRGBA.Black);
         TintModel(i, darkenedColor);
-        skinButtons[i].label?.text = "";
+        // A skin bought with coins shows its price and how far the player's coins go towards it.
+        var rule = SkinRule.Parse(skinUnlocks[i]);
+        skinButtons[i].label?.text = rule.Kind == SkinRule.Coins ? CoinProgress(rule.Number) : "";
+    }
+
+    /// <summary>"34/40": the coins the player has (at most the price) over the price.</summary>
+    internal static string CoinProgress(int price) => GameManager.Number(Math.Clamp(GameManager.coins, 0, price)) + "/" + GameManager.Number(price);
+
+    /// <summary>The skin's name in capitals, from its model.</summary>
+    internal string SkinName(int i)
+    {
+        var name = (uint)i < (uint)skinObjects.Length && skinObjects[i] != null ? skinObjects[i].name : "";
+        return (name.StartsWith("Skin_", StringComparison.Ordinal) ? name[5..] : name).ToUpperInvariant();
+    }
+
+    /// <summary>How skin <paramref name="i"/> is got, in the player's words.</summary>
+    internal string HowToGet(int i)
+    {
+        if (State(i) != SkinStates.Locked) return GameManager.currentSkinIndex == i ? "In use" : "Yours: tap it to wear it";
+        var rule = SkinRule.Parse(skinUnlocks[i]);
+        var n = GameManager.Number(rule.Number);
+        return rule.Kind switch
+        {
+            SkinRule.Coins => "Buy it for " + n + " coins (" + CoinProgress(rule.Number) + "); coins lie in the mazes",
+            SkinRule.Stars when rule.Scope == SkinRule.ScopeLevel => "Get 3 Stars in Level " + n,
+            SkinRule.Stars when rule.Scope == SkinRule.ScopeWorld => "Get All Stars in World " + n,
+            SkinRule.Crown when rule.Scope == SkinRule.ScopeLevel => "Get Crown for Lv." + n + " speedrun",
+            SkinRule.Crown when rule.Scope == SkinRule.ScopeWorld => "Get All Crowns for World " + n + " speedruns",
+            _ => "Not to be had yet",
+        };
+    }
+
+    /// <summary>Shows skin <paramref name="i"/>'s name and how to get it under the grid.</summary>
+    public void ShowSkinInfo(int i)
+    {
+        if ((uint)i >= (uint)skinNumber) return;
+        infoName?.text = SkinName(i);
+        infoHow?.text = HowToGet(i);
     }
 
     private static void Tint(MeshRenderer? renderer, ColorRGBA c)
@@ -304,6 +346,7 @@ public class SkinShop : Behaviour
         if (playerController != null) playerController.enabled = false;
         skinShopButtonRedDot?.SetActive(false);
         shopCoinsUI?.text = GameManager.Number(GameManager.coins);
+        ShowSkinInfo(GameManager.currentSkinIndex);
         _open = true;
         SteeringLock.Hold(this, gameManager != null ? gameManager.swipeInputReceiver : null);
         BackKey.Push(this, TryClose);
@@ -358,6 +401,7 @@ public class SkinShop : Behaviour
                 break;
         }
         RefreshShopButtons(false);
+        ShowSkinInfo(clickedButton);
     }
 
     /// <summary>Fills the popup for <see cref="clickedSkinIndex"/>: its model, goal, price or progress, and the unlock button's look.</summary>

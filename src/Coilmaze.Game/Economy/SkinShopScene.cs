@@ -122,8 +122,7 @@ public static class SkinShopScene
         Label("Title", root, "SKIN SHOP", 80f, bold: true, Top, new Vector2(900f, 100f), new Vector2(0f, -80f), Color.White);
         shop.skinCounter = Label("Counter", root, "SKINS 1/1", 44f, bold: true, Top, new Vector2(600f, 60f), new Vector2(0f, -170f), Gold);
         Pill("CloseButton", root, "BACK", TopLeft, new Vector2(190f, 78f), new Vector2(40f, -42f), Shade, 34f, shop, nameof(SkinShop.Click_CloseSkinShop));
-        var coinIcon = Node("CoinIcon", root, TopRight, new Vector2(60f, 60f), new Vector2(-48f, -58f));
-        Fill(coinIcon, Gold, Circle);
+        CoinMark(Node("CoinIcon", root, TopRight, new Vector2(60f, 60f), new Vector2(-48f, -58f)), 60f);
         shop.shopCoinsUI = Label("ShopCoins", root, "0", 58f, bold: true, TopRight, new Vector2(300f, 76f), new Vector2(-124f, -50f), Color.White, TextAnchor.MiddleRight);
 
         var grid = Node("Grid", root, Top, new Vector2(Columns * Cell + (Columns - 1) * Gap, 1200f), new Vector2(0f, -240f));
@@ -132,6 +131,13 @@ public static class SkinShopScene
         shop.gridOverlay = grid.gameObject;
 
         BuildPopup(shop, root, cam);
+
+        // The empty foot of the shop: the chosen skin's name and how to get it (with the grid, so the popup hides it).
+        shop.infoName = Label("SkinName", grid, "", 60f, bold: true, Top, new Vector2(900f, 80f), new Vector2(0f, -1050f), Color.White);
+        shop.infoHow = Label("SkinHow", grid, "", 40f, bold: false, Top, new Vector2(960f, 120f), new Vector2(0f, -1140f), Gold);
+        shop.infoHow.bestFit = true;
+        shop.infoHow.minSize = 28f;
+        shop.infoHow.maxSize = 40f;
 
         var burst = new GameObject("Particle_UnlockSkin", stage.transform);
         var ps = burst.AddComponent<ParticleSystem>();
@@ -180,7 +186,7 @@ public static class SkinShopScene
         shop.popupStage = popupStage;
         shop.popupWindow = popup.gameObject;
         // The backdrop covers the shop's tiles and models; the overlay's own pieces of the grid hide with it.
-        Tile(popupStage.transform, "Backdrop", popup.GetComponent<UiRect>()!, cam, 35f).sharedMaterial!.color = new Color(0.08f, 0.09f, 0.16f);
+        Tile(popupStage.transform, "Backdrop", popup.GetComponent<UiRect>()!, cam, 35f, rounded: false).sharedMaterial!.color = new Color(0.08f, 0.09f, 0.16f);
 
         var panel = Node("Panel", popup, Centre, new Vector2(860f, 1040f), new Vector2(0f, -40f));
         Tile(popupStage.transform, "PanelTile", panel.GetComponent<UiRect>()!, cam, 30f).sharedMaterial!.color = new Color(0.97f, 0.96f, 0.93f);
@@ -197,7 +203,7 @@ public static class SkinShopScene
         var price = Node("Price", panel, Top, new Vector2(400f, 80f), new Vector2(0f, -590f));
         shop.popupPriceText = Label("PriceText", price, "", 64f, bold: true, Centre, new Vector2(260f, 80f), new Vector2(110f, 0f), Ink, TextAnchor.MiddleLeft);
         var coin = Node("CoinIcon", price, Centre, new Vector2(64f, 64f), new Vector2(-60f, 0f));
-        Fill(coin, Gold, Circle);
+        CoinMark(coin, 64f);
         shop.popupCoinIcon = coin.gameObject;
         var bar = Node("Progress", panel, Top, new Vector2(600f, 40f), new Vector2(0f, -690f));
         Fill(bar, new Color(0.3f, 0.32f, 0.42f), Rounded);
@@ -233,13 +239,20 @@ public static class SkinShopScene
         gm.ui_To_Disable_At_Start = [.. gm.ui_To_Disable_At_Start, button.gameObject];
     }
 
-    /// <summary>A flat tile of its own unlit colour, kept on <paramref name="rect"/>.</summary>
-    private static MeshRenderer Tile(Transform parent, string name, UiRect rect, Camera cam, float distance)
+    /// <summary>The game's one coin: a gold disc with its "C", as the top display shows it.</summary>
+    internal static void CoinMark(Transform node, float size)
+    {
+        Fill(node, Gold, Circle);
+        Label("CoinMark", node, "C", size * 0.6f, bold: true, Centre, new Vector2(size, size), Vector2.Zero, new Color(0.6f, 0.4f, 0.05f));
+    }
+
+    /// <summary>A flat tile of its own unlit colour with the interface's round corners, kept on <paramref name="rect"/>.</summary>
+    private static MeshRenderer Tile(Transform parent, string name, UiRect rect, Camera cam, float distance, bool rounded = true)
     {
         var go = new GameObject(name, parent);
         go.transform.rotation = cam.transform.rotation;
         var renderer = go.AddComponent<MeshRenderer>();
-        renderer.mesh = Mesh.Cube;
+        renderer.mesh = rounded ? RoundedTile.Value : Mesh.Cube;
         renderer.sharedMaterial = new Material(name, Color.Black) { lit = false };
         var anchor = go.AddComponent<UiWorldAnchor>();
         anchor.target = rect;
@@ -274,4 +287,31 @@ public static class SkinShopScene
     }
 
     private static readonly Material HeadMaterial = new("ShopHead", new Color(0.86f, 0.88f, 0.92f));
+
+    /// <summary>A unit square (x, y from -0.5 to 0.5) with rounded corners, facing both ways, as thin as a card.</summary>
+    private static readonly Lazy<Mesh> RoundedTile = new(() => RoundedSquare(0.09f, 6));
+
+    internal static Mesh RoundedSquare(float radius, int stepsPerCorner)
+    {
+        var outline = new List<Vec3>();
+        var corners = new[] { (0.5f - radius, 0.5f - radius, 0f), (-0.5f + radius, 0.5f - radius, 90f), (-0.5f + radius, -0.5f + radius, 180f), (0.5f - radius, -0.5f + radius, 270f) };
+        foreach (var (cx, cy, start) in corners)
+            for (int s = 0; s <= stepsPerCorner; s++)
+            {
+                float a = (start + 90f * s / stepsPerCorner) * GameMath.Deg2Rad;
+                outline.Add(new Vec3(cx + radius * MathF.Cos(a), cy + radius * MathF.Sin(a), 0f));
+            }
+        var vertices = new List<Vec3> { Vec3.Zero };
+        vertices.AddRange(outline);
+        var triangles = new List<int>();
+        for (int i = 0; i < outline.Count; i++)
+        {
+            int a = 1 + i, b = 1 + (i + 1) % outline.Count;
+            triangles.AddRange([0, a, b, 0, b, a]);
+        }
+        var mesh = new Mesh("RoundedTile");
+        mesh.SetGeometry([.. vertices], [.. triangles]);
+        mesh.RecalculateNormals();
+        return mesh;
+    }
 }

@@ -88,6 +88,9 @@ public partial class GameManager
     /// <summary>The near-miss bonus: a short slow motion and its sound.</summary>
     public void PassNearTail()
     {
+        PlaySoundFromSource2(sound_PassNearTail, 1f);
+        // With reduced motion the near miss keeps its points and sound but not the sudden slow motion.
+        if (PlayerOptions.Current.ReducedMotion) return;
         // The slow motion starts over on its handle with the same routine, so a near miss allocates nothing; one
         // that comes while the last one still runs gets a run of its own, as both then work on the time scale.
         if (_slomoRun is { IsFinished: false })
@@ -99,7 +102,6 @@ public partial class GameManager
             _slomo.Restart(0.7f, 1.1f);
             _slomoRun = RestartCoroutine(_slomoRun, _slomo);
         }
-        PlaySoundFromSource2(sound_PassNearTail, 1f);
     }
 
     private readonly SlomoRoutine _slomo = new();

@@ -428,7 +428,8 @@ public partial class GameManager : Behaviour
     internal static string Number(int value) => NumberText.Of(value);
 
     /// <summary>The game time as the log lines put it in front.</summary>
-    internal static string GameTime() => Time.time.ToString(CultureInfo.InvariantCulture);
+    /// <summary>The game time as the log's first column writes it: seconds with three decimals.</summary>
+    internal static string GameTime() => Time.time.ToString("0.000", CultureInfo.InvariantCulture);
 
     /// <summary>The global state as a freshly started process has it (<see cref="GameStatics.ResetAll"/>).</summary>
     internal static void ResetStatics()

@@ -29,7 +29,7 @@ public sealed record GameSettings
     [Setting("seconds the reachability probe may take", Min = 0.05, Max = 60)]
     public double ProbeTimeoutSeconds { get; init; } = 3;
 
-    [Setting("the store's details page; the game's identifier is added as `id`", Rule = SettingRule.WebAddress)]
+    [Setting("the store's details page; the game's identifier is added as `id`; empty: this installation has none", Rule = SettingRule.OptionalWebAddress)]
     public string StorePageAddress { get; init; } = "https://play.google.com/store/apps/details";
 
     [Setting("first-open value of the stored \"AdmobAppId_String\"")]
@@ -72,9 +72,15 @@ public sealed record GameSettings
     [Setting("seconds a simulated rewarded video runs before it grants the reward", Min = 0.1, Max = 120)]
     public double RewardedVideoSeconds { get; init; } = 8;
 
+    [Setting("debug lines in the log, every sound request among them (`--debug-log` too)")]
+    public bool DebugLog { get; init; }
+
     /// <summary>The store page of this application: the details page with the identifier as its id parameter.</summary>
     public string StorePageFor(string applicationIdentifier) =>
         StorePageAddress + (StorePageAddress.Contains('?') ? "&id=" : "?id=") + Uri.EscapeDataString(applicationIdentifier);
+
+    /// <summary>The store page of this application, or null when the installation has no store page.</summary>
+    public string? StorePageOrNull(string applicationIdentifier) => StorePageAddress.Length == 0 ? null : StorePageFor(applicationIdentifier);
 
     /// <summary>A settings host as a base address: https is added to a bare host name; anything but http and https is refused (null).</summary>
     public static string? NormalHost(string? host)

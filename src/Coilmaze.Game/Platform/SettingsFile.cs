@@ -148,7 +148,7 @@ public static class SettingsFile
         }
     }
 
-    // The value as the key's declared type (text, a whole number or a number) reads it; false for any other kind.
+    // The value as the key's declared type (text, a whole number, a number or a switch) reads it; false for any other kind.
     private static bool TryValue(Key key, JsonElement element, out object? value)
     {
         value = null;
@@ -159,6 +159,7 @@ public static class SettingsFile
             if (type == typeof(string) && element.ValueKind == JsonValueKind.String) value = element.GetString();
             else if (type == typeof(int) && element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out var whole)) value = whole;
             else if (type == typeof(double) && element.ValueKind == JsonValueKind.Number && element.TryGetDouble(out var number)) value = number;
+            else if (type == typeof(bool) && element.ValueKind is JsonValueKind.True or JsonValueKind.False) value = element.GetBoolean();
         }
         catch (InvalidOperationException)
         {
@@ -172,6 +173,7 @@ public static class SettingsFile
         string text => JsonValue.Create(text),
         int whole => JsonValue.Create(whole),
         double number => JsonValue.Create(number),
+        bool flag => JsonValue.Create(flag),
         _ => null,
     };
     // The value as it is used (a settings host is normalised), or false after one line naming the key, never the value.

@@ -10,7 +10,7 @@ public class TrackDestroyer : Behaviour
     protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (!other.CompareTag(Tags.MapBlock)) return;
-        Debug.Log(Time.time + " TRACK DESTROYER >> Destrying this block: " + other.gameObject.name);
+        Debug.Log(GameManager.GameTime() + " TRACK DESTROYER >> Destrying this block: " + other.gameObject.name);
         Destroy(other.gameObject);
     }
 }

@@ -16,7 +16,7 @@ public sealed class GameContent
     private static Task<GameContent>? _reading;
 
     private GameContent(string directory, LevelContent level, FlowTuning flow)
-        : this(directory, level, SnakeTuning.From(level.Tuning, level.ColorSets), CameraTuning.From(level.Tuning), flow,
+        : this(directory, level, SnakeTuning.From(level.Tuning, level.ColorSets, level.ColourSafeSets), CameraTuning.From(level.Tuning), flow,
             SkinCatalog.Load(directory), MenuContent.Load(directory), BrimbleSettingsFrom(directory))
     {
     }

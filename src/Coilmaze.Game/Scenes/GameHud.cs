@@ -19,10 +19,15 @@ public static class GameHud
     private static readonly Color SoftWhite = new(1f, 1f, 1f, 0.92f);
     private static readonly Color Shade = new(0.05f, 0.06f, 0.12f, 0.45f);
     private static readonly Color ReviveGreen = new(0.22f, 0.8f, 0.42f);
+    /// <summary>The bands behind words laid over the maze: dark enough that no bush or path shows through.</summary>
+    private static readonly Color BandShade = new(0.05f, 0.06f, 0.12f, 0.86f);
     private static readonly Color ShadowColour = new(0.04f, 0.05f, 0.1f, 0.6f);
 
     /// <summary>Height (reference pixels) of the soft dark band behind the top display, and its opacity at the top edge.</summary>
-    private const float TopBandHeight = 540f;
+    private const float TopBandHeight = TopBandFrame.WideBandDepth;
+
+    /// <summary>The least height (canvas units) the display keeps when the text grows: the game-over and level-end panels fit it.</summary>
+    public const float MinReferenceHeight = 1500f;
 
     private const float TopBandOpacity = 0.34f;
 
@@ -39,6 +44,13 @@ public static class GameHud
         canvas.referenceResolution = new Vector2(1080f, 1920f);
         canvas.matchWidthOrHeight = 0.5f;
         var root = canvasObject.transform;
+        // Panels are laid out about the middle: the text grows as far as they still fit a short window.
+        TextScaling.On(canvas, minReferenceHeight: MinReferenceHeight);
+
+        // The camera draws the maze below the top display's band.
+        var frame = canvasObject.AddComponent<TopBandFrame>();
+        frame.canvas = canvas;
+        frame.cam = gm.cam;
 
         BuildTop(gm, root);
         BuildRunControls(gm, root);
@@ -69,6 +81,7 @@ public static class GameHud
     {
         var top = Stretch("TopUI", root);
         gm.topUI = top.gameObject;
+        root.GetComponent<TopBandFrame>()!.display = top.GetComponent<UiRect>();
         SoftBand(top);
 
         gm.levelUI_SimpleText = Shadowed("LevelText", top, "LEVEL 1", 56f, bold: true, Top, new Vector2(700f, 80f), new Vector2(0f, -70f), SoftWhite);
@@ -96,12 +109,12 @@ public static class GameHud
         fill.raycastTarget = false;
         gm.comboGaugeFilling = fill;
 
-        gm.highScoreUI = Shadowed("HighScore", top, "0", 50f, bold: true, Top, new Vector2(400f, 64f), new Vector2(0f, -430f), Gold);
-        Shadowed("Caption", gm.highScoreUI.transform, "BEST", 28f, bold: false, Top, new Vector2(400f, 36f), new Vector2(0f, 4f), Gold, pivot: Bottom);
+        gm.highScoreUI = Shadowed("HighScore", top, "0", 50f, bold: true, Top, new Vector2(300f, 64f), new Vector2(0f, -420f), Gold);
+        Shadowed("Caption", gm.highScoreUI.transform, "BEST", 28f, bold: false, Top, new Vector2(300f, 36f), new Vector2(0f, 4f), Gold, pivot: Bottom);
         // On a wide screen the middle of the picture is the maze: the best score goes beside the score.
         var place = gm.highScoreUI.gameObject.AddComponent<WideScreenPlace>();
-        place.tallPosition = new Vector2(0f, -430f);
-        place.widePosition = new Vector2(470f, -225f);
+        place.tallPosition = new Vector2(0f, -420f);
+        place.widePosition = new Vector2(480f, -225f);
         gm.highScoreUI.gameObject.SetActive(false);
 
         var coinIcon = Node("CoinIcon", top, TopRight, new Vector2(60f, 60f), new Vector2(-48f, -58f)).gameObject.AddComponent<Image>();
@@ -146,10 +159,10 @@ public static class GameHud
         gm.settingButtonImage = settings;
         settings.gameObject.SetActive(false);
 
-        // Low and see-through: the bottom rows of the maze show through the band until the first move.
+        // Low and nearly opaque, so the words read clearly over whatever part of the maze lies under them.
         var hint = Node("SwipeHint", root, Bottom, new Vector2(4000f, 150f), new Vector2(0f, 24f), Bottom);
         var hintBand = hint.gameObject.AddComponent<Image>();
-        hintBand.color = new Color(0.05f, 0.06f, 0.12f, 0.18f);
+        hintBand.color = BandShade;
         hintBand.raycastTarget = false;
         Shadowed("Text", hint, "SWIPE TO MOVE", 60f, bold: true, Top, new Vector2(1000f, 90f), new Vector2(0f, -12f), SoftWhite);
         Shadowed("Keys", hint, "or press an arrow key", 34f, bold: false, Bottom, new Vector2(1000f, 50f), new Vector2(0f, 14f), SoftWhite);
@@ -184,8 +197,8 @@ public static class GameHud
         tapButton.transition = ButtonTransition.None;
         tapButton.onClick.AddPersistentListener(gm, nameof(GameManager.TapToContinue));
         tap.gameObject.AddComponent<KeyPressesButton>().key = KeyCode.Return;
-        var band = Node("Band", tap, Bottom, new Vector2(1080f, 150f), new Vector2(0f, 200f), Bottom).gameObject.AddComponent<Image>();
-        band.color = Shade;
+        var band = Node("Band", tap, Bottom, new Vector2(4000f, 150f), new Vector2(0f, 200f), Bottom).gameObject.AddComponent<Image>();
+        band.color = BandShade;
         band.raycastTarget = false;
         Label("Text", band.transform, "TAP TO CONTINUE", 64f, bold: true, Centre, new Vector2(1000f, 150f), Vector2.Zero, Color.White);
         gm.tapToContinueUI = tap.gameObject;
@@ -194,12 +207,24 @@ public static class GameHud
 
     private static void BuildGameOver(GameManager gm, Transform root)
     {
-        var ouch = Node("OuchFeedback", root, Centre, new Vector2(1040f, 220f), new Vector2(0f, 440f));
-        Shadowed("Text", ouch, "OUCH!", 120f, bold: true, Centre, new Vector2(1040f, 220f), Vector2.Zero, new Color(1f, 0.42f, 0.38f));
+        // Just under the top display's band, over the revive offer; on a wide screen, beside the offer.
+        var ouch = Node("OuchFeedback", root, Top, new Vector2(600f, 130f), new Vector2(0f, -(TopBandFrame.TallBandDepth + 5f)));
+        Shadowed("Text", ouch, "OUCH!", 110f, bold: true, Centre, new Vector2(600f, 130f), Vector2.Zero, new Color(1f, 0.42f, 0.38f));
+        var ouchPlace = ouch.gameObject.AddComponent<WideScreenPlace>();
+        ouchPlace.tallPosition = new Vector2(0f, -(TopBandFrame.TallBandDepth + 5f));
+        ouchPlace.belowBand = true;
+        ouchPlace.wideAnchor = Centre;
+        ouchPlace.widePosition = new Vector2(-680f, 0f);
         gm.ouchFeedback = ouch.gameObject;
         gm.ouchFeedback.SetActive(false);
 
-        var offer = Node("ReviveOffer", root, Centre, new Vector2(700f, 760f), new Vector2(0f, -40f));
+        // Under "OUCH!" on a tall screen (so a larger text keeps them apart), in the middle of a wide one.
+        var offer = Node("ReviveOffer", root, Top, new Vector2(700f, 760f), new Vector2(0f, -(TopBandFrame.TallBandDepth + 150f)));
+        var offerPlace = offer.gameObject.AddComponent<WideScreenPlace>();
+        offerPlace.tallPosition = new Vector2(0f, -(TopBandFrame.TallBandDepth + 150f));
+        offerPlace.belowBand = true;
+        offerPlace.wideAnchor = Centre;
+        offerPlace.widePosition = new Vector2(0f, -40f);
         var ringBack = Node("RingBack", offer, Top, new Vector2(380f, 380f), Vector2.Zero).gameObject.AddComponent<Image>();
         ringBack.sprite = Ring;
         ringBack.color = Shade;
@@ -238,6 +263,16 @@ public static class GameHud
         // Opened after the listed levels.
         gm._wndRate = WndRate.Build(root);
         gm._wndRate.SetActive(false);
+    }
+
+    /// <summary>
+    /// Puts the rate dialog and then the pause overlay last on the display, once every part of it is built, so
+    /// nothing added later (the swipe hint's finger, the "+1") is drawn over their dimming.
+    /// </summary>
+    internal static void RaiseDialogs(GameManager gm)
+    {
+        gm._wndRate?.transform.SetAsLastSibling();
+        gm.pauseOverlay?.transform.SetAsLastSibling();
     }
 
     // ---- building blocks ----

@@ -74,10 +74,12 @@ public static partial class GameScene
         BuildStartTrigger(gm, tuning);
         BuildEffects(gm, snake, tuning);
         GameHud.Build(gm);
+        ScreenNotice.Create();
         BuildShop(kept, gm, snake.HeadModel, content.Skins);
         BuildMenus(kept, gm, content.Menus);
         SwipeHintPlacer.Create(gm, level.MazeBuilder, content.Snake.DefaultPlayerY);
         FeedbackScene.Build(gm);
+        GameHud.RaiseDialogs(gm);
         new GameObject("TapToStart").AddComponent<TriggerStartWithButtons>().gameManager = controllerObject;
         GameSounds.Build(gm);
     }

@@ -74,7 +74,7 @@ public class ColorManager : Behaviour
         SetColor(refColorObj_indx00_BodyParts, Material.ColorProperty, c0);
         var bodyMaterial = MaterialOf(refColorObj_indx00_BodyParts);
         if (bodyMaterial is not null) Debug.Log("COLOR MANAGER >> Body parts colour = " + bodyMaterial.color);
-        SetColor(refColorObj_indx00_Pellets, Material.ColorProperty, (c0 * 1.3f).WithAlpha(1f));
+        SetColor(refColorObj_indx00_Pellets, Material.ColorProperty, LookColours.PelletColour(c0, c1));
         SetColor(refColorObj_indx01_Path, Material.ColorProperty, c1);
         SetColor(refColorObj_indx01_Waypoints, Material.ColorProperty, (c1 * waypointColorMultiplier).WithAlpha(1f));
         foreach (var cam in cameras)

@@ -89,6 +89,15 @@ public static class SnakeScene
             pr.sharedMaterial = pupilMaterial;
             eyes[i] = eye.transform;
         }
+        // A white point ahead of the face: the head shows which way it looks even when a skin's brim hides the eyes.
+        var snout = new GameObject("Snout", model.transform);
+        snout.transform.localPosition = new Vec3(-0.62f * headSize, 0f, 0.05f * headSize);
+        snout.transform.localRotation = Quat.CreateFromAxisAngle(Vec3.UnitZ, MathF.PI / 4f);
+        snout.transform.localScale = new Vec3(0.36f * headSize, 0.36f * headSize, 0.1f * headSize);
+        var snoutRenderer = snout.AddComponent<MeshRenderer>();
+        snoutRenderer.mesh = Mesh.Cube;
+        snoutRenderer.sharedMaterial = eyeMaterial;
+
         var blink = model.AddComponent<PlayerBlink>();
         blink.blinkDuration = tuning.BlinkDuration;
         blink.texNormal = new SnakeTexture("EyesOpen", 1f);
@@ -210,7 +219,7 @@ public static class SnakeScene
 
         // ---- colours ----
         var colors = new GameObject("ColorManager").AddComponent<ColorManager>();
-        var sets = tuning.ColorSets;
+        var sets = tuning.SetsFor(PlayerOptions.Current.Palette);
         colors.colorsPlayerAndPellets = new ColorRGBA[sets.Count];
         colors.colorsGround = new ColorRGBA[sets.Count];
         colors.colorsBG = new ColorRGBA[sets.Count];

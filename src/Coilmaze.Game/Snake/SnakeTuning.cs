@@ -33,8 +33,15 @@ public sealed record SnakeTuning
     /// <summary>The colour sets in order; the colour manager's palette i is set i.</summary>
     public IReadOnlyList<ColorSet> ColorSets { get; init; } = [];
 
+    /// <summary>The colour-safe look's sets; empty: that look uses <see cref="ColorSets"/>.</summary>
+    public IReadOnlyList<ColorSet> ColourSafeSets { get; init; } = [];
+
+    /// <summary>The sets of the look the player chose ("palette"), read when a level is built.</summary>
+    public IReadOnlyList<ColorSet> SetsFor(string palette) =>
+        palette == LookColours.ColourSafe && ColourSafeSets.Count > 0 ? ColourSafeSets : ColorSets;
+
     /// <summary>The snake's values of a content folder's tuning numbers and colour sets.</summary>
-    public static SnakeTuning From(TuningValues t, IReadOnlyList<ColorSet> colorSets)
+    public static SnakeTuning From(TuningValues t, IReadOnlyList<ColorSet> colorSets, IReadOnlyList<ColorSet>? colourSafeSets = null)
     {
         var d = new SnakeTuning();
         return new SnakeTuning
@@ -50,6 +57,7 @@ public sealed record SnakeTuning
             SpeedLinesTime = t.GetFloat("speedLinesTime", d.SpeedLinesTime),
             SpeedLinesAlpha = t.GetFloat("speedLinesAlpha", d.SpeedLinesAlpha),
             ColorSets = colorSets,
+            ColourSafeSets = colourSafeSets ?? [],
         };
     }
 }

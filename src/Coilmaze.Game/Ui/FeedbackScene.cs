@@ -21,9 +21,12 @@ public static class FeedbackScene
         if (hud == null) return;
 
         // The "+1": its parent is what the floating text hides when it is done.
-        var pop = Node("CoinPop", hud, TopRight, new Vector2(160f, 70f), new Vector2(-124f, -130f));
-        var plus = Label("PlusOne", pop, "+1", 50f, bold: true, Centre, new Vector2(160f, 70f), Vector2.Zero, Gold);
-        plus.gameObject.AddComponent<TextAnim>().speed = 120f;
+        // Under the coin and its count, right-aligned with them; it rises a little and shrinks away before it
+        // reaches the count, so a count of any length stays readable.
+        // With the top display, so it grows with it.
+        var pop = Node("CoinPop", gm.topUI!.transform, TopRight, new Vector2(160f, 60f), new Vector2(-48f, -134f));
+        var plus = Label("PlusOne", pop, "+1", 50f, bold: true, Centre, new Vector2(160f, 60f), Vector2.Zero, Gold, TextAnchor.MiddleRight);
+        plus.gameObject.AddComponent<TextAnim>().speed = 24f;
         pop.gameObject.SetActive(false);
         gm.coinPopUI = pop.gameObject;
 

@@ -4,7 +4,8 @@ using Coilmaze.Engine;
 namespace Coilmaze.Game;
 
 /// <summary>
-/// The leaderboard screen: the top of the backend's leaderboard, or a line saying why there is none. It covers
+/// The leaderboard screen: the top of the backend's leaderboard, or, without one, a line saying so and the player's
+/// own best score and level from the profile. It covers
 /// the game and takes every touch while open; the close button or the back key closes it. <see cref="Open"/>
 /// is the entry point for a button.
 /// </summary>
@@ -13,8 +14,10 @@ public class LeaderboardPanel : Behaviour
     /// <summary>Lines shown at most.</summary>
     public const int RowCount = 10;
 
-    public const string NotConfiguredText = "No leaderboard is configured.";
-    public const string NotSignedInText = "Not signed in to the leaderboard.";
+    public const string NotConfiguredText = "Online scores are not available. Your best here:";
+    public const string NotSignedInText = "Could not sign in to online scores. Your best here:";
+    public const string BestScoreLine = "Best score";
+    public const string LevelLine = "Level reached";
     public const string LoadingText = "Loading...";
     public const string FailedText = "The leaderboard could not be loaded.";
     public const string EmptyText = "No scores yet.";
@@ -71,6 +74,7 @@ public class LeaderboardPanel : Behaviour
         if (board == null || !board.IsConfigured)
         {
             SetStatus(NotConfiguredText);
+            ShowLocalBests();
             return;
         }
         SetStatus(LoadingText);
@@ -81,7 +85,21 @@ public class LeaderboardPanel : Behaviour
             Show(answer.Entries);
             SetStatus(answer.Entries is null ? FailedText : answer.Entries.Count == 0 ? EmptyText : "");
         }) ?? false;
-        if (!asked) SetStatus(NotSignedInText);
+        if (!asked)
+        {
+            SetStatus(NotSignedInText);
+            ShowLocalBests();
+        }
+    }
+
+    /// <summary>Without online scores: the best score and the level reached, as the profile keeps them.</summary>
+    private void ShowLocalBests()
+    {
+        if (nameTexts.Length < 2 || valueTexts.Length < 2) return;
+        nameTexts[0].text = BestScoreLine;
+        valueTexts[0].text = GameManager.highScore.ToString(CultureInfo.InvariantCulture);
+        nameTexts[1].text = LevelLine;
+        valueTexts[1].text = (Math.Max(0, GameManager.currentLevel) + 1).ToString(CultureInfo.InvariantCulture);
     }
 
     private void SetStatus(string text)
@@ -106,6 +124,7 @@ public class LeaderboardPanel : Behaviour
         var canvas = root.AddComponent<Canvas>();
         canvas.referenceResolution = new Vector2(1080f, 1920f);
         canvas.sortingOrder = 40;
+        TextScaling.On(canvas, minReferenceHeight: GameHud.MinReferenceHeight);
         var dim = GameHud.Stretch("Dim", root.transform).gameObject.AddComponent<Image>();
         dim.color = new Color(0f, 0f, 0f, 0.6f);
 

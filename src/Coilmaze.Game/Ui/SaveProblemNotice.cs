@@ -20,8 +20,8 @@ public class SaveProblemNotice : Behaviour
         var notice = holder.AddComponent<SaveProblemNotice>();
 
         var band = new GameObject("Band", holder.transform);
-        // Under the combo gauge, clear of the swipe hint and the banner at the bottom.
-        band.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(640f, 56f), new Vector2(0f, -420f));
+        // Under the top display's band, clear of the swipe hint and the banner at the bottom.
+        band.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(640f, 56f), new Vector2(0f, -(TopBandFrame.TallBandDepth + 150f)));
         var back = band.AddComponent<Image>();
         back.sprite = Sprite.OfShape("Rounded", SpriteShape.RoundedRectangle, 1f);
         back.color = new Color(0.55f, 0.08f, 0.08f, 0.85f);

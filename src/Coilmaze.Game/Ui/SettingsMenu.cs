@@ -106,7 +106,7 @@ public class SettingsMenu : Behaviour
         RefreshHapticButton();
     }
 
-    public void Click_PrivacyButton() => AddressOpener.Open(privacyAddress);
+    public void Click_PrivacyButton() => ScreenNotice.OpenAndTell(privacyAddress, ScreenNotice.NoPrivacyPage);
 
     /// <summary>Shares a screenshot and the store link.</summary>
     public void Click_ShareButton() => GameAds.Instance?.ShareFriend();

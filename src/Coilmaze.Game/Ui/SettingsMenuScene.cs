@@ -64,7 +64,8 @@ public static class SettingsMenuScene
         Fill(panel, new Color(1f, 1f, 1f, 0.08f), Panel);
         Label("VibrationLabel", panel, "VIBRATION", 54f, bold: true, Top, new Vector2(420f, 120f), new Vector2(-170f, -80f), Color.White, TextAnchor.MiddleLeft);
         var switchOn = Sprite.OfShape("SwitchOn", SpriteShape.RoundedRectangle, 1f);
-        var switchOff = Sprite.OfShape("SwitchOff", SpriteShape.RoundedRectangle, 0.35f);
+        // One switch: the same pill on and off; its colour and its word say which.
+        var switchOff = Sprite.OfShape("SwitchOff", SpriteShape.RoundedRectangle, 1f);
         var haptics = Pill("HapticsButton", panel, "", Top, new Vector2(240f, 110f), new Vector2(230f, -85f), Green, 48f, menu, nameof(SettingsMenu.Click_HapticsButton));
         var privacy = Pill("PrivacyButton", panel, "PRIVACY POLICY", Top, new Vector2(700f, 110f), new Vector2(0f, -230f), Blue, 46f, menu, nameof(SettingsMenu.Click_PrivacyButton));
         // Two columns under the privacy button: 340 wide each with a 20 gap, rows 140 apart (positions are top edges).
@@ -86,6 +87,34 @@ public static class SettingsMenuScene
             root.GetComponentsInChildren<Button>(true));
     }
 
+    private static readonly Lazy<Sprite> GearSprite = new(() => Sprite.FromPixels("Gear", GearPixels, GearPixels, GearImage()));
+
+    private const int GearPixels = 64;
+
+    /// <summary>A white gear of eight teeth with a hole, smoothed at its edges (four samples a pixel each way).</summary>
+    internal static byte[] GearImage()
+    {
+        const int n = GearPixels, samples = 4;
+        var rgba = new byte[n * n * 4];
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                int inside = 0;
+                for (int sy = 0; sy < samples; sy++)
+                    for (int sx = 0; sx < samples; sx++)
+                    {
+                        float px = (x + (sx + 0.5f) / samples) / n * 2f - 1f, py = (y + (sy + 0.5f) / samples) / n * 2f - 1f;
+                        float r = MathF.Sqrt(px * px + py * py), angle = MathF.Atan2(py, px);
+                        float outer = MathF.Cos(8f * angle) > 0.05f ? 0.98f : 0.74f;
+                        if (r <= outer && r >= 0.3f) inside++;
+                    }
+                int i = (y * n + x) * 4;
+                rgba[i] = rgba[i + 1] = rgba[i + 2] = 255;
+                rgba[i + 3] = (byte)(255 * inside / (samples * samples));
+            }
+        return rgba;
+    }
+
     /// <summary>The gear on the main overlay, which opens the panel.</summary>
     private static void BuildMainButton(GameManager gm, SettingsMenu menu)
     {
@@ -96,11 +125,9 @@ public static class SettingsMenuScene
             gm.settingButtonImage.raycastTarget = true;
             var control = button.GetComponent<Button>() ?? button.AddComponent<Button>();
             control.onClick.AddPersistentListener(menu, nameof(SettingsMenu.ClickOpenSettings));
-            // A gear: a ring round a hub.
-            var ring = Node("Ring", button.transform, Centre, new Vector2(48f, 48f), Vector2.Zero);
-            Fill(ring, Color.White, Sprite.OfShape("GearRing", SpriteShape.Ring, ringThickness: 0.3f));
-            var hub = Node("Hub", button.transform, Centre, new Vector2(16f, 16f), Vector2.Zero);
-            Fill(hub, Color.White, Circle);
+            // A gear: a toothed wheel round a hole.
+            var gear = Node("Gear", button.transform, Centre, new Vector2(54f, 54f), Vector2.Zero);
+            Fill(gear, Color.White, GearSprite.Value);
         }
     }
 }

@@ -30,6 +30,7 @@ internal static class UiBuild
         canvas.referenceResolution = new Vector2(1080f, 1920f);
         canvas.matchWidthOrHeight = 0.5f;
         canvas.sortingOrder = sortingOrder;
+        TextScaling.On(canvas, minReferenceHeight: GameHud.MinReferenceHeight);
         return go.transform;
     }
 

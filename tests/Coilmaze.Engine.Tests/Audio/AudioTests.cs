@@ -94,3 +94,46 @@ public class AudioTests
         Assert.False(source.isPlaying);
     }
 }
+
+public class SoundRequestLogTests
+{
+    [Fact]
+    public void With_the_switch_on_every_request_logs_one_line_and_a_repeat_allocates_nothing_without_it_none()
+    {
+        var host = new HeadlessHost(frameSeconds: 0.125f);
+        var source = new GameObject("Pellets").AddComponent<AudioSource>();
+        var beep = AudioClip.Create("beep", new float[11025], 1, 22050);
+        var pop = AudioClip.Create("pop", new float[2205], 1, 22050);
+        source.clip = beep;
+        Debug.ClearRecent();
+
+        source.Play();
+        Assert.DoesNotContain(Debug.RecentLines(), l => l.Contains("SOUND >>", StringComparison.Ordinal));
+
+        host.World.Audio.LogRequests = true;
+        source.Play();
+        source.PlayOneShot(pop);
+        source.Play();
+        source.PlayOneShot(pop);
+        // The console of a test run is the runner's; the log's own path is what is measured.
+        bool console = Debug.ConsoleEnabled;
+        Debug.ConsoleEnabled = false;
+        long allocated;
+        try
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            source.Play();
+            source.PlayOneShot(pop);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        finally
+        {
+            Debug.ConsoleEnabled = console;
+        }
+
+        var lines = Debug.RecentLines().Where(l => l.Contains("SOUND >>", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["SOUND >> beep on Pellets", "SOUND >> pop once on Pellets", "SOUND >> beep on Pellets", "SOUND >> pop once on Pellets",
+            "SOUND >> beep on Pellets", "SOUND >> pop once on Pellets"], lines);
+        Assert.Equal(0, allocated);
+    }
+}

@@ -48,6 +48,18 @@ public sealed class GameAdsShareTests : IDisposable
         }
     }
 
+    private sealed class RefusingLauncher : IAddressLauncher
+    {
+        public bool Launch(string address) => false;
+    }
+
+    /// <summary>The line the notice shows now, or null when it is hidden.</summary>
+    private static string? Notice()
+    {
+        var notice = EngineObject.FindObjectOfType<ScreenNotice>(includeInactive: true)!;
+        return notice.band!.activeSelf ? notice.text!.text : null;
+    }
+
     private string ScreenshotPath => Path.Combine(_game.DataDirectory, GameAds.ScreenshotFileName);
 
     [Fact]
@@ -95,26 +107,47 @@ public sealed class GameAdsShareTests : IDisposable
     [Fact]
     public void Without_a_screen_the_share_still_opens_the_mail_whose_text_ends_after_the_line_break()
     {
+        GameSettings.Current = GameSceneFixture.QuietSettings with { StorePageAddress = "" };
         DevicePictures.Capture = null;
         GameAds.Instance!.ShareFriend();
         _game.Step();
 
         Assert.False(File.Exists(ScreenshotPath));
         Assert.Equal("mailto:?subject=Coilmaze&body=Download%20and%20Enjoy%20This%20Amazing%20Game%20%0A", AddressOpener.LastOpened);
+        Assert.Equal(ScreenNotice.OpenedInMail, Notice());
+    }
+
+    [Fact]
+    public void Without_a_received_link_the_share_carries_the_installations_store_page_and_a_missing_mail_program_is_said()
+    {
+        GameSettings.Current = GameSceneFixture.QuietSettings with { StorePageAddress = "https://store.example.org/details" };
+        AddressOpener.Launcher = new RefusingLauncher();
+        GameAds.Instance!.ShareFriend();
+        _game.Step();
+
+        Assert.EndsWith("%0Ahttps%3A%2F%2Fstore.example.org%2Fdetails%3Fid%3D" + Uri.EscapeDataString(Uri.EscapeDataString(Application.identifier)), AddressOpener.LastOpened);
+        Assert.Equal(ScreenNotice.NoMailProgram, Notice());
+        // The notice goes again after a few seconds.
+        for (var i = 0; i < (int)(ScreenNotice.ShowSeconds * 60) + 5; i++) _game.Step();
+        Assert.Null(Notice());
     }
 
     [Theory]
-    [InlineData("", null)]
-    [InlineData("https://store.example.org/app", "https://store.example.org/app")]
-    [InlineData("javascript:alert(1)", null)]
-    [InlineData("file:///etc/passwd", null)]
-    public void Rate_opens_the_stored_link_through_the_opener_and_nothing_without_one(string link, string? opened)
+    [InlineData("", "", null, ScreenNotice.NoStorePage)]
+    [InlineData("", "https://store.example.org/details", "https://store.example.org/details?id=", ScreenNotice.OpenedInBrowser)]
+    [InlineData("https://store.example.org/app", "", "https://store.example.org/app", ScreenNotice.OpenedInBrowser)]
+    [InlineData("javascript:alert(1)", "", null, ScreenNotice.NoStorePage)]
+    [InlineData("file:///etc/passwd", "https://store.example.org/details", null, ScreenNotice.NoStorePage)]
+    public void Rate_opens_the_stored_link_or_the_store_page_setting_and_says_when_there_is_none(string link, string storePage, string? opened, string notice)
     {
+        GameSettings.Current = GameSceneFixture.QuietSettings with { StorePageAddress = storePage };
         _game.World.Store.SetString("Rate_String", link);
         GameAds.Instance!.Rate();
         GameAds.Instance.MoreApps();
 
-        Assert.Equal(opened, AddressOpener.LastOpened);
+        if (opened is null) Assert.Null(AddressOpener.LastOpened);
+        else Assert.StartsWith(opened, AddressOpener.LastOpened);
+        Assert.Equal(notice, Notice());
     }
 
     [Theory]
@@ -132,5 +165,15 @@ public sealed class GameAdsShareTests : IDisposable
         GameAds.Instance!.Contact();
 
         Assert.Equal(opened, AddressOpener.LastOpened);
+        Assert.Equal(opened is null ? ScreenNotice.NoContactAddress : ScreenNotice.OpenedInMail, Notice());
+    }
+
+    [Fact]
+    public void Contact_without_a_mail_program_says_so()
+    {
+        ServiceSettings.Current = new ServiceSettings { ContactAddress = "dev@coilmaze.org" };
+        AddressOpener.Launcher = new RefusingLauncher();
+        GameAds.Instance!.Contact();
+        Assert.Equal(ScreenNotice.NoMailProgram, Notice());
     }
 }

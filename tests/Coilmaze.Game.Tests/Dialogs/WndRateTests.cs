@@ -56,4 +56,18 @@ public sealed class WndRateTests : IDisposable
         Assert.Equal(opens ? 1 : 0, AddressOpener.OpenedCount);
         if (opens) Assert.Equal("https://play.google.com/store/apps/details?id=" + Application.identifier, AddressOpener.LastOpened);
     }
+
+    [Fact]
+    public void Rate_at_three_stars_without_a_store_page_says_so_and_opens_nothing()
+    {
+        GameSettings.Current = GameSceneFixture.QuietSettings with { StorePageAddress = "" };
+        var w = Open();
+        w.SelectStar(4);
+        w.Rate();
+
+        Assert.Equal(0, AddressOpener.OpenedCount);
+        var notice = EngineObject.FindObjectOfType<ScreenNotice>(includeInactive: true)!;
+        Assert.True(notice.band!.activeSelf);
+        Assert.Equal(ScreenNotice.NoStorePage, notice.text!.text);
+    }
 }

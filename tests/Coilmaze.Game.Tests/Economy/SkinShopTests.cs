@@ -226,4 +226,24 @@ public sealed class SkinShopTests : IDisposable
         var (lb, ll) = (Luminance(drawnButton), Luminance(Over(label, drawnButton)));
         return (MathF.Max(lb, ll) + 0.05f) / (MathF.Min(lb, ll) + 0.05f);
     }
+
+    [Fact]
+    public void Each_locked_coin_skin_shows_its_price_and_progress_and_the_foot_of_the_shop_names_the_chosen_skin_and_how_to_get_it()
+    {
+        Start(34, rule: "coins 40");
+        Shop.Click_OpenSkinShop();
+        Assert.Equal("34/40", Shop.skinButtons[4].label!.text);
+        Assert.Equal("20/20", Shop.skinButtons[1].label!.text);
+        // A skin not bought with coins shows no figures on its tile.
+        Assert.Equal("", Shop.skinButtons[12].label!.text);
+        Assert.Equal("SPROUT", Shop.infoName!.text);
+        Assert.Equal("In use", Shop.infoHow!.text);
+
+        Shop.ClickSkinButton(4);
+        Assert.Equal(Shop.SkinName(4), Shop.infoName.text);
+        Assert.Equal("Buy it for 40 coins (34/40); coins lie in the mazes", Shop.infoHow.text);
+        Shop.ClickClosePopupButton();
+        Shop.ClickSkinButton(12);
+        Assert.Equal("Get 3 Stars in Level 3", Shop.infoHow.text);
+    }
 }

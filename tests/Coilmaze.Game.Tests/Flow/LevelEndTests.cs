@@ -22,7 +22,8 @@ public sealed class LevelEndTests : IDisposable
 
         Assert.Equal(1, GameManager.currentLevel);
         Assert.Equal(1, _game.ReadProfile()!.savedCurrentLevel);
-        Assert.Contains(_game.Log, l => l.EndsWith(" - TAMBRELO >> GAME MANAGER >> LEVEL COMPLETE", StringComparison.Ordinal));
+        // The game time in front, with three decimals as every time in the log.
+        Assert.Contains(_game.Log, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^\d+\.\d{3} - TAMBRELO >> GAME MANAGER >> LEVEL COMPLETE$"));
         Assert.False(Gm.swipeInputReceiver!.activeSelf);
         Assert.False(Gm.levelUI_SimpleText.gameObject.activeSelf);
         Assert.False(Gm.quickRestartButton.activeSelf);

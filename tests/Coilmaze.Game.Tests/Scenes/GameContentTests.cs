@@ -31,7 +31,7 @@ public sealed class GameContentTests
 
         var content = GameContent.Load(folder.Root);
 
-        Assert.Equal(new SnakeTuning() with { ColorSets = content.Snake.ColorSets }, content.Snake);
+        Assert.Equal(new SnakeTuning() with { ColorSets = content.Snake.ColorSets, ColourSafeSets = content.Snake.ColourSafeSets }, content.Snake);
         Assert.Equal(new CameraTuning(), content.Camera);
         Assert.Equal(new FlowTuning().playerMoveSpeedDefault, content.Flow.playerMoveSpeedDefault);
         Assert.Equal(new LevelTuning(), LevelTemplates.For(content.Level).Tuning);

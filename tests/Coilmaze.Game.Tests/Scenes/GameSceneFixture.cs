@@ -127,6 +127,7 @@ internal sealed class GameSceneFixture : IDisposable
     {
         GameStatics.ResetAll();
         GameSettings.Current = QuietSettings;
+        PlayerOptions.Current = new PlayerOptions();
     }
 
     private void OnLine(LogLevel level, string line)

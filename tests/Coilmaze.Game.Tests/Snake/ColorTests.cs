@@ -75,7 +75,9 @@ public class ColorTests
         var body = f.Snake.BodyPartTemplate.GetComponent<MeshRenderer>()!.sharedMaterial!;
         Near(new Color(0.5f, 0.2f, 0.1f), head.color);
         Near(new Color(0.5f, 0.2f, 0.1f), body.color);
-        Near(new Color(0.65f, 0.26f, 0.13f, 1f), pellets.color);
+        // The pellets: the snake's colour a little brighter, lightened here until they stand out from the dim path.
+        Near(LookColours.PelletColour(new ColorRGBA(0.5f, 0.2f, 0.1f), new ColorRGBA(0.4f, 0.4f, 0.8f)), pellets.color);
+        Assert.True(LookColours.Contrast(pellets.color, new ColorRGBA(0.4f, 0.4f, 0.8f)) >= 3f);
         Near(new Color(0.3f, 0.3f, 0.6f, 1f), waypoints.color);
         Near(new Color(0.5f, 0.5f, 0.5f), cam!.backgroundColor);
         Near(new Color(0.35f, 0.35f, 0.35f, 1f), upper.GetColor(BackgroundGradient.TopColorProperty));

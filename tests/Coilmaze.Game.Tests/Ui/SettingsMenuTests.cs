@@ -75,6 +75,8 @@ public sealed class SettingsMenuTests : IDisposable
         Assert.Equal(before + 1, AddressOpener.OpenedCount);
         Assert.Equal(GameContent.Shipped.Menus.PrivacyAddress, AddressOpener.LastOpened);
         Assert.StartsWith("https://", AddressOpener.LastOpened, StringComparison.Ordinal);
+        var notice = EngineObject.FindObjectOfType<ScreenNotice>(includeInactive: true)!;
+        Assert.Equal(ScreenNotice.OpenedInBrowser, notice.band!.activeSelf ? notice.text!.text : null);
         BackKey.Press();
         Assert.False(Menu.settingsCanvas!.activeSelf);
     }
@@ -111,6 +113,10 @@ public sealed class SettingsMenuTests : IDisposable
             PanelButton("LeaderboardButton").Press();
             Assert.True(board.IsOpen);
             Assert.Equal(LeaderboardPanel.NotConfiguredText, board.statusText!.text);
+            // Without online scores the player's own best from the profile.
+            Assert.Equal([LeaderboardPanel.BestScoreLine, LeaderboardPanel.LevelLine], board.nameTexts.Take(2).Select(t => t.text));
+            Assert.Equal([GameManager.highScore.ToString(System.Globalization.CultureInfo.InvariantCulture), (GameManager.currentLevel + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)],
+                board.valueTexts.Take(2).Select(t => t.text));
             // The back key closes the leaderboard first, then the panel under it.
             BackKey.Press();
             Assert.False(board.IsOpen);

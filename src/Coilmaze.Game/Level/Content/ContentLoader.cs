@@ -16,6 +16,7 @@ public static class ContentLoader
     public const string MazesFolder = "mazes";
     public const string ListsFile = "mazes/lists.txt";
     public const string PalettesFile = "palettes.txt";
+    public const string ColourSafePalettesFile = "palettes-colour-safe.txt";
     public const string TuningFile = "tuning.txt";
 
     /// <summary>Reads everything it can; the problems name what was left out.</summary>
@@ -56,11 +57,14 @@ public static class ContentLoader
         var colorSets = ReadFile(directory, PalettesFile, problems) is { } paletteText
             ? SimpleFileParsers.ParseColorSets(paletteText, new ContentProblems(PalettesFile, problems))
             : [];
+        var colourSafeSets = ReadFile(directory, ColourSafePalettesFile, problems, optional: true) is { } safeText
+            ? SimpleFileParsers.ParseColorSets(safeText, new ContentProblems(ColourSafePalettesFile, problems))
+            : [];
         var tuning = ReadFile(directory, TuningFile, problems, optional: true) is { } tuningText
             ? SimpleFileParsers.ParseTuning(tuningText, new ContentProblems(TuningFile, problems))
             : new TuningValues([]);
 
-        return new ContentLoadResult(new LevelContent(table, mazes, lists, colorSets, tuning), problems);
+        return new ContentLoadResult(new LevelContent(table, mazes, lists, colorSets, tuning, colourSafeSets), problems);
     }
 
     /// <summary>Reads the folder and throws <see cref="ContentFormatException"/> if any file is broken.</summary>

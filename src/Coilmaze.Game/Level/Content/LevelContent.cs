@@ -6,13 +6,15 @@ public sealed class LevelContent
     private readonly Dictionary<string, BlockType> _blocksByName;
     private readonly Dictionary<string, MazeLayout> _mazes;
 
-    internal LevelContent(IReadOnlyList<BlockType> blocks, IEnumerable<MazeLayout> mazes, MazeLists lists, IReadOnlyList<ColorSet> colorSets, TuningValues tuning)
+    internal LevelContent(IReadOnlyList<BlockType> blocks, IEnumerable<MazeLayout> mazes, MazeLists lists, IReadOnlyList<ColorSet> colorSets, TuningValues tuning,
+        IReadOnlyList<ColorSet>? colourSafeSets = null)
     {
         Blocks = blocks;
         _blocksByName = blocks.ToDictionary(b => b.Name, StringComparer.Ordinal);
         _mazes = mazes.ToDictionary(m => m.Name, StringComparer.Ordinal);
         Lists = lists;
         ColorSets = colorSets;
+        ColourSafeSets = colourSafeSets ?? [];
         Tuning = tuning;
     }
 
@@ -26,6 +28,9 @@ public sealed class LevelContent
     /// <summary>The colour sets in order; set i is used as in the colour manager's palettes.</summary>
     public IReadOnlyList<ColorSet> ColorSets { get; }
 
+    /// <summary>The colour sets of the colour-safe look, in the same order of use; empty: the look uses <see cref="ColorSets"/>.</summary>
+    public IReadOnlyList<ColorSet> ColourSafeSets { get; }
+
     public TuningValues Tuning { get; }
 
     /// <summary>The same content with <paramref name="maze"/> as the only maze, in every list.</summary>
@@ -33,7 +38,7 @@ public sealed class LevelContent
     {
         IReadOnlyList<string> only = [maze.Name];
         var lists = Enum.GetValues<MazeListKind>().ToDictionary(k => k, _ => only);
-        return new LevelContent(Blocks, [maze], new MazeLists(lists), ColorSets, Tuning);
+        return new LevelContent(Blocks, [maze], new MazeLists(lists), ColorSets, Tuning, ColourSafeSets);
     }
 
     public BlockType? BlockNamed(string name) => _blocksByName.GetValueOrDefault(name);
