@@ -1,42 +1,58 @@
+using System.Collections.Concurrent;
 using System.Net;
-using System.Net.Sockets;
-using System.Text;
+using System.Net.Http.Headers;
+using System.Runtime.CompilerServices;
 
 namespace Coilmaze.Game.Tests;
 
-/// <summary>One request as the loopback server read it.</summary>
+/// <summary>One request as the stand-in server received it.</summary>
 internal sealed record ReceivedRequest(string Method, string Path, IReadOnlyDictionary<string, string> Headers, string Body)
 {
     public string Call => Path[(Path.LastIndexOf('/') + 1)..];
 }
 
-/// <summary>What the loopback server answers; null answers nothing and closes the connection.</summary>
+/// <summary>What the stand-in server answers; null answers nothing, as a connection closed without an answer.</summary>
 internal sealed record CannedAnswer(int Status, string Body, byte[]? Bytes = null);
 
 /// <summary>
-/// A small HTTP/1.1 server on 127.0.0.1 standing in for the game backend. It records every request, answers
-/// through <see cref="Handler"/> (the backend's happy answers by default), closes each connection after one
-/// answer, and stops by itself after a minute at the latest.
+/// A stand-in for a web server (the game backend, the ad settings host, a picture host) answering the game's
+/// requests in memory through the game's HTTP handler: it has an address of its own ("http://server-N.test"),
+/// records every request and answers through <see cref="Handler"/> (the backend's happy answers by default).
+/// A request to any other address goes to the real socket stack.
 /// </summary>
-internal sealed class LoopbackBackend : IDisposable
+internal sealed class FakeBackend : IDisposable
 {
     public const string Ticket = "TICKET-7f3a-SECRET";
     public const string OkEmpty = """{"code":200,"status":"OK","data":{}}""";
 
-    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private static int _count;
     private readonly CancellationTokenSource _stop = new(TimeSpan.FromSeconds(60));
     private readonly List<ReceivedRequest> _requests = [];
     private readonly SemaphoreSlim _arrived = new(0);
 
-    public LoopbackBackend()
+    public FakeBackend()
     {
-        _listener.Start();
-        _ = AcceptLoop();
+        Host = "server-" + Interlocked.Increment(ref _count).ToString(System.Globalization.CultureInfo.InvariantCulture) + ".test";
+        TestNetwork.Servers[Host] = this;
     }
 
-    public string Address => "http://127.0.0.1:" + ((IPEndPoint)_listener.LocalEndpoint).Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>A server that answers every request with this status and body, or never answers.</summary>
+    public FakeBackend(int status, string body, bool neverAnswer = false) : this()
+    {
+        Handler = neverAnswer
+            ? async (_, stop) =>
+            {
+                await Task.Delay(Timeout.Infinite, stop);
+                return null;
+            }
+        : (_, _) => Task.FromResult<CannedAnswer?>(new CannedAnswer(status, body));
+    }
 
-    /// <summary>Answers a request; may wait (a held login) until the server stops.</summary>
+    public string Host { get; }
+
+    public string Address => "http://" + Host;
+
+    /// <summary>Answers a request; may wait (a held login) until the request is given up or the server stops.</summary>
     public Func<ReceivedRequest, CancellationToken, Task<CannedAnswer?>> Handler { get; set; } = (r, _) => Task.FromResult<CannedAnswer?>(HappyAnswer(r));
 
     public static CannedAnswer HappyAnswer(ReceivedRequest r) => r.Call switch
@@ -71,88 +87,48 @@ internal sealed class LoopbackBackend : IDisposable
 
     public void Dispose()
     {
+        TestNetwork.Servers.TryRemove(Host, out _);
         _stop.Cancel();
-        _listener.Stop();
     }
 
-    private async Task AcceptLoop()
+    internal async Task<HttpResponseMessage> Answer(HttpRequestMessage message, CancellationToken cancel)
     {
-        try
-        {
-            while (!_stop.IsCancellationRequested)
-            {
-                var client = await _listener.AcceptTcpClientAsync(_stop.Token);
-                _ = Serve(client);
-            }
-        }
-        catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
-        {
-        }
-    }
-
-    private async Task Serve(TcpClient client)
-    {
-        using (client)
-        {
-            try
-            {
-                var stream = client.GetStream();
-                var request = await Read(stream);
-                if (request is null) return;
-                lock (_requests) _requests.Add(request);
-                _arrived.Release();
-                var answer = await Handler(request, _stop.Token);
-                if (answer is null) return;
-                var body = answer.Bytes ?? Encoding.UTF8.GetBytes(answer.Body);
-                var head = "HTTP/1.1 " + answer.Status + " X\r\nContent-Type: application/json\r\nContent-Length: " + body.Length + "\r\nConnection: close\r\n\r\n";
-                await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);
-                await stream.WriteAsync(body, _stop.Token);
-            }
-            catch (Exception e) when (e is OperationCanceledException or IOException or SocketException or ObjectDisposedException)
-            {
-            }
-        }
-    }
-
-    private async Task<ReceivedRequest?> Read(NetworkStream stream)
-    {
-        var data = new List<byte>();
-        var buffer = new byte[4096];
-        int headerEnd = -1;
-        while (headerEnd < 0)
-        {
-            int n = await stream.ReadAsync(buffer, _stop.Token);
-            if (n == 0 || data.Count > 65536) return null;
-            data.AddRange(buffer.AsSpan(0, n).ToArray());
-            headerEnd = IndexOf(data, "\r\n\r\n"u8.ToArray());
-        }
-        var lines = Encoding.ASCII.GetString(data.GetRange(0, headerEnd).ToArray()).Split("\r\n");
-        var first = lines[0].Split(' ');
         var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-        foreach (var line in lines.Skip(1))
+        foreach (var (name, values) in message.Headers) headers[name] = string.Join(", ", values);
+        string body = "";
+        if (message.Content is { } content)
         {
-            int colon = line.IndexOf(':');
-            if (colon > 0) headers[line[..colon].Trim()] = line[(colon + 1)..].Trim();
+            foreach (var (name, values) in content.Headers) headers[name] = string.Join(", ", values);
+            body = await content.ReadAsStringAsync(cancel);
         }
-        int length = headers.TryGetValue("Content-Length", out var cl) ? int.Parse(cl, System.Globalization.CultureInfo.InvariantCulture) : 0;
-        var body = data.Skip(headerEnd + 4).ToList();
-        while (body.Count < length)
-        {
-            int n = await stream.ReadAsync(buffer, _stop.Token);
-            if (n == 0) return null;
-            body.AddRange(buffer.AsSpan(0, n).ToArray());
-        }
-        return new ReceivedRequest(first[0], first[1], headers, Encoding.UTF8.GetString(body.ToArray()));
+        var request = new ReceivedRequest(message.Method.Method, message.RequestUri!.AbsolutePath, headers, body);
+        lock (_requests) _requests.Add(request);
+        _arrived.Release();
+        using var both = CancellationTokenSource.CreateLinkedTokenSource(cancel, _stop.Token);
+        var answer = await Handler(request, both.Token);
+        if (answer is null) throw new HttpRequestException(HttpRequestError.ResponseEnded, "the server closed the connection without an answer");
+        var bytes = answer.Bytes ?? System.Text.Encoding.UTF8.GetBytes(answer.Body);
+        var reply = new ByteArrayContent(bytes);
+        reply.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+        return new HttpResponseMessage((HttpStatusCode)answer.Status) { Content = reply, RequestMessage = message };
     }
+}
 
-    private static int IndexOf(List<byte> data, byte[] pattern)
-    {
-        for (int i = 0; i + pattern.Length <= data.Count; i++)
-        {
-            int j = 0;
-            while (j < pattern.Length && data[i + j] == pattern[j]) j++;
-            if (j == pattern.Length) return i;
-        }
-        return -1;
-    }
+/// <summary>
+/// The test host's HTTP handler, put in place before any test runs: a request to a <see cref="FakeBackend"/>'s
+/// address is answered by it in memory, any other goes on to the game's real socket handler (the loopback tests).
+/// </summary>
+internal sealed class TestNetwork : HttpMessageHandler
+{
+    public static readonly ConcurrentDictionary<string, FakeBackend> Servers = new(StringComparer.OrdinalIgnoreCase);
+
+    private static readonly HttpMessageInvoker Real = new(GameNetwork.Shared, disposeHandler: false);
+
+    [ModuleInitializer]
+    internal static void Install() => GameNetwork.Handler = new TestNetwork();
+
+    protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
+        request.RequestUri is { } uri && Servers.TryGetValue(uri.Host, out var server)
+            ? server.Answer(request, cancellationToken)
+            : Real.SendAsync(request, cancellationToken);
 }

@@ -2,11 +2,11 @@ using Coilmaze.Engine;
 
 namespace Coilmaze.Game.Tests;
 
-/// <summary>The cross-promotion tile downloading its picture from a loopback server.</summary>
+/// <summary>The cross-promotion tile downloading its picture from a stand-in server answering through the game's HTTP handler.</summary>
 [Collection(GameStateCollection.Name)]
 public sealed class SmallReferencesTests : IDisposable
 {
-    private readonly LoopbackBackend _server = new();
+    private readonly FakeBackend _server = new();
     private readonly GameSceneFixture _game = new();
 
     public void Dispose()
