@@ -24,8 +24,7 @@ public sealed class MainThreadDispatcher
         {
             try
             {
-                if (AllocationProbe.Listener is null) a();
-                else AllocationProbe.Measure(this, static x => x(), a);
+                AllocationProbe.Run(this, a);
             }
             catch (Exception e)
             {
