@@ -27,6 +27,9 @@ public static class GameNetwork
         set => Volatile.Write(ref _handler, value ?? throw new ArgumentNullException(nameof(value)));
     }
 
+    /// <summary>Back to the real handler, as a fresh process has it.</summary>
+    public static void ResetStatics() => Handler = Shared;
+
     /// <summary>
     /// Sends <paramref name="request"/> through <see cref="Handler"/> and returns once the answer's headers are in;
     /// the body is read from the answer's stream. Only the given token bounds the request.

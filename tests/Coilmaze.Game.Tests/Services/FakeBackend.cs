@@ -122,10 +122,12 @@ internal sealed class TestNetwork : HttpMessageHandler
 {
     public static readonly ConcurrentDictionary<string, FakeBackend> Servers = new(StringComparer.OrdinalIgnoreCase);
 
+    public static readonly TestNetwork Instance = new();
+
     private static readonly HttpMessageInvoker Real = new(GameNetwork.Shared, disposeHandler: false);
 
     [ModuleInitializer]
-    internal static void Install() => GameNetwork.Handler = new TestNetwork();
+    internal static void Install() => GameNetwork.Handler = Instance;
 
     protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
         request.RequestUri is { } uri && Servers.TryGetValue(uri.Host, out var server)

@@ -9,7 +9,9 @@ namespace Coilmaze.Game.Tests;
 /// 127.0.0.1: a refused connection, a server that never answers, one that drips its answer slower than the
 /// time-out, and one that sends more than the cap without announcing its length. Both of the game's request
 /// paths (the backend's and the ad layer's) give up in time, read no more than their cap and never throw.
+/// They read the game's handler slot, so they run in the game-state collection.
 /// </summary>
+[Collection(GameStateCollection.Name)]
 public sealed class WebRequestsTests
 {
     private static readonly TimeSpan TimeLimit = TimeSpan.FromMilliseconds(400);
