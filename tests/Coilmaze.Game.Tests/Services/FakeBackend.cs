@@ -18,7 +18,7 @@ internal sealed record CannedAnswer(int Status, string Body, byte[]? Bytes = nul
 /// A stand-in for a web server (the game backend, the ad settings host, a picture host) answering the game's
 /// requests in memory through the game's HTTP handler: it has an address of its own ("http://server-N.test"),
 /// records every request and answers through <see cref="Handler"/> (the backend's happy answers by default).
-/// A request to any other address goes to the real socket stack.
+/// A request to 127.0.0.1 goes to the real socket stack; any other address is refused.
 /// </summary>
 internal sealed class FakeBackend : IDisposable
 {
@@ -116,7 +116,8 @@ internal sealed class FakeBackend : IDisposable
 
 /// <summary>
 /// The test host's HTTP handler, put in place before any test runs: a request to a <see cref="FakeBackend"/>'s
-/// address is answered by it in memory, any other goes on to the game's real socket handler (the loopback tests).
+/// address is answered by it in memory, one to 127.0.0.1 goes on to the game's real socket handler (the loopback
+/// tests), and any other is refused.
 /// </summary>
 internal sealed class TestNetwork : HttpMessageHandler
 {
@@ -129,8 +130,12 @@ internal sealed class TestNetwork : HttpMessageHandler
     [ModuleInitializer]
     internal static void Install() => GameNetwork.Handler = Instance;
 
-    protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
-        request.RequestUri is { } uri && Servers.TryGetValue(uri.Host, out var server)
-            ? server.Answer(request, cancellationToken)
-            : Real.SendAsync(request, cancellationToken);
+    protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+    {
+        var uri = request.RequestUri!;
+        if (Servers.TryGetValue(uri.Host, out var server)) return server.Answer(request, cancellationToken);
+        // No test reaches beyond the machine, not even a name server.
+        if (!uri.IsLoopback) throw new HttpRequestException(HttpRequestError.NameResolutionError, "a test asked for " + uri.Host + ", which is no stand-in server");
+        return Real.SendAsync(request, cancellationToken);
+    }
 }
