@@ -5,12 +5,13 @@ namespace Coilmaze.Desktop;
 /// <summary>
 /// Asks the X server named by DISPLAY whether it lets this program in, before the window library tries. raylib
 /// does not stop when it cannot open the display: it goes on to set up OpenGL without a context and the process
-/// dies in the driver. A display that is gone, or one of another session that wants a cookie this user lacks, is
-/// therefore turned away here with a reason.
+/// dies in the driver. A display that is gone, one of another session that wants a cookie this user lacks, or one
+/// without OpenGL or with fewer than 24 bits of colour (a bare virtual display's default) is therefore turned away
+/// here with a reason.
 /// </summary>
 internal static partial class DisplayProbe
 {
-    /// <summary>Null when a connection to <paramref name="display"/> opens (then closes it again); otherwise why not.</summary>
+    /// <summary>Null when <paramref name="display"/> lets this program in and can carry an OpenGL window; otherwise why not.</summary>
     public static string? Problem(string display)
     {
         nint name = Marshal.StringToCoTaskMemUTF8(display);
@@ -18,8 +19,17 @@ internal static partial class DisplayProbe
         {
             nint connection = XOpenDisplay(name);
             if (connection == 0) return "the X display " + display + " cannot be opened (no server there, or it does not let this user in)";
-            _ = XCloseDisplay(connection);
-            return null;
+            try
+            {
+                if (!XQueryExtension(connection, "GLX", out _, out _, out _)) return "the X display " + display + " has no OpenGL (GLX)";
+                int depth = XDefaultDepth(connection, XDefaultScreen(connection));
+                if (depth < 24) return "the X display " + display + " has " + depth + "-bit colour; the window needs 24";
+                return null;
+            }
+            finally
+            {
+                _ = XCloseDisplay(connection);
+            }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -36,4 +46,14 @@ internal static partial class DisplayProbe
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(nint display);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static partial bool XQueryExtension(nint display, string name, out int majorOpcode, out int firstEvent, out int firstError);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDefaultScreen(nint display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDefaultDepth(nint display, int screen);
 }
