@@ -16,5 +16,6 @@ internal static class TestWindow
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(width, height, title);
         Assert.True(Raylib.IsWindowReady(), "No window for this test: raylib could not open one.");
+        GraphicsLibraries.KeepLoaded();
     }
 }

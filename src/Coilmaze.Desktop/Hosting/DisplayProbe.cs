@@ -11,6 +11,9 @@ namespace Coilmaze.Desktop;
 /// </summary>
 internal static partial class DisplayProbe
 {
+    // The connection kept open for the life of the process (see Problem).
+    private static nint _held;
+
     /// <summary>Null when <paramref name="display"/> lets this program in and can carry an OpenGL window; otherwise why not.</summary>
     public static string? Problem(string display)
     {
@@ -24,11 +27,14 @@ internal static partial class DisplayProbe
                 if (!XQueryExtension(connection, "GLX", out _, out _, out _)) return "the X display " + display + " has no OpenGL (GLX)";
                 int depth = XDefaultDepth(connection, XDefaultScreen(connection));
                 if (depth < 24) return "the X display " + display + " has " + depth + "-bit colour; the window needs 24";
+                // The first good connection stays open: a virtual display whose last client leaves resets itself,
+                // and a window opened during that reset (the next window of the tests) finds no display.
+                if (Interlocked.CompareExchange(ref _held, connection, 0) == 0) connection = 0;
                 return null;
             }
             finally
             {
-                _ = XCloseDisplay(connection);
+                if (connection != 0) _ = XCloseDisplay(connection);
             }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

@@ -73,6 +73,7 @@ internal sealed class WindowHost : IDisposable
             throw new InvalidOperationException("The window could not be opened: " + unusable + ".");
         Raylib.InitWindow(_settings.Width, _settings.Height, _settings.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        GraphicsLibraries.KeepLoaded();
         _open = true;
         Raylib.SetWindowMinSize(180, 320);
         // Escape is the game's back key, not a way out of the window.
