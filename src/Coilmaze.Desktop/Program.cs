@@ -39,6 +39,11 @@ internal static class Program
             errors.WriteLine("coilmaze: no display to open a window on (DISPLAY and WAYLAND_DISPLAY are not set); run it in a desktop session, under xvfb-run, or with --headless");
             return 2;
         }
+        if (!options.Headless && environment("DISPLAY") is { Length: > 0 } display && DisplayProbe.Problem(display) is { } unusable)
+        {
+            errors.WriteLine("coilmaze: no window can be opened: " + unusable + "; run it in a desktop session, under xvfb-run, or with --headless");
+            return 2;
+        }
 
         if (options.ReplayPath is not null) return RunReplay(options, environment, output, errors);
         return RunGame(Replays.Seeded(options), environment, errors, new RunReplays());

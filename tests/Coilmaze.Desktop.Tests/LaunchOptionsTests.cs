@@ -59,12 +59,15 @@ public class LaunchOptionsTests
             Assert.Contains(option, output.ToString());
     }
 
-    [Fact]
-    public void Without_a_display_the_window_is_not_attempted()
+    [Theory]
+    [InlineData(null, "no display")]
+    // A name the X library cannot even parse: it is turned away without any connection being tried.
+    [InlineData("no-display-here", "the X display no-display-here cannot be opened")]
+    public void Without_a_usable_display_the_window_is_not_attempted(string? display, string reason)
     {
         var errors = new StringWriter();
-        Assert.Equal(2, Program.Run(new[] { "--frames", "1" }, _ => null, TextWriter.Null, errors));
-        Assert.Contains("no display", errors.ToString());
+        Assert.Equal(2, Program.Run(new[] { "--frames", "1" }, name => name == "DISPLAY" ? display : null, TextWriter.Null, errors));
+        Assert.Contains(reason, errors.ToString());
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public class TestCollectionGuardTests
     [
         nameof(ContentCheckerTests),
         nameof(ShippedContentTests),
-        nameof(ContentLoaderTests),
+        nameof(LevelContentLoaderTests),
         nameof(ContentTextTests),
         nameof(BrimbleSettingsTests),
         nameof(SettingsTableTests),

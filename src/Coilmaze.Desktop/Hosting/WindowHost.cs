@@ -72,8 +72,12 @@ internal sealed class WindowHost : IDisposable
         if (_open) return;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (_settings.Resizable) Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // raylib would go on without a display and die setting up OpenGL: ask the display first.
+        if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } display && DisplayProbe.Problem(display) is { } unusable)
+            throw new InvalidOperationException("The window could not be opened: " + unusable + ".");
         Raylib.InitWindow(_settings.Width, _settings.Height, _settings.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        GraphicsLibraries.KeepLoaded();
         _open = true;
         SetWindowIcons();
         Raylib.SetWindowMinSize(180, 320);

@@ -47,6 +47,24 @@ internal static class AllocationProbe
         _nested = scope.OuterNested + total + listener;
     }
 
+    /// <summary>
+    /// Runs <paramref name="call"/> on <paramref name="who"/>: a plain call while no listener is set, measured as
+    /// <paramref name="what"/> while one is. Pass a static lambda, so the call allocates nothing itself.
+    /// </summary>
+    internal static void Run<T>(T who, Action<T> call, string what)
+        where T : notnull
+    {
+        if (Listener is null) call(who);
+        else Measure(who, call, what);
+    }
+
+    /// <summary>Runs <paramref name="work"/> (on behalf of <paramref name="who"/>), measured as itself while a listener is set.</summary>
+    internal static void Run(object who, Action work)
+    {
+        if (Listener is null) work();
+        else Measure(who, static x => x(), work);
+    }
+
     /// <summary>Runs <paramref name="call"/> on <paramref name="who"/>, measured as <paramref name="what"/>.</summary>
     internal static void Measure<T>(T who, Action<T> call, string what)
         where T : notnull

@@ -87,13 +87,11 @@ public static class FrameLoop
 
         // 2. Input.
         world.Input.BeginFrame();
-        if (AllocationProbe.Listener is null) world.Dispatcher.Drain();
-        else AllocationProbe.Measure(world.Dispatcher, static x => x.Drain(), "queued work");
+        AllocationProbe.Run(world.Dispatcher, static x => x.Drain(), "queued work");
         for (int i = 0; i < world.Systems.Count; i++)
         {
             var system = world.Systems[i];
-            if (AllocationProbe.Listener is null) system.AfterInput();
-            else AllocationProbe.Measure(system, static x => x.AfterInput(), nameof(EngineSystem.AfterInput));
+            AllocationProbe.Run(system, static x => x.AfterInput(), nameof(EngineSystem.AfterInput));
         }
         world.FrameTap?.AfterInput(world);
 
@@ -112,14 +110,12 @@ public static class FrameLoop
     {
         world.MakeCurrent();
         world.Coroutines.ResumeEndOfFrame();
-        if (AllocationProbe.Listener is null) world.ProcessDestroys();
-        else AllocationProbe.Measure(world, static x => x.ProcessDestroys(), "destroys");
+        AllocationProbe.Run(world, static x => x.ProcessDestroys(), "destroys");
         if (world.Store.IsDirty) world.Store.Save();
         for (int i = 0; i < world.Systems.Count; i++)
         {
             var system = world.Systems[i];
-            if (AllocationProbe.Listener is null) system.EndOfFrame();
-            else AllocationProbe.Measure(system, static x => x.EndOfFrame(), nameof(EngineSystem.EndOfFrame));
+            AllocationProbe.Run(system, static x => x.EndOfFrame(), nameof(EngineSystem.EndOfFrame));
         }
         world.SceneManager.ProcessPendingLoad();
         world.FrameTap?.EndFrame(world);

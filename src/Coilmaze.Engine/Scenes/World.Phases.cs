@@ -73,8 +73,7 @@ public sealed partial class World
         for (int i = 0; i < _systems.Count; i++)
         {
             var system = _systems[i];
-            if (AllocationProbe.Listener is null) system.FixedStep();
-            else AllocationProbe.Measure(system, static x => x.FixedStep(), nameof(EngineSystem.FixedStep));
+            AllocationProbe.Run(system, static x => x.FixedStep(), nameof(EngineSystem.FixedStep));
         }
         Coroutines.ResumeFixed();
     }
@@ -106,8 +105,7 @@ public sealed partial class World
         for (int i = 0; i < _systems.Count; i++)
         {
             var system = _systems[i];
-            if (AllocationProbe.Listener is null) system.AfterUpdate();
-            else AllocationProbe.Measure(system, static x => x.AfterUpdate(), nameof(EngineSystem.AfterUpdate));
+            AllocationProbe.Run(system, static x => x.AfterUpdate(), nameof(EngineSystem.AfterUpdate));
         }
     }
 

@@ -56,8 +56,7 @@ public sealed class MainThreadDispatcher
             LastDrained++;
             try
             {
-                if (AllocationProbe.Listener is null) a();
-                else AllocationProbe.Measure(this, static x => x(), a);
+                AllocationProbe.Run(this, a);
             }
             catch (Exception e)
             {

@@ -460,4 +460,21 @@ public partial class GameAds : Behaviour, IAdsListener
 
     /// <summary>Runs <paramref name="action"/> on the main thread in arrival order; safe from any thread.</summary>
     private void OnMain(Action action) => (_dispatcher ?? World.Current.Dispatcher).Enqueue(action);
+
+    /// <summary>The screenshot's file name in the data directory; each share overwrites it.</summary>
+    public const string ScreenshotFileName = OutwardActions.ScreenshotFileName;
+
+    /// <summary>Shares a screenshot of the frame now on screen (see <see cref="OutwardActions"/>).</summary>
+    public void ShareFriend() => StartCoroutine(OutwardActions.TakeSSAndShare());
+
+    /// <summary>Opens the stored store link; nothing when no link has been received.</summary>
+    public void Rate() => OutwardActions.Rate();
+
+    /// <summary>More of the developer's games: nothing in this build.</summary>
+    public void MoreApps()
+    {
+    }
+
+    /// <summary>Opens a mail to the developer's contact mailbox (a setting).</summary>
+    public void Contact() => OutwardActions.Contact();
 }

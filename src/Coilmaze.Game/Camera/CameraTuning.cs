@@ -57,7 +57,7 @@ public sealed record CameraTuning
     {
         var missing = Keys.Where(k => !values.Contains(k)).ToList();
         if (missing.Count > 0)
-            Debug.LogWarning("CAMERA >> " + ContentLoader.TuningFile + " does not set " + string.Join(", ", missing) + "; using the built-in values for them.");
+            Debug.LogWarning("CAMERA >> " + LevelContentLoader.TuningFile + " does not set " + string.Join(", ", missing) + "; using the built-in values for them.");
 
         var d = new CameraTuning();
         var tuning = new CameraTuning

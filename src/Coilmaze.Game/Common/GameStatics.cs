@@ -39,6 +39,7 @@ public static class GameStatics
         BrimbleLog.level = BrimbleLogLevel.DEBUG;
         BackendClient.Timeout = WebRequests.DefaultTimeout;
         SmallReferences.Timeout = WebRequests.DefaultTimeout;
+        GameNetwork.ResetStatics();
         DevicePictures.Capture = null;
         DevicePictures.Decoder = null;
         GameAds.ResetRewardListeners();

@@ -5,20 +5,11 @@ namespace Coilmaze.Game;
 
 /// <summary>
 /// Bounded HTTP GETs for the game: every request has a time-out and a cap on the body it reads, runs off the
-/// main thread and never throws; a slower or larger answer counts as no answer. Redirects are not followed.
+/// main thread and never throws; a slower or larger answer counts as no answer. Redirects are not followed. Requests
+/// go through <see cref="GameNetwork.Handler"/>.
 /// </summary>
 public static class HttpGetter
 {
-    private static readonly HttpClient Client = new(new SocketsHttpHandler
-    {
-        AllowAutoRedirect = false,
-        UseCookies = false,
-        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-    })
-    {
-        Timeout = Timeout.InfiniteTimeSpan,
-    };
-
     /// <summary>
     /// Sends a GET to <paramref name="address"/> with the given headers. The task ends with the answer, or with an
     /// error after <paramref name="timeout"/>, when the body passes <paramref name="maxBytes"/>, or on any failure.
@@ -37,7 +28,7 @@ public static class HttpGetter
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, address);
             foreach (var (name, value) in headers) request.Headers.TryAddWithoutValidation(name, value);
-            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel.Token).ConfigureAwait(false);
+            using var response = await GameNetwork.SendAsync(request, cancel.Token).ConfigureAwait(false);
             int status = (int)response.StatusCode;
             if (response.Content.Headers.ContentLength > maxBytes) return new HttpReply(status, "", 0, "answer larger than " + maxBytes + " bytes");
             await using var stream = await response.Content.ReadAsStreamAsync(cancel.Token).ConfigureAwait(false);

@@ -142,6 +142,6 @@ public sealed class GameContent
     public static GameContent Load(string directory)
     {
         var full = Path.GetFullPath(directory);
-        return new GameContent(full, ContentLoader.LoadOrThrow(full), FlowTuning.Read(full));
+        return new GameContent(full, LevelContentLoader.LoadOrThrow(full), FlowTuning.Read(full));
     }
 }

@@ -1,27 +1,20 @@
 using Coilmaze.Engine;
+using static Coilmaze.Game.UiBuild;
 
 namespace Coilmaze.Game;
 
 /// <summary>
 /// The heads-up display of the game scene, laid out for a 1080 x 1920 portrait screen: level, score, best score,
 /// coins and combo gauge at the top; the swipe hint and the quick-restart button; and the end-of-level,
-/// game-over, revive and rate panels, hidden until the game manager shows them.
+/// game-over, revive and rate panels, hidden until the game manager shows them. Its building blocks are the
+/// panels' own (<see cref="UiBuild"/>), so the top display and the panels look alike.
 /// </summary>
 public static class GameHud
 {
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
-    private static readonly Vector2 TopLeft = new(0f, 1f);
-    private static readonly Vector2 TopRight = new(1f, 1f);
-
-    private static readonly Color Gold = new(1f, 0.84f, 0.25f);
     private static readonly Color SoftWhite = new(1f, 1f, 1f, 0.92f);
-    private static readonly Color Shade = new(0.05f, 0.06f, 0.12f, 0.45f);
     private static readonly Color ReviveGreen = new(0.22f, 0.8f, 0.42f);
     /// <summary>The bands behind words laid over the maze: dark enough that no bush or path shows through.</summary>
     private static readonly Color BandShade = new(0.05f, 0.06f, 0.12f, 0.86f);
-    private static readonly Color ShadowColour = new(0.04f, 0.05f, 0.1f, 0.6f);
 
     /// <summary>Height (reference pixels) of the soft dark band behind the top display, and its opacity at the top edge.</summary>
     private const float TopBandHeight = TopBandFrame.WideBandDepth;
@@ -31,24 +24,15 @@ public static class GameHud
 
     private const float TopBandOpacity = 0.34f;
 
-    // The shapes the game's panels use too: one sprite of each for the whole interface.
-    private static readonly Sprite Rounded = UiBuild.Rounded;
-    internal static readonly Sprite Panel = UiBuild.Panel;
-    private static readonly Sprite Circle = UiBuild.Circle;
     private static readonly Sprite Ring = Sprite.OfShape("Ring", SpriteShape.Ring, ringThickness: 0.16f);
 
     public static void Build(GameManager gm)
     {
-        var canvasObject = new GameObject("HUD");
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.referenceResolution = new Vector2(1080f, 1920f);
-        canvas.matchWidthOrHeight = 0.5f;
-        var root = canvasObject.transform;
-        // Panels are laid out about the middle: the text grows as far as they still fit a short window.
-        TextScaling.On(canvas, minReferenceHeight: MinReferenceHeight);
+        var root = Canvas("HUD", sortingOrder: 0);
+        var canvas = root.GetComponent<Canvas>()!;
 
         // The camera draws the maze below the top display's band.
-        var frame = canvasObject.AddComponent<TopBandFrame>();
+        var frame = root.gameObject.AddComponent<TopBandFrame>();
         frame.canvas = canvas;
         frame.cam = gm.cam;
 
@@ -69,9 +53,9 @@ public static class GameHud
         var dim = panel.gameObject.AddComponent<Image>();
         dim.color = new Color(0.02f, 0.03f, 0.08f, 0.62f);
         Shadowed("Title", panel, "PAUSED", 120f, bold: true, Centre, new Vector2(1000f, 200f), new Vector2(0f, 260f), Color.White);
-        var resume = PillButton("ResumeButton", panel, "RESUME", Centre, new Vector2(460f, 120f), new Vector2(0f, 0f), new Color(0.25f, 0.5f, 0.95f), 50f);
+        var resume = Pill("ResumeButton", panel, "RESUME", Centre, new Vector2(460f, 120f), new Vector2(0f, 0f), new Color(0.25f, 0.5f, 0.95f), 50f);
         resume.onClick.AddPersistentListener(overlay, nameof(PauseOverlay.Resume));
-        var quit = PillButton("QuitButton", panel, "QUIT", Centre, new Vector2(460f, 120f), new Vector2(0f, -170f), new Color(1f, 1f, 1f, 0.22f), 50f);
+        var quit = Pill("QuitButton", panel, "QUIT", Centre, new Vector2(460f, 120f), new Vector2(0f, -170f), new Color(1f, 1f, 1f, 0.22f), 50f);
         quit.onClick.AddPersistentListener(overlay, nameof(PauseOverlay.Quit));
         overlay.panel = panel.gameObject;
         gm.pauseOverlay = overlay;
@@ -148,7 +132,7 @@ public static class GameHud
 
     private static void BuildRunControls(GameManager gm, Transform root)
     {
-        var restart = PillButton("QuickRestartButton", root, "RESTART", TopLeft, new Vector2(190f, 78f), new Vector2(40f, -42f), Shade, 32f);
+        var restart = Pill("QuickRestartButton", root, "RESTART", TopLeft, new Vector2(190f, 78f), new Vector2(40f, -42f), Shade, 32f);
         restart.onClick.AddPersistentListener(gm, nameof(GameManager.QuickRestart));
         gm.quickRestartButton = restart.gameObject;
 
@@ -184,7 +168,7 @@ public static class GameHud
         gm.congratulationText_Parent = congratulation.gameObject;
         gm.congratulationText_Parent.SetActive(false);
 
-        var endRestart = PillButton("EndLevelRestartButton", root, "RESTART", Bottom, new Vector2(320f, 100f), new Vector2(0f, 420f), Shade, 40f);
+        var endRestart = Pill("EndLevelRestartButton", root, "RESTART", Bottom, new Vector2(320f, 100f), new Vector2(0f, 420f), Shade, 40f);
         endRestart.onClick.AddPersistentListener(gm, nameof(GameManager.QuickRestart));
         gm.endLevelRestartButton = endRestart.gameObject;
         gm.endLevelRestartButton.SetActive(false);
@@ -245,7 +229,7 @@ public static class GameHud
         reviveButton.onClick.AddPersistentListener(gm, nameof(GameManager.ClickReviveButton));
         Label("Text", revive, "REVIVE", 58f, bold: true, Centre, new Vector2(290f, 80f), new Vector2(0f, 20f), Color.White);
         Label("Video", revive, "WATCH VIDEO", 28f, bold: false, Centre, new Vector2(290f, 40f), new Vector2(0f, -42f), Color.White);
-        var decline = PillButton("NoThanksButton", offer, "NO THANKS", Top, new Vector2(380f, 96f), new Vector2(0f, -460f), Shade, 40f);
+        var decline = Pill("NoThanksButton", offer, "NO THANKS", Top, new Vector2(380f, 96f), new Vector2(0f, -460f), Shade, 40f);
         decline.onClick.AddPersistentListener(gm, nameof(GameManager.ClickNoThanks));
         var countdown = offer.gameObject.AddComponent<ReviveButtonCD>();
         countdown.reviveCdImage = ring;
@@ -273,52 +257,5 @@ public static class GameHud
     {
         gm._wndRate?.transform.SetAsLastSibling();
         gm.pauseOverlay?.transform.SetAsLastSibling();
-    }
-
-    // ---- building blocks ----
-
-    internal static Transform Node(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position, Vector2? pivot = null) =>
-        UiBuild.Node(name, parent, anchor, size, position, pivot);
-
-    internal static Transform Stretch(string name, Transform parent) => UiBuild.Stretch(name, parent);
-
-    internal static Text Label(string name, Transform parent, string text, float size, bool bold, Vector2 anchor, Vector2 rectSize,
-        Vector2 position, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, Vector2? pivot = null)
-    {
-        var label = Node(name, parent, anchor, rectSize, position, pivot).gameObject.AddComponent<Text>();
-        label.text = text;
-        label.fontSize = size;
-        label.bold = bold;
-        label.alignment = alignment;
-        label.color = color;
-        return label;
-    }
-
-    /// <summary>A label with a dark copy behind it, for text that lies over the maze.</summary>
-    private static Text Shadowed(string name, Transform parent, string text, float size, bool bold, Vector2 anchor, Vector2 rectSize,
-        Vector2 position, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, Vector2? pivot = null)
-    {
-        var offset = new Vector2(size * 0.03f + 1f, -(size * 0.03f + 1f));
-        var copy = Label(name + "Shadow", parent, text, size, bold, anchor, rectSize, position + offset, ShadowColour, alignment, pivot);
-        // A dark outline all round as well: the label reads on the white floor of the maze too.
-        copy.halo = size * 0.035f + 1f;
-        // Shown by the label's shadow component while the label is.
-        copy.gameObject.SetActive(false);
-        var label = Label(name, parent, text, size, bold, anchor, rectSize, position, color, alignment, pivot);
-        var shadow = label.gameObject.AddComponent<DropShadow>();
-        shadow.shadow = copy;
-        shadow.offset = offset;
-        return label;
-    }
-
-    internal static Button PillButton(string name, Transform parent, string text, Vector2 anchor, Vector2 size, Vector2 position, Color color, float fontSize)
-    {
-        var node = Node(name, parent, anchor, size, position);
-        var image = node.gameObject.AddComponent<Image>();
-        image.sprite = Rounded;
-        image.color = color;
-        var button = node.gameObject.AddComponent<Button>();
-        Label("Text", node, text, fontSize, bold: true, Centre, size, Vector2.Zero, Color.White);
-        return button;
     }
 }

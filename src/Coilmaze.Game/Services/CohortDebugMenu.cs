@@ -52,7 +52,7 @@ public class CohortDebugMenu : Behaviour
         var label = LabelFor(cohortName);
         var node = new GameObject("Cohort " + label, _content);
         node.AddComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(560f, 110f), new Vector2(0f, -70f - _buttons!.Count * 130f));
-        node.AddComponent<Image>().sprite = GameHud.Panel;
+        node.AddComponent<Image>().sprite = UiBuild.Panel;
         var button = node.AddComponent<Button>();
         var text = new GameObject("Text", node.transform);
         text.AddComponent<UiRect>().Stretch();
@@ -74,14 +74,14 @@ public class CohortDebugMenu : Behaviour
         var canvas = root.AddComponent<Canvas>();
         canvas.referenceResolution = new Vector2(1080f, 1920f);
         canvas.sortingOrder = 60;
-        var dim = GameHud.Stretch("Dim", root.transform).gameObject.AddComponent<Image>();
+        var dim = UiBuild.Stretch("Dim", root.transform).gameObject.AddComponent<Image>();
         dim.color = new Color(0f, 0f, 0f, 0.6f);
-        var panel = GameHud.Node("Panel", root.transform, new Vector2(0.5f, 0.5f), new Vector2(700f, 700f), Vector2.Zero);
+        var panel = UiBuild.Node("Panel", root.transform, new Vector2(0.5f, 0.5f), new Vector2(700f, 700f), Vector2.Zero);
         var back = panel.gameObject.AddComponent<Image>();
-        back.sprite = GameHud.Panel;
+        back.sprite = UiBuild.Panel;
         back.color = new Color(0.93f, 0.93f, 0.96f);
-        GameHud.Label("Title", panel, "COHORT", 56f, bold: true, new Vector2(0.5f, 1f), new Vector2(640f, 90f), new Vector2(0f, -20f), new Color(0.15f, 0.15f, 0.2f));
-        var content = GameHud.Node("Content", panel, new Vector2(0.5f, 1f), new Vector2(640f, 560f), new Vector2(0f, -120f));
+        UiBuild.Label("Title", panel, "COHORT", 56f, bold: true, new Vector2(0.5f, 1f), new Vector2(640f, 90f), new Vector2(0f, -20f), new Color(0.15f, 0.15f, 0.2f));
+        var content = UiBuild.Node("Content", panel, new Vector2(0.5f, 1f), new Vector2(640f, 560f), new Vector2(0f, -120f));
         root.AddComponent<CohortDebugMenu>()._content = content;
         return root;
     }

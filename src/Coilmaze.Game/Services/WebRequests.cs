@@ -12,22 +12,12 @@ internal readonly record struct WebReply(int Status, byte[]? Body, string? Probl
 /// The game's one way onto the network. Every request has a time-out and a cap on the answer's size, never
 /// follows a redirect (a header meant for one host must not travel to another), and runs off the main thread.
 /// A request never throws: a refusal, a time-out or an oversized answer comes back as a reply with a problem.
+/// Requests go through <see cref="GameNetwork.Handler"/>.
 /// </summary>
 internal static class WebRequests
 {
     /// <summary>How long a request may take, from sending to the last byte of the answer.</summary>
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
-
-    private static readonly HttpClient Client = new(new SocketsHttpHandler
-    {
-        AllowAutoRedirect = false,
-        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
-        ConnectTimeout = DefaultTimeout,
-    })
-    {
-        // Each request brings its own time-out, so tests can shorten it.
-        Timeout = Timeout.InfiniteTimeSpan,
-    };
 
     /// <summary>Sends the request and reads at most <paramref name="maxBytes"/> of the answer.</summary>
     public static async Task<WebReply> SendAsync(HttpRequestMessage request, int maxBytes, TimeSpan timeout, CancellationToken cancel)
@@ -36,7 +26,7 @@ internal static class WebRequests
         limit.CancelAfter(timeout);
         try
         {
-            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
+            using var response = await GameNetwork.SendAsync(request, limit.Token).ConfigureAwait(false);
             int status = (int)response.StatusCode;
             if (response.Content.Headers.ContentLength > maxBytes) return new WebReply(status, null, "the answer is larger than " + maxBytes + " bytes");
             await using var stream = await response.Content.ReadAsStreamAsync(limit.Token).ConfigureAwait(false);

@@ -125,29 +125,29 @@ public class LeaderboardPanel : Behaviour
         canvas.referenceResolution = new Vector2(1080f, 1920f);
         canvas.sortingOrder = 40;
         TextScaling.On(canvas, minReferenceHeight: GameHud.MinReferenceHeight);
-        var dim = GameHud.Stretch("Dim", root.transform).gameObject.AddComponent<Image>();
+        var dim = UiBuild.Stretch("Dim", root.transform).gameObject.AddComponent<Image>();
         dim.color = new Color(0f, 0f, 0f, 0.6f);
 
         var centre = new Vector2(0.5f, 0.5f);
         var top = new Vector2(0.5f, 1f);
         var ink = new Color(0.15f, 0.15f, 0.2f);
-        var panelImage = GameHud.Node("Panel", root.transform, centre, new Vector2(900f, 1300f), Vector2.Zero).gameObject.AddComponent<Image>();
-        panelImage.sprite = GameHud.Panel;
+        var panelImage = UiBuild.Node("Panel", root.transform, centre, new Vector2(900f, 1300f), Vector2.Zero).gameObject.AddComponent<Image>();
+        panelImage.sprite = UiBuild.Panel;
         panelImage.color = new Color(0.98f, 0.97f, 0.94f);
         var panel = panelImage.transform;
-        GameHud.Label("Title", panel, "LEADERBOARD", 64f, bold: true, top, new Vector2(840f, 110f), new Vector2(0f, -40f), ink);
+        UiBuild.Label("Title", panel, "LEADERBOARD", 64f, bold: true, top, new Vector2(840f, 110f), new Vector2(0f, -40f), ink);
 
         var board = root.AddComponent<LeaderboardPanel>();
-        board.statusText = GameHud.Label("Status", panel, "", 40f, bold: false, top, new Vector2(840f, 70f), new Vector2(0f, -160f), new Color(0.35f, 0.35f, 0.42f));
+        board.statusText = UiBuild.Label("Status", panel, "", 40f, bold: false, top, new Vector2(840f, 70f), new Vector2(0f, -160f), new Color(0.35f, 0.35f, 0.42f));
         board.nameTexts = new Text[RowCount];
         board.valueTexts = new Text[RowCount];
         for (int i = 0; i < RowCount; i++)
         {
             var y = -250f - i * 82f;
-            board.nameTexts[i] = GameHud.Label("Name" + i, panel, "", 42f, bold: false, top, new Vector2(620f, 76f), new Vector2(-90f, y), ink, TextAnchor.MiddleLeft);
-            board.valueTexts[i] = GameHud.Label("Value" + i, panel, "", 42f, bold: true, top, new Vector2(200f, 76f), new Vector2(320f, y), ink, TextAnchor.MiddleRight);
+            board.nameTexts[i] = UiBuild.Label("Name" + i, panel, "", 42f, bold: false, top, new Vector2(620f, 76f), new Vector2(-90f, y), ink, TextAnchor.MiddleLeft);
+            board.valueTexts[i] = UiBuild.Label("Value" + i, panel, "", 42f, bold: true, top, new Vector2(200f, 76f), new Vector2(320f, y), ink, TextAnchor.MiddleRight);
         }
-        var close = GameHud.PillButton("CloseButton", panel, "CLOSE", new Vector2(0.5f, 0f), new Vector2(320f, 100f), new Vector2(0f, 50f),
+        var close = UiBuild.Pill("CloseButton", panel, "CLOSE", new Vector2(0.5f, 0f), new Vector2(320f, 100f), new Vector2(0f, 50f),
             new Color(0.25f, 0.5f, 0.95f), 42f);
         close.onClick.AddPersistentListener(board, nameof(Close));
         root.SetActive(false);

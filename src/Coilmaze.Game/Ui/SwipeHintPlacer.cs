@@ -47,7 +47,7 @@ public class SwipeHintPlacer : Behaviour
             volume.isTrigger = true;
             volume.radius = triggerRadius;
             var t = go.AddComponent<Tutorial_Swipe>();
-            t.swipeDirection = (Tutorial_Swipe.SwipeDirection)hint.SwipeDirectionValue;
+            t.swipeDirection = hint.Direction;
             t.swipeAnim_Parent = hintRoot;
             t.swipeAnim_animator = hintAnimator;
             placed.Add(t);

@@ -12,20 +12,12 @@ public class Tutorial_Swipe : Behaviour
     public const string StateSwipeRight = "SwipeRight";
     public const string StateSwipeLeft = "SwipeLeft";
 
-    /// <summary>The swipe a hint teaches (the values are stored in the mazes).</summary>
-    public enum SwipeDirection
-    {
-        up = 0,
-        down = 1,
-        right = 2,
-        left = 3,
-    }
-
     /// <summary>The hint's root on the overlay, hidden until the head arrives.</summary>
     public UiRect? swipeAnim_Parent;
 
     public Animator? swipeAnim_animator;
-    public SwipeDirection swipeDirection;
+    /// <summary>The swipe the hint teaches (the maze file's "hint" line gives it).</summary>
+    public GridDirection swipeDirection;
 
     /// <summary>Turn of the hint in the screen plane, degrees.</summary>
     public float rotation;
@@ -36,16 +28,16 @@ public class Tutorial_Swipe : Behaviour
     {
         switch (swipeDirection)
         {
-            case SwipeDirection.up:
+            case GridDirection.Up:
                 (animName, rotation) = (StateSwipeRight, 90f);
                 break;
-            case SwipeDirection.down:
+            case GridDirection.Down:
                 (animName, rotation) = (StateSwipeLeft, 90f);
                 break;
-            case SwipeDirection.right:
+            case GridDirection.Right:
                 (animName, rotation) = (StateSwipeRight, 0f);
                 break;
-            case SwipeDirection.left:
+            case GridDirection.Left:
                 (animName, rotation) = (StateSwipeLeft, 0f);
                 break;
         }

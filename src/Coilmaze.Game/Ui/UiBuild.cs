@@ -2,7 +2,10 @@ using Coilmaze.Engine;
 
 namespace Coilmaze.Game;
 
-/// <summary>Building blocks of the game's panels (shop, settings, cheats), laid out for a 1080 x 1920 canvas.</summary>
+/// <summary>
+/// The game's one set of interface building blocks, for the top display and the panels (shop, settings, cheats)
+/// alike, laid out for a 1080 x 1920 canvas.
+/// </summary>
 internal static class UiBuild
 {
     public static readonly Vector2 Top = new(0.5f, 1f);
@@ -13,7 +16,8 @@ internal static class UiBuild
 
     public static readonly Color Gold = new(1f, 0.84f, 0.25f);
     public static readonly Color Ink = new(0.15f, 0.15f, 0.2f);
-    public static readonly Color Shade = new(0.05f, 0.06f, 0.12f, 0.55f);
+    public static readonly Color Shade = new(0.05f, 0.06f, 0.12f, 0.45f);
+    public static readonly Color ShadowColour = new(0.04f, 0.05f, 0.1f, 0.6f);
     public static readonly Color Blue = new(0.25f, 0.5f, 0.95f);
     public static readonly Color Green = new(0.22f, 0.78f, 0.42f);
     public static readonly Color RedDot = new(0.95f, 0.2f, 0.22f);
@@ -69,15 +73,32 @@ internal static class UiBuild
     }
 
     public static Text Label(string name, Transform parent, string text, float size, bool bold, Vector2 anchor, Vector2 rectSize,
-        Vector2 position, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
+        Vector2 position, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, Vector2? pivot = null)
     {
-        var label = Node(name, parent, anchor, rectSize, position).gameObject.AddComponent<Text>();
+        var label = Node(name, parent, anchor, rectSize, position, pivot).gameObject.AddComponent<Text>();
         label.text = text;
         label.fontSize = size;
         label.bold = bold;
         label.alignment = alignment;
         label.color = color;
         label.raycastTarget = false;
+        return label;
+    }
+
+    /// <summary>A label with a dark copy behind it, for text that lies over the maze.</summary>
+    public static Text Shadowed(string name, Transform parent, string text, float size, bool bold, Vector2 anchor, Vector2 rectSize,
+        Vector2 position, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, Vector2? pivot = null)
+    {
+        var offset = new Vector2(size * 0.03f + 1f, -(size * 0.03f + 1f));
+        var copy = Label(name + "Shadow", parent, text, size, bold, anchor, rectSize, position + offset, ShadowColour, alignment, pivot);
+        // A dark outline all round as well: the label reads on the white floor of the maze too.
+        copy.halo = size * 0.035f + 1f;
+        // Shown by the label's shadow component while the label is.
+        copy.gameObject.SetActive(false);
+        var label = Label(name, parent, text, size, bold, anchor, rectSize, position, color, alignment, pivot);
+        var shadow = label.gameObject.AddComponent<DropShadow>();
+        shadow.shadow = copy;
+        shadow.offset = offset;
         return label;
     }
 

@@ -10,8 +10,7 @@ public class FontServiceTests
     [DisplayFact]
     public void The_interface_and_the_3D_texts_draw_from_fonts_with_the_same_characters()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(200, 100, "Coilmaze font test");
+        TestWindow.Open(200, 100, "Coilmaze font test");
         try
         {
             var settings = new WindowSettings();
@@ -51,8 +50,7 @@ public class FontServiceTests
     [DisplayFact]
     public void An_atlas_not_seen_before_is_rendered_in_the_background_and_the_nearest_one_stands_in()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(200, 100, "Coilmaze font test");
+        TestWindow.Open(200, 100, "Coilmaze font test");
         try
         {
             var settings = new WindowSettings();

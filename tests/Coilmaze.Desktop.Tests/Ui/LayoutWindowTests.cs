@@ -113,7 +113,7 @@ public sealed class LayoutWindowTests : IDisposable
     /// <summary>The level that plays the tallest (most rows) or the widest (most columns) maze of the shipped lists.</summary>
     private static int LevelOf(string which)
     {
-        var content = ContentLoader.LoadOrThrow(GameContent.ShippedDirectory);
+        var content = LevelContentLoader.LoadOrThrow(GameContent.ShippedDirectory);
         var advanced = content.Lists.MazesAdvanced;
         var candidates = content.Lists.MazesEarly.Select((name, i) => (name, level: content.Lists.MazesTutorial.Count + i))
             .Concat(advanced.Select((name, i) => (name, level: Enumerable.Range(40, advanced.Count).First(p => p % advanced.Count == i))));

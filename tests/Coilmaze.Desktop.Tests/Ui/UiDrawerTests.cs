@@ -18,8 +18,7 @@ public class UiDrawerTests(ITestOutputHelper output)
     [DisplayFact]
     public void Buttons_texts_and_radial_fills_are_drawn_with_their_colours_and_tints()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(W, H, "Coilmaze UI test");
+        TestWindow.Open(W, H, "Coilmaze UI test");
         try
         {
             var host = new HeadlessHost();

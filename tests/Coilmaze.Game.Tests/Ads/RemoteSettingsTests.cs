@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using Coilmaze.Engine;
 
 namespace Coilmaze.Game.Tests;
@@ -59,14 +57,14 @@ public sealed class RemoteSettingsTests : IDisposable
     [InlineData("""[{"key_name":"InterstitialSort","string_value":"4"}]""", "InterstitialSort", "4", 0)]
     public void A_good_answer_is_stored_under_both_keys_of_each_record_then_the_networks_start(string body, string name, string text, int number)
     {
-        using var server = new LoopbackServer(200, body);
+        using var server = new FakeBackend(200, body);
         var ads = Launch(server.Address);
 
         Assert.Equal(text, PlayerPrefs.GetString(name + "_String"));
         Assert.Equal(number, PlayerPrefs.GetInt(name + "_Int", -1));
         var request = Assert.Single(server.Requests);
-        Assert.StartsWith("GET /api/config/nibbloonandroid HTTP/1.1", request, StringComparison.Ordinal);
-        Assert.Contains("H-Offer-version: 1.0", request, StringComparison.Ordinal);
+        Assert.Equal(("GET", "/api/config/nibbloonandroid"), (request.Method, request.Path));
+        Assert.Equal("1.0", request.Headers["H-Offer-version"]);
         if (name == "InterstitialSort") Assert.Equal([4], ads._sortInterstitial!);
         var received = Assert.Single(_game!.Log, l => l.StartsWith("Received: ", StringComparison.Ordinal));
         Assert.Contains("status 200", received, StringComparison.Ordinal);
@@ -84,7 +82,7 @@ public sealed class RemoteSettingsTests : IDisposable
     [InlineData(200, """[{"key_name":"ShowAdsLow","string_value":"9,\udc009"}]""", "not valid Unicode")]
     public void A_bad_answer_stores_nothing_and_the_networks_start_from_the_stored_values(int status, string body, string why)
     {
-        using var server = new LoopbackServer(status, body);
+        using var server = new FakeBackend(status, body);
         var ads = Launch(server.Address);
 
         Assert.Equal("0,2", PlayerPrefs.GetString("ShowAdsLow_String"));
@@ -95,24 +93,21 @@ public sealed class RemoteSettingsTests : IDisposable
     [Fact]
     public void A_body_of_5_MiB_a_server_that_never_answers_and_a_refused_connection_are_failed_requests()
     {
-        using (var big = new LoopbackServer(200, "[" + new string(' ', 5 * 1024 * 1024) + "]"))
+        using (var big = new FakeBackend(200, "[" + new string(' ', 5 * 1024 * 1024) + "]"))
         {
             Launch(big.Address);
             Assert.Contains(_game!.Log, l => l.Contains("answer larger than 65536 bytes", StringComparison.Ordinal));
             _game.Dispose();
         }
-        using (var silent = new LoopbackServer(200, "[]", neverAnswer: true))
+        using (var silent = new FakeBackend(200, "[]", neverAnswer: true))
         {
             Launch(silent.Address, timeout: 0.3);
             Assert.Contains(_game!.Log, l => l.Contains("no answer within 0.3 s", StringComparison.Ordinal));
             _game.Dispose();
         }
-        var closed = new TcpListener(IPAddress.Loopback, 0);
-        closed.Start();
-        int port = ((IPEndPoint)closed.LocalEndpoint).Port;
-        closed.Stop();
-        Launch("http://127.0.0.1:" + port);
-        Assert.Contains(_game!.Log, l => l.Contains("request failed", StringComparison.Ordinal));
+        using var refusing = new FakeBackend { Handler = (_, _) => throw new HttpRequestException(HttpRequestError.ConnectionError, "refused") };
+        Launch(refusing.Address);
+        Assert.Contains(_game!.Log, l => l.Contains("request failed (ConnectionError)", StringComparison.Ordinal));
         Assert.Equal("0,2", PlayerPrefs.GetString("ShowAdsLow_String"));
     }
 
@@ -162,7 +157,7 @@ public sealed class RemoteSettingsTests : IDisposable
         // A store already past the bound, from before there was one: it is read whole.
         var names = Enumerable.Range(0, GameAds.MaxRemoteNames + 50).Select(n => "Old" + n).ToArray();
         var body = "[" + string.Join(",", new[] { "ShowAdsLow", "Old7", "New1", "New2" }.Select(n => "{\"key_name\":\"" + n + "\",\"string_value\":\"9,9\",\"int_value\":5}")) + "]";
-        using var server = new LoopbackServer(200, body);
+        using var server = new FakeBackend(200, body);
         Launch(server.Address, prepare: dir =>
         {
             var strings = string.Join(",", names.Select(n => "\"" + n + "_String\":\"x\""));

@@ -149,6 +149,7 @@ public sealed class GameStaticsTests
             return typeof(DispatchProxy).GetMethod(nameof(DispatchProxy.Create), 2, Type.EmptyTypes)!
                 .MakeGenericMethod(t, typeof(NothingProxy)).Invoke(null, null)!;
         }
+        if (t == typeof(HttpMessageHandler)) return new HttpClientHandler();
         return RuntimeHelpers.GetUninitializedObject(t);
     }
 

@@ -24,7 +24,7 @@ public sealed class ColourLookTests
     /// <summary>Colours this far apart (CIE 1976 ΔE) are told apart at a glance.</summary>
     private const float Apart = 20f;
 
-    private static LevelContent Shipped => ContentLoader.LoadOrThrow(GameContent.ShippedDirectory);
+    private static LevelContent Shipped => LevelContentLoader.LoadOrThrow(GameContent.ShippedDirectory);
 
     [Fact]
     public void Every_shipped_set_of_both_looks_draws_pellets_at_least_three_to_one_against_the_path()

@@ -10,7 +10,7 @@ public sealed class LevelTemplatesTests
     [InlineData(int.MaxValue)]
     public void Templates_made_ahead_a_piece_at_a_time_are_the_ones_a_level_gets_and_the_level_makes_the_rest(int steps)
     {
-        var content = ContentLoader.LoadOrThrow(GameContent.ShippedDirectory);
+        var content = LevelContentLoader.LoadOrThrow(GameContent.ShippedDirectory);
         for (var taken = 0; taken < steps && LevelTemplates.PrepareNext(content); taken++)
         {
         }

@@ -122,12 +122,13 @@ internal sealed class GameSceneFixture : IDisposable
     /// </summary>
     public static readonly GameSettings QuietSettings = new() { ProbeAddress = "", AdFillPercent = 0, AdLoadDelaySeconds = 0.1 };
 
-    /// <summary>The static state as a freshly started application has it, with the quiet settings of the tests.</summary>
+    /// <summary>The static state as a freshly started application has it, with the quiet settings and the HTTP handler of the tests.</summary>
     public static void ResetGameStatics()
     {
         GameStatics.ResetAll();
         GameSettings.Current = QuietSettings;
         PlayerOptions.Current = new PlayerOptions();
+        GameNetwork.Handler = TestNetwork.Instance;
     }
 
     private void OnLine(LogLevel level, string line)

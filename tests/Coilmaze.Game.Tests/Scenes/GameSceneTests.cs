@@ -34,6 +34,18 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_top_displays_buttons_and_the_panels_buttons_share_one_shade()
+    {
+        // The restart button comes from the top display's builder, the shop's from its panel: one look for both.
+        var images = new List<Image>();
+        EngineObject.FindObjectsOfType(images, includeInactive: true);
+        Color Of(string name) => Assert.Single(images, i => i.gameObject.name == name).color;
+
+        Assert.Equal(Of("QuickRestartButton"), Of("SkinShopButton"));
+        Assert.Equal(UiBuild.Shade, Of("QuickRestartButton"));
+    }
+
+    [Fact]
     public void The_authored_values_come_from_the_content_file()
     {
         var dir = Directory.CreateTempSubdirectory("coilmaze-flow-content-").FullName;

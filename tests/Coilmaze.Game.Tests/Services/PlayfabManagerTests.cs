@@ -3,11 +3,11 @@ using Coilmaze.Engine;
 
 namespace Coilmaze.Game.Tests;
 
-/// <summary>The backend client against a real HTTP server on the loopback interface, in the real game scene.</summary>
+/// <summary>The backend client against a stand-in backend answering through the game's HTTP handler, in the real game scene.</summary>
 [Collection(GameStateCollection.Name)]
 public sealed class PlayfabManagerTests : IDisposable
 {
-    private readonly LoopbackBackend _server = new();
+    private readonly FakeBackend _server = new();
     private GameSceneFixture? _game;
 
     private GameSceneFixture Game => _game ??= Start();
@@ -48,7 +48,7 @@ public sealed class PlayfabManagerTests : IDisposable
         _server.Handler = async (r, stop) =>
         {
             if (r.Call == "LoginWithAndroidDeviceID") await gate.Task.WaitAsync(stop);
-            return LoopbackBackend.HappyAnswer(r);
+            return FakeBackend.HappyAnswer(r);
         };
         return gate;
     }
@@ -58,7 +58,7 @@ public sealed class PlayfabManagerTests : IDisposable
     private void AssertNothingSecretLogged()
     {
         var deviceId = Game.World.Store.GetString(DeviceIdentity.Key);
-        Assert.DoesNotContain(Game.Log, l => l.Contains(LoopbackBackend.Ticket, StringComparison.Ordinal));
+        Assert.DoesNotContain(Game.Log, l => l.Contains(FakeBackend.Ticket, StringComparison.Ordinal));
         Assert.DoesNotContain(Game.Log, l => deviceId.Length > 0 && l.Contains(deviceId, StringComparison.Ordinal));
         Assert.DoesNotContain(Game.Log, l => l.Contains("X-Authorization", StringComparison.OrdinalIgnoreCase));
     }
@@ -86,7 +86,7 @@ public sealed class PlayfabManagerTests : IDisposable
         }
         // The login carries no session; the statistic carries the one the login gave, and nothing about the user.
         Assert.False(requests[0].Headers.ContainsKey("X-Authorization"));
-        Assert.Equal(LoopbackBackend.Ticket, requests[1].Headers["X-Authorization"]);
+        Assert.Equal(FakeBackend.Ticket, requests[1].Headers["X-Authorization"]);
         Assert.Equal("""{"Statistics":[{"StatisticName":"PlayTime","Value":0}]}""", requests[1].Body);
         foreach (var personal in new[] { Environment.UserName, Environment.MachineName }.Where(p => p.Length >= 4))
             Assert.All(requests, r => Assert.DoesNotContain(personal, r.Body, StringComparison.OrdinalIgnoreCase));
@@ -127,16 +127,18 @@ public sealed class PlayfabManagerTests : IDisposable
     [Fact]
     public void A_failed_statistic_is_logged_once_with_the_status_and_a_short_message_and_not_retried()
     {
-        var message = "Stat \"PlayTime\" refused " + new string('x', 400);
+        // A line break or an escape from the backend must not reach the log: it could forge or colour a line.
+        var message = "Stat \"PlayTime\"\nrefused\u001b" + new string('x', 400);
         _server.Handler = (r, _) => Task.FromResult<CannedAnswer?>(r.Call == "UpdatePlayerStatistics"
             ? new CannedAnswer(400, JsonSerializer.Serialize(new { code = 400, status = "BadRequest", errorCode = 1001, errorMessage = message }))
-            : LoopbackBackend.HappyAnswer(r));
+            : FakeBackend.HappyAnswer(r));
         Game.Step();
         Settle();
         Game.Step(30);
 
         var failure = Assert.Single(Game.Log, l => l.StartsWith("Playfab statistic PlayTime was not updated: ", StringComparison.Ordinal));
         Assert.Contains("status 400, error code 1001: Stat \"PlayTime\" refused xxx", failure);
+        Assert.False(failure.Any(char.IsControl), "a control character reached the log");
         Assert.Equal("Playfab statistic PlayTime was not updated: status 400, error code 1001: ".Length + BackendClient.MaxMessageChars, failure.Length);
         Assert.Single(_server.Requests, r => r.Call == "UpdatePlayerStatistics");
         Assert.DoesNotContain("User statistics updated", Game.Log);
@@ -153,7 +155,7 @@ public sealed class PlayfabManagerTests : IDisposable
                 errorCode = 1074,
                 errorMessage = "bad request\nX-Authorization: " + r.Headers.GetValueOrDefault("X-Authorization", "") + "\n12.000 - Player Data Saved",
             }))
-            : LoopbackBackend.HappyAnswer(r));
+            : FakeBackend.HappyAnswer(r));
         Game.Step();
         Settle();
         Game.Step(30);
@@ -161,52 +163,47 @@ public sealed class PlayfabManagerTests : IDisposable
         var failure = Assert.Single(Game.Log, l => l.StartsWith("Playfab statistic PlayTime was not updated: ", StringComparison.Ordinal));
         Assert.StartsWith("Playfab statistic PlayTime was not updated: status 401, error code 1074", failure, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', failure);
-        Assert.DoesNotContain(Game.Log, l => l.Contains(LoopbackBackend.Ticket, StringComparison.Ordinal) || l.Contains("X-Authorization", StringComparison.Ordinal));
+        Assert.DoesNotContain(Game.Log, l => l.Contains(FakeBackend.Ticket, StringComparison.Ordinal) || l.Contains("X-Authorization", StringComparison.Ordinal));
         AssertNothingSecretLogged();
     }
 
-    public static TheoryData<string> LoginFailures => ["status 500", "refused", "time-out", "malformed", "no ticket", "oversized"];
+    public static TheoryData<string, string> LoginFailures => new()
+    {
+        // A body that is not the service's JSON is never quoted.
+        { "status 500", "status 500" },
+        { "refused", "no connection (ConnectionError)" },
+        { "time-out", "no answer within 0.3 s" },
+        { "malformed", "the answer was not the backend's JSON" },
+        { "no ticket", "the answer carried no usable session ticket" },
+        { "oversized", "the answer is larger than " + BackendClient.MaxAnswerBytes + " bytes" },
+    };
 
     [Theory]
     [MemberData(nameof(LoginFailures))]
-    public void A_failed_login_logs_one_line_sends_nothing_more_and_the_game_plays_on(string failure)
+    public void A_failed_login_logs_one_line_sends_nothing_more_and_the_game_plays_on(string failure, string reason)
     {
-        string? address = null;
-        switch (failure)
+        _server.Handler = failure switch
         {
-            case "status 500":
-                _server.Handler = (_, _) => Task.FromResult<CannedAnswer?>(new CannedAnswer(500, "Internal error"));
-                break;
-            case "refused":
-                // A port that was just free and is closed again: the connection is refused.
-                var closed = new LoopbackBackend();
-                address = closed.Address;
-                closed.Dispose();
-                break;
-            case "time-out":
-                BackendClient.Timeout = TimeSpan.FromMilliseconds(300);
-                _server.Handler = async (_, stop) =>
-                {
-                    await Task.Delay(Timeout.Infinite, stop);
-                    return null;
-                };
-                break;
-            case "malformed":
-                _server.Handler = (_, _) => Task.FromResult<CannedAnswer?>(new CannedAnswer(200, "{\"data\": [unfinished"));
-                break;
-            case "no ticket":
-                _server.Handler = (_, _) => Task.FromResult<CannedAnswer?>(new CannedAnswer(200, """{"code":200,"data":{"PlayFabId":"A"}}"""));
-                break;
-            case "oversized":
-                _server.Handler = (_, _) => Task.FromResult<CannedAnswer?>(new CannedAnswer(200, "{\"data\":{\"x\":\"" + new string('a', BackendClient.MaxAnswerBytes) + "\"}}"));
-                break;
-        }
-        Start(address);
+            "status 500" => (_, _) => Task.FromResult<CannedAnswer?>(new CannedAnswer(500, "Internal error")),
+            "refused" => (_, _) => throw new HttpRequestException(HttpRequestError.ConnectionError, "refused"),
+            "time-out" => async (_, stop) =>
+            {
+                await Task.Delay(Timeout.Infinite, stop);
+                return null;
+            }
+            ,
+            "malformed" => (_, _) => Task.FromResult<CannedAnswer?>(new CannedAnswer(200, "{\"data\": [unfinished")),
+            "no ticket" => (_, _) => Task.FromResult<CannedAnswer?>(new CannedAnswer(200, """{"code":200,"data":{"PlayFabId":"A"}}""")),
+            _ => (_, _) => Task.FromResult<CannedAnswer?>(new CannedAnswer(200, "{\"data\":{\"x\":\"" + new string('a', BackendClient.MaxAnswerBytes) + "\"}}")),
+        };
+        Start();
+        // After the fixture, which starts every test from the game's own time-out.
+        if (failure == "time-out") BackendClient.Timeout = TimeSpan.FromMilliseconds(300);
         Game.PlayIntro();
         Settle();
 
+        Assert.Equal("Playfab login failed: " + reason, Assert.Single(Game.Log, l => l.StartsWith("Playfab login failed: ", StringComparison.Ordinal)));
         Assert.False(Pm._isLogin);
-        Assert.Single(Game.Log, l => l.StartsWith("Playfab login failed: ", StringComparison.Ordinal));
         Pm.SavePlayerData("Level", 3);
         Game.Gm.LevelComplete();
         Game.Step(60);
@@ -246,7 +243,7 @@ public sealed class PlayfabManagerTests : IDisposable
         _server.Handler = async (r, stop) =>
         {
             if (r.Call == "UpdatePlayerStatistics") await Task.Delay(400, stop);
-            return LoopbackBackend.HappyAnswer(r);
+            return FakeBackend.HappyAnswer(r);
         };
         Game.PlayIntro();
         Settle();
@@ -269,7 +266,7 @@ public sealed class PlayfabManagerTests : IDisposable
         _server.Handler = async (r, stop) =>
         {
             if (r.Call == "UpdatePlayerStatistics" && r.Body.Contains("\"Score\"", StringComparison.Ordinal)) await hold.Task.WaitAsync(stop);
-            return LoopbackBackend.HappyAnswer(r);
+            return FakeBackend.HappyAnswer(r);
         };
         Game.PlayIntro();
         Settle();
@@ -319,7 +316,7 @@ public sealed class PlayfabManagerTests : IDisposable
 
         var ask = _server.Requests.Last();
         Assert.Equal("GetLeaderboard", ask.Call);
-        Assert.Equal(LoopbackBackend.Ticket, ask.Headers["X-Authorization"]);
+        Assert.Equal(FakeBackend.Ticket, ask.Headers["X-Authorization"]);
         Assert.Equal("", panel.statusText.text);
         Assert.Equal(["1.  Ada", "2.  Player 2", ""], panel.nameTexts.Take(3).Select(t => t.text));
         Assert.Equal(["31", "12", ""], panel.valueTexts.Take(3).Select(t => t.text));

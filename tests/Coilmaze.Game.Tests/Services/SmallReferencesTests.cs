@@ -2,11 +2,11 @@ using Coilmaze.Engine;
 
 namespace Coilmaze.Game.Tests;
 
-/// <summary>The cross-promotion tile downloading its picture from a loopback server.</summary>
+/// <summary>The cross-promotion tile downloading its picture from a stand-in server answering through the game's HTTP handler.</summary>
 [Collection(GameStateCollection.Name)]
 public sealed class SmallReferencesTests : IDisposable
 {
-    private readonly LoopbackBackend _server = new();
+    private readonly FakeBackend _server = new();
     private readonly GameSceneFixture _game = new();
 
     public void Dispose()
@@ -36,7 +36,7 @@ public sealed class SmallReferencesTests : IDisposable
         badge.SetActive(false);
         var tile = go.AddComponent<SmallReferences>();
         tile.UrlApp = "https://store.example.org/other-game";
-        tile.ImageApp = imagePath.StartsWith("http", StringComparison.Ordinal) ? imagePath : _server.Address + imagePath;
+        tile.ImageApp = imagePath.Contains("://", StringComparison.Ordinal) ? imagePath : _server.Address + imagePath;
         _game.Step();
         return (tile, image, badge);
     }
@@ -61,20 +61,20 @@ public sealed class SmallReferencesTests : IDisposable
         Assert.Equal("https://store.example.org/other-game", AddressOpener.LastOpened);
     }
 
-    public static TheoryData<string, int> Refusals => new()
+    public static TheoryData<string, int, string> Refusals => new()
     {
-        { "not found", 404 },
-        { "too many bytes", 200 },
-        { "too wide", 200 },
-        { "jpeg too tall", 200 },
-        { "not a picture", 200 },
-        { "time-out", 0 },
-        { "ftp", 0 },
+        { "not found", 404, "status 404" },
+        { "too many bytes", 200, "the answer is larger than " + SmallReferences.MaxImageBytes + " bytes" },
+        { "too wide", 200, "the picture is larger than " + SmallReferences.MaxImageSide + " pixels a side" },
+        { "jpeg too tall", 200, "the picture is larger than " + SmallReferences.MaxImageSide + " pixels a side" },
+        { "not a picture", 200, "not a PNG or JPEG picture" },
+        { "time-out", 0, "no answer within 0.3 s" },
+        { "ftp", 0, "its address is not an http or https address" },
     };
 
     [Theory]
     [MemberData(nameof(Refusals))]
-    public void A_refused_picture_leaves_the_tile_hidden(string what, int status)
+    public void A_refused_picture_leaves_the_tile_hidden(string what, int status, string reason)
     {
         byte[] body = what switch
         {
@@ -96,7 +96,8 @@ public sealed class SmallReferencesTests : IDisposable
 
         Assert.Null(image.sprite);
         Assert.False(badge.activeSelf);
-        Assert.Single(_game.Log, l => l.StartsWith("Promotion picture not loaded", StringComparison.Ordinal));
+        var line = Assert.Single(_game.Log, l => l.StartsWith("Promotion picture not loaded", StringComparison.Ordinal));
+        Assert.EndsWith(reason + ".", line, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -133,7 +133,7 @@ public sealed class NoOverlapTests
     /// <summary>The level that plays the tallest (most rows) or the widest (most columns) maze of the shipped lists.</summary>
     private static int LevelOf(string which)
     {
-        var content = ContentLoader.LoadOrThrow(GameContent.ShippedDirectory);
+        var content = LevelContentLoader.LoadOrThrow(GameContent.ShippedDirectory);
         var early = content.Lists.MazesEarly;
         var advanced = content.Lists.MazesAdvanced;
         var candidates = early.Select((name, i) => (name, level: content.Lists.MazesTutorial.Count + i))

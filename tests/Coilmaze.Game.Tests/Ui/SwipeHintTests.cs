@@ -22,11 +22,11 @@ public sealed class SwipeHintTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Tutorial_Swipe.SwipeDirection.up, "SwipeRight", 90f)]
-    [InlineData(Tutorial_Swipe.SwipeDirection.down, "SwipeLeft", 90f)]
-    [InlineData(Tutorial_Swipe.SwipeDirection.right, "SwipeRight", 0f)]
-    [InlineData(Tutorial_Swipe.SwipeDirection.left, "SwipeLeft", 0f)]
-    public void A_hint_plays_its_animation_turned_as_its_direction_says_and_shows_once_per_load(Tutorial_Swipe.SwipeDirection dir, string anim, float turn)
+    [InlineData(GridDirection.Up, "SwipeRight", 90f)]
+    [InlineData(GridDirection.Down, "SwipeLeft", 90f)]
+    [InlineData(GridDirection.Right, "SwipeRight", 0f)]
+    [InlineData(GridDirection.Left, "SwipeLeft", 0f)]
+    public void A_hint_plays_its_animation_turned_as_its_direction_says_and_shows_once_per_load(GridDirection dir, string anim, float turn)
     {
         _game.Step(2);
         var at = new Vector3(500f, 2f, 500f);
@@ -63,7 +63,7 @@ public sealed class SwipeHintTests : IDisposable
     {
         _game.Step(2);
         Assert.Equal(2, Placer.placed.Count);
-        Assert.Equal(Tutorial_Swipe.SwipeDirection.right, Placer.placed[0].swipeDirection);
+        Assert.Equal(GridDirection.Right, Placer.placed[0].swipeDirection);
         var placer = _game.World.FindByName("PelletPlacer")!.GetComponent<PelletPlacer>()!;
         Assert.All(placer.waypoints, w => Assert.NotEqual(WaypointKinds.None, w.wpType));
         var spawn = _game.Gm.mazeBuilder!.GetPlayerSpawnPosition();

@@ -1,6 +1,6 @@
 namespace Coilmaze.Game;
 
-/// <summary>Thrown by <see cref="ContentLoader.LoadOrThrow"/> when a content file cannot be read; the message names the file and the line.</summary>
+/// <summary>Thrown by <see cref="LevelContentLoader.LoadOrThrow"/> when a content file cannot be read; the message names the file and the line.</summary>
 public sealed class ContentFormatException : Exception
 {
     public ContentFormatException(IReadOnlyList<ContentProblem> problems)

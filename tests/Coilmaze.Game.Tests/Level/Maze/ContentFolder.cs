@@ -48,7 +48,7 @@ internal sealed class ContentFolder : IDisposable
         return Write("mazes/lists.txt", sb.ToString());
     }
 
-    public ContentLoadResult Load() => ContentLoader.Load(Root);
+    public ContentLoadResult Load() => LevelContentLoader.Load(Root);
 
     public LevelContent LoadClean()
     {

@@ -6,9 +6,10 @@ namespace Coilmaze.Game;
 /// <summary>
 /// The outward actions for interface buttons: share a screenshot with the store link, rate, write to the
 /// developer. A desktop has no share sheet, so sharing writes "screenshot.png" into the data directory and opens
-/// a mail with the title and the text; every address goes through the game's one address opener.
+/// a mail with the title and the text; every address goes through the game's one address opener. The game's
+/// entry points are <see cref="GameAds.ShareFriend"/>, <see cref="GameAds.Rate"/> and <see cref="GameAds.Contact"/>.
 /// </summary>
-public partial class GameAds
+public static class OutwardActions
 {
     /// <summary>The screenshot's file name in the data directory; each share overwrites it.</summary>
     public const string ScreenshotFileName = "screenshot.png";
@@ -16,11 +17,8 @@ public partial class GameAds
     /// <summary>The fixed part of the share text; the stored store link follows it.</summary>
     public const string ShareText = "Download and Enjoy This Amazing Game \n";
 
-    /// <summary>Shares a screenshot of the frame now on screen.</summary>
-    public void ShareFriend() => StartCoroutine(TakeSSAndShare());
-
     /// <summary>Copies the frame once it is drawn, writes it as "screenshot.png", then opens the share mail.</summary>
-    public IEnumerator TakeSSAndShare()
+    public static IEnumerator TakeSSAndShare()
     {
         var capture = DevicePictures.Capture;
         capture?.RequestFrame();
@@ -34,7 +32,7 @@ public partial class GameAds
     /// Opens the stored store link (an http or https page only), or the installation's store page; without either the
     /// player is told there is no store page.
     /// </summary>
-    public void Rate() => ScreenNotice.OpenWebAndTell(StoreLink(), ScreenNotice.NoStorePage);
+    public static void Rate() => ScreenNotice.OpenWebAndTell(StoreLink(), ScreenNotice.NoStorePage);
 
     /// <summary>The store link received with the remote settings, else the installation's store page; null: none.</summary>
     internal static string? StoreLink()
@@ -43,13 +41,8 @@ public partial class GameAds
         return link.Length > 0 ? link : GameSettings.Current.StorePageOrNull(Application.identifier);
     }
 
-    /// <summary>More of the developer's games: nothing in this build.</summary>
-    public void MoreApps()
-    {
-    }
-
     /// <summary>Opens a mail to the developer's contact mailbox (a setting).</summary>
-    public void Contact()
+    public static void Contact()
     {
         var mailbox = ServiceSettings.Current.CheckedContactAddress();
         if (mailbox is null)

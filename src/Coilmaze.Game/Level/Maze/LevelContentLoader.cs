@@ -10,7 +10,7 @@ public sealed record ContentLoadResult(LevelContent Content, IReadOnlyList<Conte
 /// Reads the level content folder: "blocks/*.block", "mazes/*.maze", "mazes/lists.txt", "palettes.txt" and
 /// "tuning.txt". A broken file is reported (file, line, what is wrong) and left out; the rest is still read.
 /// </summary>
-public static class ContentLoader
+public static class LevelContentLoader
 {
     public const string BlocksFolder = "blocks";
     public const string MazesFolder = "mazes";

@@ -4,12 +4,12 @@ namespace Coilmaze.Game.Tests;
 
 /// <summary>Share, rate and contact in the real game scene, with a screen capture that hands over a known picture.</summary>
 [Collection(GameStateCollection.Name)]
-public sealed class GameAdsShareTests : IDisposable
+public sealed class OutwardActionsTests : IDisposable
 {
     private readonly GameSceneFixture _game = new();
     private readonly FakeCapture _capture = new();
 
-    public GameAdsShareTests()
+    public OutwardActionsTests()
     {
         DevicePictures.Capture = _capture;
         AddressOpener.Reset();

@@ -1,7 +1,7 @@
 
 namespace Coilmaze.Game.Tests;
 
-public class ContentLoaderTests
+public class LevelContentLoaderTests
 {
     [Fact]
     public void Small_content_set_reads_into_the_model()
@@ -110,7 +110,7 @@ public class ContentLoaderTests
         using var folder = new ContentFolder();
         folder.Write("mazes/m.maze", "tile box at 0,0\ntile box at zero\n");
 
-        var e = Assert.Throws<ContentFormatException>(() => ContentLoader.LoadOrThrow(folder.Root));
+        var e = Assert.Throws<ContentFormatException>(() => LevelContentLoader.LoadOrThrow(folder.Root));
 
         Assert.StartsWith("mazes/m.maze:2: a tile is written", e.Message, StringComparison.Ordinal);
     }

@@ -5,7 +5,7 @@ namespace Coilmaze.Game.Tests;
 [Trait("Category", "Content")]
 public class ShippedContentTests
 {
-    private static readonly Lazy<ContentLoadResult> Shipped = new(() => ContentLoader.Load(GameContent.ShippedDirectory));
+    private static readonly Lazy<ContentLoadResult> Shipped = new(() => LevelContentLoader.Load(GameContent.ShippedDirectory));
 
     private static LevelContent Content => Shipped.Value.Content;
 

@@ -14,7 +14,7 @@ public static class ContentChecker
     {
         var problems = new List<ContentProblem>();
         CheckLists(content, problems);
-        if (content.ColorSets.Count == 0) problems.Add(new ContentProblem(ContentLoader.PalettesFile, 0, "there is no colour set"));
+        if (content.ColorSets.Count == 0) problems.Add(new ContentProblem(LevelContentLoader.PalettesFile, 0, "there is no colour set"));
         var listed = Enum.GetValues<MazeListKind>().SelectMany(content.MazesOf).Distinct();
         foreach (var maze in listed.OrderBy(m => m.Name, StringComparer.Ordinal))
         {
@@ -183,7 +183,7 @@ public static class ContentChecker
         {
             if (content.Lists[kind].Count == 0)
             {
-                problems.Add(new ContentProblem(ContentLoader.ListsFile, 0, $"[{MazeLists.SectionName(kind)}] is empty or missing"));
+                problems.Add(new ContentProblem(LevelContentLoader.ListsFile, 0, $"[{MazeLists.SectionName(kind)}] is empty or missing"));
             }
         }
         foreach (var (plain, special) in new[]
@@ -194,7 +194,7 @@ public static class ContentChecker
         {
             if (content.Lists[special].Count < content.Lists[plain].Count)
             {
-                problems.Add(new ContentProblem(ContentLoader.ListsFile, 0,
+                problems.Add(new ContentProblem(LevelContentLoader.ListsFile, 0,
                     $"[{MazeLists.SectionName(special)}] holds {content.Lists[special].Count} mazes but [{MazeLists.SectionName(plain)}] holds {content.Lists[plain].Count}; it is indexed modulo the plain list's length, so it needs at least as many"));
             }
         }
