@@ -16,10 +16,17 @@ internal static class Program
     /// <summary>Opens the sound output once the window is open.</summary>
     internal static Func<IAudioPass> OpenAudio { get; set; } = RaylibAudioPass.Open;
 
-    private static int Main(string[] args) => Run(args, Environment.GetEnvironmentVariable, Console.Out, Console.Error);
+    // Only the real start hands the game the desktop's address handler: a run from a test opens nothing.
+    private static int Main(string[] args) =>
+        Run(args, Environment.GetEnvironmentVariable, Console.Out, Console.Error, new GameServices { Launcher = new SystemAddressLauncher() });
 
-    internal static int Run(string[] args, Func<string, string?> environment, TextWriter output, TextWriter errors)
+    /// <summary>
+    /// Runs the game with the command line <paramref name="args"/> in a session of its own, lending it
+    /// <paramref name="services"/> (none given: a launcher that opens nothing, the headless defaults).
+    /// </summary>
+    internal static int Run(string[] args, Func<string, string?> environment, TextWriter output, TextWriter errors, GameServices? services = null)
     {
+        using var session = GameSession.Use(new GameSession(services ?? new GameServices()));
         var options = LaunchOptions.Parse(args, out var error);
         if (options is null)
         {

@@ -20,6 +20,7 @@ public class TestCollectionGuardTests
         nameof(VocabularyTests),
         nameof(MazePlaytestTests),
         nameof(TestCollectionGuardTests),
+        nameof(GameStaticsTests),
     ];
 
     [Fact]

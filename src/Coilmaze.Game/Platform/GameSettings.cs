@@ -11,7 +11,7 @@ namespace Coilmaze.Game;
 public sealed record GameSettings
 {
     /// <summary>The settings in force; the desktop replaces them before the first scene loads.</summary>
-    public static GameSettings Current { get; set; } = new();
+    public static GameSettings Current { get => GameSession.Current.Services.GameSettings; set => GameSession.Current.Services.GameSettings = value; }
 
     /// <summary>Base address of the remote settings host (https unless configured otherwise); null: none, no request is made.</summary>
     public string? SettingsHost { get; init; }

@@ -10,9 +10,9 @@ namespace Coilmaze.Game;
 /// </summary>
 public static class SteeringLock
 {
-    private static readonly List<object> Holders = [];
-    private static GameObject? _receiver;
-    private static bool _wasActive;
+    private static List<object> Holders => GameSession.Current.Interface.SteeringHolders;
+    private static GameObject? _receiver { get => GameSession.Current.Interface.SteeringReceiver; set => GameSession.Current.Interface.SteeringReceiver = value; }
+    private static bool _wasActive { get => GameSession.Current.Interface.SteeringWasActive; set => GameSession.Current.Interface.SteeringWasActive = value; }
 
     public static bool IsHeld => Holders.Count > 0;
 

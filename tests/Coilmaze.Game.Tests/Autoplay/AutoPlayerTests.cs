@@ -88,7 +88,7 @@ public class AutoPlayerRunTests
     /// </summary>
     private static void Play(GameSettings settings, int levels, Vector2? parked, Action<HeadlessHost> check)
     {
-        GameSceneFixture.ResetGameStatics();
+        TestSession.Begin();
         GameSettings.Current = settings;
         var data = Directory.CreateTempSubdirectory("coilmaze-autoplay-").FullName;
         bool console = Debug.ConsoleEnabled;
@@ -120,7 +120,7 @@ public class AutoPlayerRunTests
         finally
         {
             Debug.ConsoleEnabled = console;
-            GameSceneFixture.ResetGameStatics();
+            TestSession.Begin();
             Directory.Delete(data, recursive: true);
         }
     }

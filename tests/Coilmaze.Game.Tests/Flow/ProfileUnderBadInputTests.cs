@@ -26,7 +26,7 @@ public sealed class ProfileUnderBadInputTests
         });
         Assert.True(start.Wait(NoHang), "the game did not start within " + NoHang.TotalSeconds + " s");
         var (game, allocated) = start.Result;
-        game.World.MakeCurrent();
+        game.MakeCurrent();
         Assert.InRange(allocated, 0, 200L << 20);
         return game;
     }

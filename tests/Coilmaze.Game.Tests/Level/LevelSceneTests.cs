@@ -7,10 +7,10 @@ public sealed class LevelSceneTests : IDisposable
 {
     public LevelSceneTests()
     {
-        GameSceneFixture.ResetGameStatics();
+        TestSession.Begin();
     }
 
-    public void Dispose() => GameSceneFixture.ResetGameStatics();
+    public void Dispose() => TestSession.Begin();
 
     [Theory]
     [InlineData(0, "tut01")]

@@ -7,10 +7,10 @@ public sealed class MazeBuilderTests : IDisposable
 {
     public MazeBuilderTests()
     {
-        GameSceneFixture.ResetGameStatics();
+        TestSession.Begin();
     }
 
-    public void Dispose() => GameSceneFixture.ResetGameStatics();
+    public void Dispose() => TestSession.Begin();
 
     /// <summary>Lists of empty mazes named after their list and index: 3 tutorial, 4 early, 6 advanced, special lists longer than their plain ones.</summary>
     private static MazeBuilder ListsOfEmptyMazes()

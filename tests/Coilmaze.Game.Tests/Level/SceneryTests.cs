@@ -5,7 +5,7 @@ namespace Coilmaze.Game.Tests;
 [Collection(GameStateCollection.Name)]
 public sealed class SceneryTests : IDisposable
 {
-    public void Dispose() => GameSceneFixture.ResetGameStatics();
+    public void Dispose() => TestSession.Begin();
 
     private static GameObject Decoration()
     {

@@ -7,10 +7,10 @@ public sealed class PropsTests : IDisposable
 {
     public PropsTests()
     {
-        GameSceneFixture.ResetGameStatics();
+        TestSession.Begin();
     }
 
-    public void Dispose() => GameSceneFixture.ResetGameStatics();
+    public void Dispose() => TestSession.Begin();
 
     [Theory]
     [InlineData(79, "cw", -3f, -2f)]

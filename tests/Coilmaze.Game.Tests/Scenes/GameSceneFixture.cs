@@ -4,7 +4,8 @@ namespace Coilmaze.Game.Tests;
 
 /// <summary>
 /// The real game scene (or the boot scene before it) in a headless world, with its own data directory and an in-memory settings store.
-/// The game's static state is put back to a fresh application's before and after each test.
+/// Each fixture plays in a game session of its own (<see cref="TestSession"/>), made current for the test that made it,
+/// and keeps the log lines of that session only.
 /// </summary>
 internal sealed class GameSceneFixture : IDisposable
 {
@@ -12,7 +13,7 @@ internal sealed class GameSceneFixture : IDisposable
 
     public GameSceneFixture(Action<string>? beforeLoad = null, GameContent? content = null, int sceneIndex = GameScenes.GameSceneIndex)
     {
-        ResetGameStatics();
+        Session = TestSession.Begin(GameSession.CurrentOrNull);
         DataDirectory = Directory.CreateTempSubdirectory("coilmaze-flow-").FullName;
         Host = new HeadlessHost();
         World.RethrowCallbackExceptions = true;
@@ -26,6 +27,9 @@ internal sealed class GameSceneFixture : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The game session this fixture plays in.</summary>
+    public GameSession Session { get; }
 
     public World World => Host.World;
 
@@ -49,6 +53,13 @@ internal sealed class GameSceneFixture : IDisposable
     public void ClearLog()
     {
         lock (_log) _log.Clear();
+    }
+
+    /// <summary>Makes this fixture's world and session the calling flow's (a fixture made on another thread).</summary>
+    public void MakeCurrent()
+    {
+        World.MakeCurrent();
+        GameSession.Current = Session;
     }
 
     public void Step(int frames = 1) => Host.Step(frames);
@@ -106,7 +117,7 @@ internal sealed class GameSceneFixture : IDisposable
     {
         World.FileWriter.Flush();
         Debug.LineWritten -= OnLine;
-        ResetGameStatics();
+        TestSession.Begin();
         try
         {
             Directory.Delete(DataDirectory, recursive: true);
@@ -122,15 +133,10 @@ internal sealed class GameSceneFixture : IDisposable
     /// </summary>
     public static readonly GameSettings QuietSettings = new() { ProbeAddress = "", AdFillPercent = 0, AdLoadDelaySeconds = 0.1 };
 
-    /// <summary>The static state as a freshly started application has it, with the quiet settings of the tests.</summary>
-    public static void ResetGameStatics()
-    {
-        GameStatics.ResetAll();
-        GameSettings.Current = QuietSettings;
-    }
-
     private void OnLine(LogLevel level, string line)
     {
+        // Tests run side by side: a line of another test's session is not this one's.
+        if (GameSession.CurrentOrNull is { } current && current != Session) return;
         lock (_log) _log.Add(line);
     }
 }

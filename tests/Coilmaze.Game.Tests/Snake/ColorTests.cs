@@ -42,7 +42,7 @@ public class ColorTests
         }
         finally
         {
-            GameSceneFixture.ResetGameStatics();
+            TestSession.Begin();
         }
     }
 

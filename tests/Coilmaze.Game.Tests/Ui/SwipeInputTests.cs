@@ -12,7 +12,7 @@ public class SwipeInputTests : IDisposable
 
     public SwipeInputTests()
     {
-        GameSceneFixture.ResetGameStatics();
+        TestSession.Begin();
         _host = new HeadlessHost();
         _host.World.RethrowCallbackExceptions = true;
         SwipeInputReceiver? swipes = null;
@@ -22,7 +22,7 @@ public class SwipeInputTests : IDisposable
         _host.Step();
     }
 
-    public void Dispose() => GameSceneFixture.ResetGameStatics();
+    public void Dispose() => TestSession.Begin();
 
     private InputState In => _host.World.Input;
 
