@@ -4,7 +4,6 @@ using Coilmaze.Engine;
 
 namespace Coilmaze.Game.Tests;
 
-[Collection(GameStateCollection.Name)]
 public sealed class RemoteSettingsTests : IDisposable
 {
     private GameSceneFixture? _game;

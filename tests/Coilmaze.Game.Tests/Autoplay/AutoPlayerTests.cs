@@ -2,7 +2,6 @@ using Coilmaze.Engine;
 
 namespace Coilmaze.Game.Tests;
 
-[Collection(GameStateCollection.Name)]
 public class AutoPlayerTests
 {
     public static TheoryData<string, int> Mazes => new()
@@ -59,7 +58,6 @@ public class AutoPlayerTests
     private static AutoPlayer Object(SnakeFixture f) => EngineObject.FindObjectOfType<AutoPlayer>()!;
 }
 
-[Collection(GameStateCollection.Name)]
 public class AutoPlayerRunTests
 {
     /// <summary>Where the window's pointer rests while the built-in player plays (none: no pointer at all).</summary>

@@ -70,7 +70,6 @@ public class MazePlaytestTests
     }
 }
 
-[Collection(GameStateCollection.Name)]
 public class MazePlaytestFixtureTests
 {
     // Four loops around a crossing: some corridor must be run twice, which a snake that grows a long part with

@@ -7,7 +7,6 @@ namespace Coilmaze.Game.Tests;
 /// The profile under hostile files and failing disks, in the real game scene: start-up completes in seconds with
 /// bounded memory, nothing of the player's is lost, and a file the game refuses is kept aside byte for byte.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public sealed class ProfileUnderBadInputTests
 {
     private static readonly TimeSpan NoHang = TimeSpan.FromSeconds(10);

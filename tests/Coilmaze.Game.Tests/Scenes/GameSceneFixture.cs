@@ -67,7 +67,16 @@ internal sealed class GameSceneFixture : IDisposable
     /// <summary>Runs frames until the condition holds; fails the test when it does not within the bound.</summary>
     public void StepUntil(Func<bool> condition, int maxFrames, string what)
     {
-        if (Host.StepUntil(condition, maxFrames)) return;
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return;
+            Host.Step();
+            // The ad networks answer from the thread pool, as device clients do, between frames that take real
+            // time on a device; these take none. On a busy machine (tests run side by side) the answers get a
+            // moment to land while work is queued for the pool.
+            if (ThreadPool.PendingWorkItemCount > 0) Thread.Sleep(1);
+        }
+        if (condition()) return;
         string[] recent;
         lock (_log) recent = _log.TakeLast(12).ToArray();
         Assert.Fail("never happened within " + maxFrames + " frames: " + what + "; the last lines:\n" + string.Join("\n", recent));
@@ -135,8 +144,8 @@ internal sealed class GameSceneFixture : IDisposable
 
     private void OnLine(LogLevel level, string line)
     {
-        // Tests run side by side: a line of another test's session is not this one's.
-        if (GameSession.CurrentOrNull is { } current && current != Session) return;
+        // Tests run side by side: a line written for another session (or for none) is not this test's.
+        if (GameSession.CurrentOrNull != Session) return;
         lock (_log) _log.Add(line);
     }
 }

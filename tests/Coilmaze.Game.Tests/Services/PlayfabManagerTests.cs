@@ -4,7 +4,6 @@ using Coilmaze.Engine;
 namespace Coilmaze.Game.Tests;
 
 /// <summary>The backend client against a real HTTP server on the loopback interface, in the real game scene.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class PlayfabManagerTests : IDisposable
 {
     private readonly LoopbackBackend _server = new();

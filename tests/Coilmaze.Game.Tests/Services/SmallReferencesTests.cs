@@ -3,7 +3,6 @@ using Coilmaze.Engine;
 namespace Coilmaze.Game.Tests;
 
 /// <summary>The cross-promotion tile downloading its picture from a loopback server.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class SmallReferencesTests : IDisposable
 {
     private readonly LoopbackBackend _server = new();

@@ -3,7 +3,6 @@ using Vec2 = System.Numerics.Vector2;
 
 namespace Coilmaze.Game.Tests;
 
-[Collection(GameStateCollection.Name)]
 public class SwipeInputTests : IDisposable
 {
     private readonly HeadlessHost _host;

@@ -1,0 +1,11 @@
+namespace Coilmaze.Game.Tests;
+
+/// <summary>
+/// The tests that change what the whole process shares (the log's level): they run alone, after the others.
+/// Every other test runs side by side, each in a game session of its own.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ProcessWideCollection
+{
+    public const string Name = "Process-wide";
+}
