@@ -12,6 +12,8 @@ public class TestCollectionGuardTests
     private static readonly Dictionary<string, string> RunAlone = new(StringComparer.Ordinal)
     {
         [nameof(GameTimeTests)] = "switches the log to debug level, which every test's log would show",
+        [nameof(ColorTests)] = "reads the colours painted on the level's shared materials, which every game scene in the process paints",
+        [nameof(LevelSceneTests)] = "paints the level's shared floor material and reads it back",
     };
 
     [Fact]

@@ -58,6 +58,7 @@ public static class SimulatedAdNetworks
             call.Queue(callback);
         }
 
+        // Work items kept for the next raise, shared by every session (each item carries its caller's context).
         // A few are made at once: an interstitial and a rewarded video may finish loading in one frame.
         private static readonly Stack<PoolCall> FreeCalls = new([new PoolCall(), new PoolCall(), new PoolCall()]);
 

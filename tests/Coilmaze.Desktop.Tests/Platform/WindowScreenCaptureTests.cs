@@ -65,7 +65,9 @@ public class WindowScreenCaptureTests
                 Raylib.UnloadImage(b);
             }
             Assert.StartsWith("mailto:?subject=Coilmaze&body=", AddressOpener.LastOpened);
-            Assert.StartsWith("mailto:?subject=Coilmaze&body=", Assert.Single(launcher.Opened));
+            // Both shares reached the test's launcher, which starts nothing.
+            Assert.Equal(2, launcher.Opened.Count);
+            Assert.All(launcher.Opened, a => Assert.StartsWith("mailto:?subject=Coilmaze&body=", a));
         }
         finally
         {

@@ -2,6 +2,7 @@ using Coilmaze.Engine;
 
 namespace Coilmaze.Game.Tests;
 
+[Collection(ProcessWideCollection.Name)]
 public class ColorTests
 {
     private const string Ring = """
