@@ -5,8 +5,8 @@ namespace Coilmaze.Game;
 
 /// <summary>
 /// Measures playing time for ad pacing on the scaled game clock: the current game's length, the playing time
-/// gathered since the last ad, and the games played in this session. All state is static, so any code can
-/// start and stop the measurement. A run starts when the snake first moves, ends at a game over or a completed
+/// gathered since the last ad, and the games played in this session. Its state lives in the game session (static
+/// properties over it), so any code can start and stop the measurement. A run starts when the snake first moves, ends at a game over or a completed
 /// level, and the time since the last ad is reset whenever an interstitial is put on screen.
 /// </summary>
 public class TimerForAds : Behaviour

@@ -26,7 +26,7 @@ public static class DialogTemplates
         Made.Remove(path);
     }
 
-    /// <summary>Back to the game's own templates (the process-wide reset).</summary>
+    /// <summary>Back to the game's own templates (tests).</summary>
     public static void Reset()
     {
         Makers.Clear();

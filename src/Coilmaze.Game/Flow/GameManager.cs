@@ -5,9 +5,10 @@ using Coilmaze.Engine;
 namespace Coilmaze.Game;
 
 /// <summary>
-/// The game scene's central component. It holds the global game state in static fields, which outlive the
-/// reload of the game scene that happens for every level, retry and restart; a fresh manager is created at
-/// every load and rebuilds the state from the profile file, the score carrier and the cheat carrier.
+/// The game scene's central component. It holds the global game state in the game session (static properties
+/// over <see cref="GameSession"/>), which outlives the reload of the game scene that happens for every level,
+/// retry and restart; a fresh manager is created at every load and rebuilds the state from the profile file, the
+/// score carrier and the cheat carrier.
 ///
 /// Its creation step runs before every other component's (execution order), because the maze builder, the
 /// colour manager and the camera rig read the level and this load's cohort switches when they are created.
@@ -23,7 +24,7 @@ public partial class GameManager : Behaviour
     /// <summary>Number of skin slots made when there is no skin array yet.</summary>
     public const int DefaultSkinMaxNumber = 100;
 
-    // ---- global state: lives as long as the process ----
+    // ---- global state: lives as long as the session (the process, in a player's run) ----
 
     /// <summary>The manager of the current load.</summary>
     public static GameManager instance { get => GameSession.Current.Run.Manager; set => GameSession.Current.Run.Manager = value; }

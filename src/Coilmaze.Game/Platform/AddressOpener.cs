@@ -52,7 +52,7 @@ public static class AddressOpener
         return false;
     }
 
-    /// <summary>Forgets what was opened (tests and the process-wide reset).</summary>
+    /// <summary>Forgets what was opened (tests).</summary>
     public static void Reset()
     {
         LastOpened = null;

@@ -52,7 +52,7 @@ public static class BackKey
         Fallback?.Invoke();
     }
 
-    /// <summary>Forgets every closer and the fallback (the process-wide reset).</summary>
+    /// <summary>Forgets every closer and the fallback (tests).</summary>
     public static void Reset()
     {
         Open.Clear();

@@ -51,7 +51,7 @@ public static class SteeringLock
     // Panels gone with a scene load no longer hold the lock.
     private static void Purge() => Holders.RemoveAll(h => h is EngineObject { IsDestroyed: true });
 
-    /// <summary>Forgets every panel (a scene load destroys them; the process-wide reset).</summary>
+    /// <summary>Forgets every panel (a scene load destroys them).</summary>
     public static void Reset()
     {
         Holders.Clear();
