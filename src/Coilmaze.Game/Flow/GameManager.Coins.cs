@@ -60,8 +60,8 @@ public partial class GameManager
         PlayerProfileFile.SaveInBackground(World.Current, data);
     }
 
-    // The record the saves fill: the profile writer copies it at once, so one serves every save.
-    private static readonly PlayerData SaveRecord = new();
+    // The record the saves fill: the profile writer copies it at once, so one serves every save of the session.
+    private static PlayerData SaveRecord => GameSession.Current.Progress.SaveRecord;
 
     /// <summary>
     /// The global state as a profile record, with the given level and high score: one record filled anew by every

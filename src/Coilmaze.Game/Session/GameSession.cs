@@ -91,6 +91,9 @@ public sealed class GameSession
         public string[]? SkinStates;
         public int CurrentSkinIndex;
 
+        // The record every save of the session fills and the profile writer copies at once.
+        public readonly GameManager.PlayerData SaveRecord = new();
+
         // What the profile file holds, as last read or written.
         public int HighScoreInFile;
         public int LevelInFile;

@@ -109,7 +109,7 @@ public class AutoPlayerRunTests
                 if (parked is { } p) host.World.Input.QueuePointerPosition(p);
                 return AutoPlayer.LevelsWon >= wonBefore + levels;
             }
-            Assert.True(host.StepUntil(Won, 60 * 60 * 2 * levels + 60 * 60 * 4), "won " + (AutoPlayer.LevelsWon - wonBefore) + " levels, now on level " + GameManager.currentLevel);
+            Assert.True(GameSceneFixture.StepUntil(host, Won, 60 * 60 * 2 * levels + 60 * 60 * 4), "won " + (AutoPlayer.LevelsWon - wonBefore) + " levels, now on level " + GameManager.currentLevel);
             Assert.Equal(levels, GameManager.currentLevel);
             Assert.Equal(lostBefore, AutoPlayer.LevelsLost);
             check(host);

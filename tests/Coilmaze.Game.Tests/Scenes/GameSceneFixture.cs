@@ -67,19 +67,27 @@ internal sealed class GameSceneFixture : IDisposable
     /// <summary>Runs frames until the condition holds; fails the test when it does not within the bound.</summary>
     public void StepUntil(Func<bool> condition, int maxFrames, string what)
     {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return;
-            Host.Step();
-            // The ad networks answer from the thread pool, as device clients do, between frames that take real
-            // time on a device; these take none. On a busy machine (tests run side by side) the answers get a
-            // moment to land while work is queued for the pool.
-            if (ThreadPool.PendingWorkItemCount > 0) Thread.Sleep(1);
-        }
-        if (condition()) return;
+        if (StepUntil(Host, condition, maxFrames)) return;
         string[] recent;
         lock (_log) recent = _log.TakeLast(12).ToArray();
         Assert.Fail("never happened within " + maxFrames + " frames: " + what + "; the last lines:\n" + string.Join("\n", recent));
+    }
+
+    /// <summary>
+    /// Runs <paramref name="host"/>'s frames until the condition holds, at most <paramref name="maxFrames"/>; answers
+    /// whether it held. The ad networks answer from the thread pool, as device clients do, between frames that take
+    /// real time on a device; these take none. On a busy machine (tests run side by side) the answers get a moment
+    /// to land while work is queued for the pool.
+    /// </summary>
+    public static bool StepUntil(HeadlessHost host, Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            host.Step();
+            if (ThreadPool.PendingWorkItemCount > 0) Thread.Sleep(1);
+        }
+        return condition();
     }
 
     /// <summary>Runs frames until the game scene has been loaded again.</summary>
