@@ -148,6 +148,13 @@ public sealed class GameSession
         public Action<int, bool>? RewardReported;
         public AdPanel? Panel;
         public BannerBackground? Banner;
+
+        // Callbacks of the simulated networks queued for the thread pool and not yet run (tests wait for them
+        // before a frame, as a frame of real time would).
+        internal int PoolCallsInFlight;
+
+        /// <summary>Callbacks of the simulated ad networks on their way from the thread pool.</summary>
+        public int CallbacksInFlight => Volatile.Read(ref PoolCallsInFlight);
     }
 
     public sealed class InterfaceState

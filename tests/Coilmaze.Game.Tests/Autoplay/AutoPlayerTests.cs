@@ -86,7 +86,7 @@ public class AutoPlayerRunTests
     /// </summary>
     private static void Play(GameSettings settings, int levels, Vector2? parked, Action<HeadlessHost> check)
     {
-        TestSession.Begin();
+        var session = TestSession.Begin();
         GameSettings.Current = settings;
         var data = Directory.CreateTempSubdirectory("coilmaze-autoplay-").FullName;
         bool console = Debug.ConsoleEnabled;
@@ -109,7 +109,7 @@ public class AutoPlayerRunTests
                 if (parked is { } p) host.World.Input.QueuePointerPosition(p);
                 return AutoPlayer.LevelsWon >= wonBefore + levels;
             }
-            Assert.True(GameSceneFixture.StepUntil(host, Won, 60 * 60 * 2 * levels + 60 * 60 * 4), "won " + (AutoPlayer.LevelsWon - wonBefore) + " levels, now on level " + GameManager.currentLevel);
+            Assert.True(GameSceneFixture.StepUntil(host, session, Won, 60 * 60 * 2 * levels + 60 * 60 * 4), "won " + (AutoPlayer.LevelsWon - wonBefore) + " levels, now on level " + GameManager.currentLevel);
             Assert.Equal(levels, GameManager.currentLevel);
             Assert.Equal(lostBefore, AutoPlayer.LevelsLost);
             check(host);

@@ -62,12 +62,15 @@ internal sealed class GameSceneFixture : IDisposable
         GameSession.Current = Session;
     }
 
-    public void Step(int frames = 1) => Host.Step(frames);
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Step(Host, Session);
+    }
 
     /// <summary>Runs frames until the condition holds; fails the test when it does not within the bound.</summary>
     public void StepUntil(Func<bool> condition, int maxFrames, string what)
     {
-        if (StepUntil(Host, condition, maxFrames)) return;
+        if (StepUntil(Host, Session, condition, maxFrames)) return;
         string[] recent;
         lock (_log) recent = _log.TakeLast(12).ToArray();
         Assert.Fail("never happened within " + maxFrames + " frames: " + what + "; the last lines:\n" + string.Join("\n", recent));
@@ -75,19 +78,31 @@ internal sealed class GameSceneFixture : IDisposable
 
     /// <summary>
     /// Runs <paramref name="host"/>'s frames until the condition holds, at most <paramref name="maxFrames"/>; answers
-    /// whether it held. The ad networks answer from the thread pool, as device clients do, between frames that take
-    /// real time on a device; these take none. On a busy machine (tests run side by side) the answers get a moment
-    /// to land while work is queued for the pool.
+    /// whether it held. Each frame first waits for the answers the session's ad networks have sent from the thread
+    /// pool (see <see cref="Step(HeadlessHost, GameSession)"/>).
     /// </summary>
-    public static bool StepUntil(HeadlessHost host, Func<bool> condition, int maxFrames)
+    public static bool StepUntil(HeadlessHost host, GameSession session, Func<bool> condition, int maxFrames)
     {
         for (int i = 0; i < maxFrames; i++)
         {
             if (condition()) return true;
-            host.Step();
-            if (ThreadPool.PendingWorkItemCount > 0) Thread.Sleep(1);
+            Step(host, session);
         }
         return condition();
+    }
+
+    /// <summary>
+    /// One frame of <paramref name="host"/>, once the answers that <paramref name="session"/>'s ad networks sent from
+    /// the thread pool have been handed on. On a device a frame takes real time and they land between two; here a
+    /// frame takes none, and on a busy machine (tests run side by side) they would land frames later.
+    /// </summary>
+    public static void Step(HeadlessHost host, GameSession session)
+    {
+        // Bounded, and allocation-free: the tests of play without allocation step through here.
+        var spin = new SpinWait();
+        long until = Environment.TickCount64 + 10_000;
+        while (session.Ads.CallbacksInFlight > 0 && Environment.TickCount64 < until) spin.SpinOnce();
+        host.Step();
     }
 
     /// <summary>Runs frames until the game scene has been loaded again.</summary>
