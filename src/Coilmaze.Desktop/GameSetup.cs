@@ -12,7 +12,6 @@ internal static class GameSetup
         // boot scene is the first to wait for it.
         GameContent.ReadShippedAhead(world.MakeCurrent);
         GameScenes.Register(world);
-        AddressOpener.Launcher = new SystemAddressLauncher();
         GameSettings.Current = SettingsFile.Load(AppContext.BaseDirectory, world.DataDirectory, options.SettingsHost);
         ServiceSettings.Current = Services(GameSettings.Current.Services, options);
         if (options.DebugLog || GameSettings.Current.DebugLog)

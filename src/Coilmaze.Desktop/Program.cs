@@ -16,10 +16,17 @@ internal static class Program
     /// <summary>Opens the sound output once the window is open.</summary>
     internal static Func<IAudioPass> OpenAudio { get; set; } = RaylibAudioPass.Open;
 
-    private static int Main(string[] args) => Run(args, Environment.GetEnvironmentVariable, Console.Out, Console.Error);
+    // Only the real start hands the game the desktop's address handler: a run from a test opens nothing.
+    private static int Main(string[] args) =>
+        Run(args, Environment.GetEnvironmentVariable, Console.Out, Console.Error, new GameServices { Launcher = new SystemAddressLauncher() });
 
-    internal static int Run(string[] args, Func<string, string?> environment, TextWriter output, TextWriter errors)
+    /// <summary>
+    /// Runs the game with the command line <paramref name="args"/> in a session of its own, lending it
+    /// <paramref name="services"/> (none given: a launcher that opens nothing, the headless defaults).
+    /// </summary>
+    internal static int Run(string[] args, Func<string, string?> environment, TextWriter output, TextWriter errors, GameServices? services = null)
     {
+        using var session = GameSession.Use(new GameSession(services ?? new GameServices()));
         var options = LaunchOptions.Parse(args, out var error);
         if (options is null)
         {
@@ -84,9 +91,6 @@ internal static class Program
 
     private static int RunGame(LaunchOptions options, Func<string, string?> environment, TextWriter errors, RunReplays replays)
     {
-        // Every run starts from the game's state of a fresh process (a second run in one process, as in the tests,
-        // would otherwise carry the first one's over, and its replay would not start where it says).
-        GameStatics.ResetAll();
         var world = new World();
         // The game names itself before anything is logged, so the log's first line carries its version.
         Game.GameIdentity.ApplyTo(world);

@@ -1,3 +1,3 @@
-// The desktop tests run the whole game (its window, its command line), and the game keeps its state in static
-// fields: one test at a time.
+// The desktop tests run the whole game in its window, and a window and its input belong to the one display the
+// tests share (raylib keeps one window per process): one test at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -59,6 +59,34 @@ public class LaunchOptionsTests
             Assert.Contains(option, output.ToString());
     }
 
+    [Fact]
+    public void A_run_lends_the_game_the_launcher_it_is_given_and_none_otherwise()
+    {
+        var dir = Directory.CreateTempSubdirectory("coilmaze-launcher-").FullName;
+        var setup = Program.SceneSetup;
+        var seen = new List<Coilmaze.Game.IAddressLauncher?>();
+        Program.SceneSetup = (world, options) =>
+        {
+            seen.Add(Coilmaze.Game.AddressOpener.Launcher);
+            setup(world, options);
+        };
+        try
+        {
+            var recorder = new RecordingLauncher();
+            string[] args = ["--headless", "--frames", "2", "--data-dir", dir];
+            Assert.Equal(0, Program.Run(args, _ => null, TextWriter.Null, TextWriter.Null));
+            Assert.Equal(0, Program.Run(args, _ => null, TextWriter.Null, TextWriter.Null, new Coilmaze.Game.GameServices { Launcher = recorder }));
+
+            // Only the real start hands the game the desktop's handler, which would start a program.
+            Assert.Equal([null, recorder], seen);
+        }
+        finally
+        {
+            Program.SceneSetup = setup;
+            Directory.Delete(dir, true);
+        }
+    }
+
     [Theory]
     [InlineData(null, "no display")]
     // A name the X library cannot even parse: it is turned away without any connection being tried.

@@ -1,3 +1,3 @@
-// Test classes run side by side, except those that touch the game's static state (the global game state, the
-// maze builder's results, the swipe state, ...): they share the one "Game state" collection and run one at a
-// time. The content playtest runs its mazes in copies of the game of their own, so it runs beside them.
+// Test classes run side by side, each test in a game session of its own (the fixtures make one, and a test that
+// makes none gets a fresh one at its first read). Only the tests that change or read what the whole process shares
+// (the log's level, the level's shared materials) sit in the "Process-wide" collection, which runs alone.

@@ -3,36 +3,28 @@ using System.Reflection;
 namespace Coilmaze.Game.Tests;
 
 /// <summary>
-/// Test classes run side by side, so a class that touches the game's static state must sit in the game-state
-/// collection. A class that runs beside it has to be named here on purpose.
+/// Test classes run side by side, each test in a game session of its own. A class that has to run alone (it
+/// changes what the whole process shares) sits in the process-wide collection and is named here with its reason,
+/// so the collection only grows on purpose.
 /// </summary>
 public class TestCollectionGuardTests
 {
-    /// <summary>Classes that touch no static state of the game (pure parsing, maths, vocabulary) or play in copies of their own.</summary>
-    private static readonly HashSet<string> RunBesideGameState =
-    [
-        nameof(ContentCheckerTests),
-        nameof(ShippedContentTests),
-        nameof(LevelContentLoaderTests),
-        nameof(ContentTextTests),
-        nameof(BrimbleSettingsTests),
-        nameof(SettingsTableTests),
-        nameof(GameMathTests),
-        nameof(ReplayFileTests),
-        nameof(VocabularyTests),
-        nameof(MazePlaytestTests),
-        nameof(TestCollectionGuardTests),
-    ];
+    private static readonly Dictionary<string, string> RunAlone = new(StringComparer.Ordinal)
+    {
+        [nameof(GameTimeTests)] = "switches the log to debug level, which every test's log would show",
+        [nameof(ColorTests)] = "reads the colours painted on the level's shared materials, which every game scene in the process paints",
+        [nameof(LevelSceneTests)] = "paints the level's shared floor material and reads it back",
+    };
 
     [Fact]
-    public void Every_test_class_is_in_the_game_state_collection_unless_it_is_named_as_pure()
+    public void Only_the_named_classes_run_alone_and_every_other_runs_side_by_side()
     {
-        var loose = typeof(TestCollectionGuardTests).Assembly.GetTypes()
+        var collections = typeof(TestCollectionGuardTests).Assembly.GetTypes()
             .Where(t => t.GetMethods().Any(m => m.GetCustomAttributes<FactAttribute>().Any()))
-            .Where(t => t.GetCustomAttribute<CollectionAttribute>() is null && !RunBesideGameState.Contains(t.Name))
+            .Where(t => t.GetCustomAttribute<CollectionAttribute>() is not null)
             .Select(t => t.Name)
-            .OrderBy(n => n, StringComparer.Ordinal)
+            .Order(StringComparer.Ordinal)
             .ToList();
-        Assert.Empty(loose);
+        Assert.Equal(RunAlone.Keys.Order(StringComparer.Ordinal), collections);
     }
 }

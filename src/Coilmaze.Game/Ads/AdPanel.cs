@@ -19,10 +19,7 @@ public sealed class AdPanel : Behaviour
     /// <summary>Canvas units of the banner strip (50 points at three units a point on the 1080-wide layout).</summary>
     public const float BannerHeight = 150f;
 
-    private static AdPanel? _current;
-
-    /// <summary>Forgets the panel of an earlier world (the process-wide reset).</summary>
-    internal static void ResetStatics() => _current = null;
+    private static AdPanel? _current { get => GameSession.Current.Ads.Panel; set => GameSession.Current.Ads.Panel = value; }
 
     private readonly List<(double At, Action Run)> _timers = [];
     private GameObject _fullScreen = null!;

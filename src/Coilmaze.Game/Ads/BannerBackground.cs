@@ -5,7 +5,7 @@ namespace Coilmaze.Game;
 /// <summary>The backdrop behind the banner area: shown while a banner is loaded, hidden otherwise; one for the whole run.</summary>
 public class BannerBackground : Behaviour
 {
-    public static BannerBackground? instance;
+    public static BannerBackground? instance { get => GameSession.Current.Ads.Banner; set => GameSession.Current.Ads.Banner = value; }
 
     protected override void Awake()
     {

@@ -21,19 +21,16 @@ public partial class GameAds : Behaviour, IAdsListener
     public const int ProbeMaxBytes = 4 * 1024;
 
     /// <summary>The surviving instance.</summary>
-    public static GameAds? Instance;
+    public static GameAds? Instance { get => GameSession.Current.Ads.Instance; set => GameSession.Current.Ads.Instance = value; }
 
     /// <summary>Raised when a banner has loaded.</summary>
-    public static event Action? OnBannerShow;
+    public static event Action? OnBannerShow { add => GameSession.Current.Ads.OnBannerShow += value; remove => GameSession.Current.Ads.OnBannerShow -= value; }
 
     /// <summary>Raised when a banner failed to load.</summary>
-    public static event Action? OnBannerHide;
+    public static event Action? OnBannerHide { add => GameSession.Current.Ads.OnBannerHide += value; remove => GameSession.Current.Ads.OnBannerHide -= value; }
 
     /// <summary>Raised on the main thread for each rewarded report that found a purpose: the purpose and whether the reward was earned.</summary>
-    public static event Action<int, bool>? RewardReported;
-
-    /// <summary>Drops every listener of <see cref="RewardReported"/> (the process-wide reset).</summary>
-    internal static void ResetRewardListeners() => RewardReported = null;
+    public static event Action<int, bool>? RewardReported { add => GameSession.Current.Ads.RewardReported += value; remove => GameSession.Current.Ads.RewardReported -= value; }
 
     /// <summary>The AdMob wrapper, made at start-up.</summary>
     public AdsGoogleAdmobController? _adsGoogleAdmobController;
@@ -406,7 +403,7 @@ public partial class GameAds : Behaviour, IAdsListener
         _type = 0;
         if (purpose == 0) return;
         if (purpose == 1) GameManager.instance?.DecideToReviveOrNot(completed);
-        RewardReported?.Invoke(purpose, completed);
+        GameSession.Current.Ads.RewardReported?.Invoke(purpose, completed);
     }
 
     // ---- pause and resume ----
@@ -446,17 +443,9 @@ public partial class GameAds : Behaviour, IAdsListener
         adView = null;
     }
 
-    internal static void RaiseBannerShow() => OnBannerShow?.Invoke();
+    internal static void RaiseBannerShow() => GameSession.Current.Ads.OnBannerShow?.Invoke();
 
-    internal static void RaiseBannerHide() => OnBannerHide?.Invoke();
-
-    /// <summary>No ad component and no banner listeners, as in a freshly started process (<see cref="GameStatics.ResetAll"/>).</summary>
-    internal static void ResetStatics()
-    {
-        Instance = null;
-        OnBannerShow = null;
-        OnBannerHide = null;
-    }
+    internal static void RaiseBannerHide() => GameSession.Current.Ads.OnBannerHide?.Invoke();
 
     /// <summary>Runs <paramref name="action"/> on the main thread in arrival order; safe from any thread.</summary>
     private void OnMain(Action action) => (_dispatcher ?? World.Current.Dispatcher).Enqueue(action);

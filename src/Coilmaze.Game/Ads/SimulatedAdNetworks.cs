@@ -38,11 +38,22 @@ public static class SimulatedAdNetworks
         });
 
         /// <summary>Raises callbacks, in order, from a thread-pool thread.</summary>
-        public static void FromPool(params Action?[] callbacks) =>
-            ThreadPool.QueueUserWorkItem(static list =>
+        public static void FromPool(params Action?[] callbacks)
+        {
+            var ads = GameSession.Current.Ads;
+            Interlocked.Increment(ref ads.PoolCallsInFlight);
+            ThreadPool.QueueUserWorkItem(static work =>
             {
-                foreach (var c in list) c?.Invoke();
-            }, callbacks, preferLocal: false);
+                try
+                {
+                    foreach (var c in work.callbacks) c?.Invoke();
+                }
+                finally
+                {
+                    Interlocked.Decrement(ref work.ads.PoolCallsInFlight);
+                }
+            }, (callbacks, ads), preferLocal: false);
+        }
 
         /// <summary>
         /// Raises one callback from a thread-pool thread. The work items are kept for the next raise, so an ad
@@ -58,6 +69,7 @@ public static class SimulatedAdNetworks
             call.Queue(callback);
         }
 
+        // Work items kept for the next raise, shared by every session (each item carries its caller's context).
         // A few are made at once: an interstitial and a rewarded video may finish loading in one frame.
         private static readonly Stack<PoolCall> FreeCalls = new([new PoolCall(), new PoolCall(), new PoolCall()]);
 
@@ -65,10 +77,13 @@ public static class SimulatedAdNetworks
         {
             private Action? _callback;
             private ExecutionContext? _context;
+            private GameSession.AdState? _ads;
 
             public void Queue(Action? callback)
             {
                 _callback = callback;
+                _ads = GameSession.Current.Ads;
+                Interlocked.Increment(ref _ads.PoolCallsInFlight);
                 // The caller's context goes along, as with a queued work item.
                 _context = ExecutionContext.Capture();
                 ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
@@ -78,12 +93,21 @@ public static class SimulatedAdNetworks
             {
                 var callback = _callback;
                 var context = _context;
+                var ads = _ads!;
                 _callback = null;
                 _context = null;
+                _ads = null;
                 lock (FreeCalls) FreeCalls.Push(this);
-                if (callback is null) return;
-                if (context is null) callback();
-                else ExecutionContext.Run(context, static c => ((Action)c!).Invoke(), callback);
+                try
+                {
+                    if (callback is null) return;
+                    if (context is null) callback();
+                    else ExecutionContext.Run(context, static c => ((Action)c!).Invoke(), callback);
+                }
+                finally
+                {
+                    Interlocked.Decrement(ref ads.PoolCallsInFlight);
+                }
             }
         }
     }

@@ -5,17 +5,17 @@ namespace Coilmaze.Game;
 
 /// <summary>
 /// Measures playing time for ad pacing on the scaled game clock: the current game's length, the playing time
-/// gathered since the last ad, and the games played in this session. All state is static, so any code can
-/// start and stop the measurement. A run starts when the snake first moves, ends at a game over or a completed
+/// gathered since the last ad, and the games played in this session. Its state lives in the game session (static
+/// properties over it), so any code can start and stop the measurement. A run starts when the snake first moves, ends at a game over or a completed
 /// level, and the time since the last ad is reset whenever an interstitial is put on screen.
 /// </summary>
 public class TimerForAds : Behaviour
 {
-    public static float timeSinceLastAd;
-    public static float currentGameDuration;
-    public static bool isPlayingTheGame;
-    public static float startPlayingTimestamp;
-    public static int gamesPlayedInThisSession;
+    public static float timeSinceLastAd { get => GameSession.Current.Ads.TimeSinceLastAd; set => GameSession.Current.Ads.TimeSinceLastAd = value; }
+    public static float currentGameDuration { get => GameSession.Current.Ads.CurrentGameDuration; set => GameSession.Current.Ads.CurrentGameDuration = value; }
+    public static bool isPlayingTheGame { get => GameSession.Current.Ads.IsPlayingTheGame; set => GameSession.Current.Ads.IsPlayingTheGame = value; }
+    public static float startPlayingTimestamp { get => GameSession.Current.Ads.StartPlayingTimestamp; set => GameSession.Current.Ads.StartPlayingTimestamp = value; }
+    public static int gamesPlayedInThisSession { get => GameSession.Current.Ads.GamesPlayedInThisSession; set => GameSession.Current.Ads.GamesPlayedInThisSession = value; }
 
     protected override void Start()
     {
@@ -50,16 +50,6 @@ public class TimerForAds : Behaviour
     {
         timeSinceLastAd = 0f;
         Debug.Log("TAMBRELO >> TIMER FOR ADS >> Ad Timer was reset");
-    }
-
-    /// <summary>Back to a fresh process's values (tests).</summary>
-    public static void ResetStatics()
-    {
-        timeSinceLastAd = 0f;
-        currentGameDuration = 0f;
-        isPlayingTheGame = false;
-        startPlayingTimestamp = 0f;
-        gamesPlayedInThisSession = 0;
     }
 
     // Seconds as every time in the log: three decimals.

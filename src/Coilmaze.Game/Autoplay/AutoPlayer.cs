@@ -20,13 +20,13 @@ public sealed class AutoPlayer : Behaviour
     public float afterBiteDelay = 7f;
 
     /// <summary>Levels completed by the built-in player in this run of the game.</summary>
-    public static int LevelsWon { get; private set; }
+    public static int LevelsWon { get => GameSession.Current.Counts.LevelsWon; private set => GameSession.Current.Counts.LevelsWon = value; }
 
     /// <summary>Levels lost to a bite in this run of the game.</summary>
-    public static int LevelsLost { get; private set; }
+    public static int LevelsLost { get => GameSession.Current.Counts.LevelsLost; private set => GameSession.Current.Counts.LevelsLost = value; }
 
     /// <summary>Raised with the plan whenever one is made (tests and benchmarks read it).</summary>
-    public static event Action<RoutePlan>? Planned;
+    public static event Action<RoutePlan>? Planned { add => GameSession.Current.Counts.Planned += value; remove => GameSession.Current.Counts.Planned -= value; }
 
     /// <summary>The plan being played, or null before the first stop.</summary>
     public RoutePlan? Plan { get; private set; }
@@ -35,7 +35,7 @@ public sealed class AutoPlayer : Behaviour
     public double PlanSeconds { get; private set; }
 
     /// <summary>Real seconds every built-in player of this run of the game spent planning (the frame log leaves them out of the game's work).</summary>
-    public static double TotalPlanSeconds { get; private set; }
+    public static double TotalPlanSeconds { get => GameSession.Current.Counts.TotalPlanSeconds; private set => GameSession.Current.Counts.TotalPlanSeconds = value; }
 
     /// <summary>Whether this level has been won (all pellets eaten).</summary>
     public bool Won { get; private set; }
@@ -163,7 +163,7 @@ public sealed class AutoPlayer : Behaviour
         _targetEaten = _ball!.PelletsEaten + model.pellets.Count;
         Debug.Log("AUTOPLAY >> " + (plan.Found ? "Route of " + plan.Swipes.Count + " swipes" : "No route") + " for " + model.pellets.Count
             + " pellets (" + plan.Note + ", " + plan.Expansions + " stops tried, " + watch.ElapsedMilliseconds + " ms)");
-        Planned?.Invoke(plan);
+        GameSession.Current.Counts.Planned?.Invoke(plan);
     }
 
     private void Press(string dir)
@@ -254,13 +254,4 @@ public sealed class AutoPlayer : Behaviour
     }
 
     protected override void OnDisable() => Release();
-
-    /// <summary>No levels played and no listeners, as in a freshly started process (<see cref="GameStatics.ResetAll"/>).</summary>
-    internal static void ResetStatics()
-    {
-        TotalPlanSeconds = 0;
-        LevelsWon = 0;
-        LevelsLost = 0;
-        Planned = null;
-    }
 }

@@ -15,8 +15,8 @@ public static class MazePlaytest
     /// <summary>
     /// Plays every variant combination of <paramref name="maze"/> in a fresh game scene each, keeping the player's
     /// data in <paramref name="dataDirectory"/>, with the random source fixed by <paramref name="seed"/>. Answers one
-    /// line per combination lost (file, variants and how it went); none when all are won. Leaves the game's static
-    /// state as a fresh process has it.
+    /// line per combination lost (file, variants and how it went); none when all are won. Each combination
+    /// plays in a session of its own, so several mazes play side by side on threads of their own.
     /// </summary>
     public static IReadOnlyList<string> PlayEveryVariant(GameContent content, string maze, string dataDirectory, int seed = 4242)
     {
@@ -35,33 +35,16 @@ public static class MazePlaytest
         return lost;
     }
 
-    /// <summary>
-    /// <see cref="PlayEveryVariant(GameContent, string, string, int)"/> for a copy of the game loaded on its own (a
-    /// load context of its own, so that several copies play side by side): reads the content folder itself, takes
-    /// and answers plain strings, and keeps the log off the console.
-    /// </summary>
-    public static string[] PlayEveryVariantInOwnCopy(string contentDirectory, string maze, string dataDirectory, int seed)
-    {
-        Debug.ConsoleEnabled = false;
-        return [.. PlayEveryVariant(GameContent.Load(contentDirectory), maze, dataDirectory, seed)];
-    }
-
     private static MazeRun.Result Play(GameContent content, string maze, int[] variants, string dataDirectory, int seed)
     {
-        GameStatics.ResetAll();
+        // Each combination starts the game afresh: a session of its own, as a new process would have.
+        using var session = GameSession.Use(new GameSession());
         using var random = GameRandom.Fixed(seed);
-        try
-        {
-            var host = new HeadlessHost();
-            host.World.RethrowCallbackExceptions = true;
-            host.World.DataDirectory = dataDirectory;
-            host.World.Store = new KeyValueStore();
-            GameScenes.SetStartLevel(host.World, Level);
-            return MazeRun.Play(host, content, maze, Level, variants);
-        }
-        finally
-        {
-            GameStatics.ResetAll();
-        }
+        var host = new HeadlessHost();
+        host.World.RethrowCallbackExceptions = true;
+        host.World.DataDirectory = dataDirectory;
+        host.World.Store = new KeyValueStore();
+        GameScenes.SetStartLevel(host.World, Level);
+        return MazeRun.Play(host, content, maze, Level, variants);
     }
 }

@@ -10,7 +10,7 @@ namespace Coilmaze.Game;
 public class CheatSettings : Behaviour, ICheatCarrier
 {
     /// <summary>The carrier made last (a second one made in the same frame replaces it at once).</summary>
-    public static CheatSettings? current;
+    public static CheatSettings? current { get => GameSession.Current.Switches.Cheats; set => GameSession.Current.Switches.Cheats = value; }
 
     public Vec3 camPos;
     public Quat camAxisRot = Quat.Identity;

@@ -7,10 +7,10 @@ namespace Coilmaze.Game;
 /// </summary>
 public static class GameRandom
 {
-    private static readonly Generator Shared = new(Random.Shared.NextInt64());
+    // A flow that fixed its own source (a test) draws from it; every other draws from its session's.
     private static readonly AsyncLocal<Generator?> Scoped = new();
 
-    private static Generator Current => Scoped.Value ?? Shared;
+    private static Generator Current => Scoped.Value ?? GameSession.Current.Random;
 
     /// <summary>Restarts the current source at a seed; the same seed gives the same draws.</summary>
     public static void Seed(int seed) => Current.Reset(seed);

@@ -14,10 +14,10 @@ public static class DialogManager
     public const string TemplateFolder = "Dialogs/";
 
     /// <summary>Open dialogs, bottom first.</summary>
-    public static readonly List<DialogBase> dialogQueue = [];
+    public static List<DialogBase> dialogQueue => GameSession.Current.Interface.DialogQueue;
 
     /// <summary>Number of open dialogs.</summary>
-    public static int topIndex;
+    public static int topIndex { get => GameSession.Current.Interface.DialogTopIndex; set => GameSession.Current.Interface.DialogTopIndex = value; }
 
     private static readonly object BackKeyOwner = new();
 

@@ -5,11 +5,9 @@ namespace Coilmaze.Game;
 /// <summary>The dialog templates by resource path ("Dialogs/" + the kind's name); authored once per run.</summary>
 public static class DialogTemplates
 {
-    private static readonly Dictionary<string, Func<GameObject>> Makers = new(StringComparer.Ordinal);
+    private static Dictionary<string, Func<GameObject>> Makers => GameSession.Current.Interface.DialogMakers;
 
-    private static readonly Dictionary<string, GameObject> Made = new(StringComparer.Ordinal);
-
-    static DialogTemplates() => Reset();
+    private static Dictionary<string, GameObject> Made => GameSession.Current.Interface.DialogsMade;
 
     /// <summary>The template at <paramref name="path"/>, or null when there is none.</summary>
     public static GameObject? Load(string path)
@@ -28,7 +26,7 @@ public static class DialogTemplates
         Made.Remove(path);
     }
 
-    /// <summary>Back to the game's own templates (the process-wide reset).</summary>
+    /// <summary>Back to the game's own templates (tests).</summary>
     public static void Reset()
     {
         Makers.Clear();

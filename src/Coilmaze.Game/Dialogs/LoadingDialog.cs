@@ -9,7 +9,7 @@ namespace Coilmaze.Game;
 public sealed class LoadingDialog : DialogBase
 {
     /// <summary>The open overlay, if any.</summary>
-    public static LoadingDialog? instance;
+    public static LoadingDialog? instance { get => GameSession.Current.Interface.Loading; set => GameSession.Current.Interface.Loading = value; }
 
     public override DialogType DialogType => DialogType.LoadingDialog;
 

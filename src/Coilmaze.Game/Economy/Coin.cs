@@ -26,10 +26,7 @@ public class Coin : Behaviour
     private GameManager? _manager;
 
     // The load whose missing manager was reported, so a level of coins gives one warning.
-    private static int _warnedLoad = -1;
-
-    /// <summary>Forgets which load was warned about (the process-wide reset).</summary>
-    internal static void ResetStatics() => _warnedLoad = -1;
+    private static int _warnedLoad { get => GameSession.Current.Run.CoinWarnedLoad; set => GameSession.Current.Run.CoinWarnedLoad = value; }
 
     protected override void Awake()
     {

@@ -7,9 +7,9 @@ public partial class GameManager
     // What the profile file holds, as last read or written: a coin write carries these, so it keeps coins
     // without saving a high score or a level that the game has not saved itself (a declined revive after a
     // new best keeps the old best in the file; a level picked on the cheat panel waits for its confirm).
-    internal static int highScoreInFile;
-    internal static int levelInFile;
-    internal static int coinsInFile;
+    internal static int highScoreInFile { get => GameSession.Current.Progress.HighScoreInFile; set => GameSession.Current.Progress.HighScoreInFile = value; }
+    internal static int levelInFile { get => GameSession.Current.Progress.LevelInFile; set => GameSession.Current.Progress.LevelInFile = value; }
+    internal static int coinsInFile { get => GameSession.Current.Progress.CoinsInFile; set => GameSession.Current.Progress.CoinsInFile = value; }
 
     private bool _coinWritePending;
 
@@ -60,8 +60,8 @@ public partial class GameManager
         PlayerProfileFile.SaveInBackground(World.Current, data);
     }
 
-    // The record the saves fill: the profile writer copies it at once, so one serves every save.
-    private static readonly PlayerData SaveRecord = new();
+    // The record the saves fill: the profile writer copies it at once, so one serves every save of the session.
+    private static PlayerData SaveRecord => GameSession.Current.Progress.SaveRecord;
 
     /// <summary>
     /// The global state as a profile record, with the given level and high score: one record filled anew by every

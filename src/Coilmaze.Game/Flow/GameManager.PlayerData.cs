@@ -4,7 +4,7 @@ public partial class GameManager
 {
     /// <summary>
     /// The player's progress as stored in the profile file "playerInfo.dat": one object of this class,
-    /// its six members in this order. The game manager copies its static fields into one before a save
+    /// its six members in this order. The game manager copies the session's progress into one before a save
     /// and copies one back after a load.
     /// </summary>
     public sealed class PlayerData

@@ -5,9 +5,10 @@ using Coilmaze.Engine;
 namespace Coilmaze.Game;
 
 /// <summary>
-/// The game scene's central component. It holds the global game state in static fields, which outlive the
-/// reload of the game scene that happens for every level, retry and restart; a fresh manager is created at
-/// every load and rebuilds the state from the profile file, the score carrier and the cheat carrier.
+/// The game scene's central component. It holds the global game state in the game session (static properties
+/// over <see cref="GameSession"/>), which outlives the reload of the game scene that happens for every level,
+/// retry and restart; a fresh manager is created at every load and rebuilds the state from the profile file, the
+/// score carrier and the cheat carrier.
 ///
 /// Its creation step runs before every other component's (execution order), because the maze builder, the
 /// colour manager and the camera rig read the level and this load's cohort switches when they are created.
@@ -23,47 +24,47 @@ public partial class GameManager : Behaviour
     /// <summary>Number of skin slots made when there is no skin array yet.</summary>
     public const int DefaultSkinMaxNumber = 100;
 
-    // ---- global state: lives as long as the process ----
+    // ---- global state: lives as long as the session (the process, in a player's run) ----
 
     /// <summary>The manager of the current load.</summary>
-    public static GameManager instance = null!;
+    public static GameManager instance { get => GameSession.Current.Run.Manager; set => GameSession.Current.Run.Manager = value; }
 
     /// <summary>0-based index of the level being played; the player sees it plus one.</summary>
-    public static int currentLevel;
+    public static int currentLevel { get => GameSession.Current.Progress.CurrentLevel; set => GameSession.Current.Progress.CurrentLevel = value; }
 
-    public static int coins;
+    public static int coins { get => GameSession.Current.Progress.Coins; set => GameSession.Current.Progress.Coins = value; }
 
     /// <summary>Best score ever reached; raised in memory at once, kept only by a profile write.</summary>
-    public static int highScore;
+    public static int highScore { get => GameSession.Current.Progress.HighScore; set => GameSession.Current.Progress.HighScore = value; }
 
     /// <summary>The player switched vibration off.</summary>
-    public static bool hapticsDisabled;
+    public static bool hapticsDisabled { get => GameSession.Current.Progress.HapticsDisabled; set => GameSession.Current.Progress.HapticsDisabled = value; }
 
     /// <summary>State word of every skin, indexed by skin number.</summary>
-    public static string[]? skinStates;
+    public static string[]? skinStates { get => GameSession.Current.Progress.SkinStates; set => GameSession.Current.Progress.SkinStates = value; }
 
-    public static int currentSkinIndex;
+    public static int currentSkinIndex { get => GameSession.Current.Progress.CurrentSkinIndex; set => GameSession.Current.Progress.CurrentSkinIndex = value; }
 
     /// <summary>Score of the current run: carried from level to level, back to 0 after a game over or restart.</summary>
-    public static int score;
+    public static int score { get => GameSession.Current.Run.Score; set => GameSession.Current.Run.Score = value; }
 
     /// <summary>Pellets eaten in a row.</summary>
-    public static int pelletCombo;
+    public static int pelletCombo { get => GameSession.Current.Run.PelletCombo; set => GameSession.Current.Run.PelletCombo = value; }
 
     /// <summary>The head touched a border.</summary>
-    public static bool gameOver;
+    public static bool gameOver { get => GameSession.Current.Run.GameOver; set => GameSession.Current.Run.GameOver = value; }
 
     /// <summary>Length of the revive offer, in seconds of game time.</summary>
-    public static float reviveCD_Duration = 6f;
+    public static float reviveCD_Duration { get => GameSession.Current.Run.ReviveDuration; set => GameSession.Current.Run.ReviveDuration = value; }
 
     /// <summary>The camera's field of view on the first frame: the reference of the boost zoom.</summary>
-    public static float camDefaultFov;
+    public static float camDefaultFov { get => GameSession.Current.Run.CamDefaultFov; set => GameSession.Current.Run.CamDefaultFov = value; }
 
-    public static bool usingSpecialLevels;
-    public static bool isUsingFixedCam;
-    public static bool usingStrongHaptics;
-    public static bool moreLevelPatterns;
-    public static bool changeColorEveryLevel = true;
+    public static bool usingSpecialLevels { get => GameSession.Current.Switches.UsingSpecialLevels; set => GameSession.Current.Switches.UsingSpecialLevels = value; }
+    public static bool isUsingFixedCam { get => GameSession.Current.Switches.IsUsingFixedCam; set => GameSession.Current.Switches.IsUsingFixedCam = value; }
+    public static bool usingStrongHaptics { get => GameSession.Current.Switches.UsingStrongHaptics; set => GameSession.Current.Switches.UsingStrongHaptics = value; }
+    public static bool moreLevelPatterns { get => GameSession.Current.Switches.MoreLevelPatterns; set => GameSession.Current.Switches.MoreLevelPatterns = value; }
+    public static bool changeColorEveryLevel { get => GameSession.Current.Switches.ChangeColorEveryLevel; set => GameSession.Current.Switches.ChangeColorEveryLevel = value; }
 
     // ---- per-load state ----
 
@@ -430,29 +431,4 @@ public partial class GameManager : Behaviour
     /// <summary>The game time as the log lines put it in front.</summary>
     /// <summary>The game time as the log's first column writes it: seconds with three decimals.</summary>
     internal static string GameTime() => Time.time.ToString("0.000", CultureInfo.InvariantCulture);
-
-    /// <summary>The global state as a freshly started process has it (<see cref="GameStatics.ResetAll"/>).</summary>
-    internal static void ResetStatics()
-    {
-        instance = null!;
-        highScoreInFile = 0;
-        levelInFile = 0;
-        coinsInFile = 0;
-        currentLevel = 0;
-        coins = 0;
-        highScore = 0;
-        hapticsDisabled = false;
-        skinStates = null;
-        currentSkinIndex = 0;
-        score = 0;
-        pelletCombo = 0;
-        gameOver = false;
-        reviveCD_Duration = 6f;
-        camDefaultFov = 0f;
-        usingSpecialLevels = false;
-        isUsingFixedCam = false;
-        usingStrongHaptics = false;
-        moreLevelPatterns = false;
-        changeColorEveryLevel = true;
-    }
 }

@@ -8,6 +8,7 @@ public static partial class PlayerProfileFile
     /// <summary>Shown by the game while its progress cannot reach the disk.</summary>
     public const string CannotSaveNotice = "PROGRESS CANNOT BE SAVED";
 
+    // The saves of a run belong to its world, which a session's host makes: kept beside the world, not in a session.
     private static readonly ConditionalWeakTable<World, Session> Sessions = new();
 
     /// <summary>

@@ -97,14 +97,6 @@ public static partial class PlayerProfileFile
         return Copy(_knownData);
     }
 
-    /// <summary>Forgets the profile last decoded or encoded on this thread (the process-wide reset).</summary>
-    internal static void ResetStatics()
-    {
-        _knownBytes = null;
-        _knownLength = 0;
-        _knownData = null;
-    }
-
     /// <summary>
     /// Writes <paramref name="data"/> to <paramref name="path"/>, replacing the whole file atomically: the bytes go to
     /// a temporary file of its own beside it, are flushed to the disk, and the temporary file is renamed over the

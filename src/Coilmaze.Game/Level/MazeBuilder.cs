@@ -22,16 +22,16 @@ public class MazeBuilder : Behaviour
     public const int LastLevelWithoutLastVariant = 24;
 
     /// <summary>World position of the chosen maze's camera reference.</summary>
-    public static Vec3 camRefPos;
+    public static Vec3 camRefPos { get => GameSession.Current.Run.CamRefPos; set => GameSession.Current.Run.CamRefPos = value; }
 
     /// <summary>Some tile of the chosen maze is a wide block.</summary>
-    public static bool mazeIsWide;
+    public static bool mazeIsWide { get => GameSession.Current.Run.MazeIsWide; set => GameSession.Current.Run.MazeIsWide = value; }
 
     /// <summary>Number of blocks placed.</summary>
-    public static int mazeHeight;
+    public static int mazeHeight { get => GameSession.Current.Run.MazeHeight; set => GameSession.Current.Run.MazeHeight = value; }
 
     /// <summary>The chosen maze is a bonus stage.</summary>
-    public static bool isBonusStage;
+    public static bool isBonusStage { get => GameSession.Current.Run.IsBonusStage; set => GameSession.Current.Run.IsBonusStage = value; }
 
     public Maze[] mazesTutorial = [];
     public Maze[] mazesEarly = [];

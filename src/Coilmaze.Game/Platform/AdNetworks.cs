@@ -7,5 +7,5 @@ namespace Coilmaze.Game;
 public sealed record AdNetworks(IAdmobClient Admob, IAudienceNetworkClient AudienceNetwork, IAppLovinSdk AppLovin)
 {
     /// <summary>Makes the clients when the ad component starts; by default the simulated networks of the current settings.</summary>
-    public static Func<AdNetworks> Create { get; set; } = SimulatedAdNetworks.Create;
+    public static Func<AdNetworks> Create { get => GameSession.Current.Services.AdNetworks; set => GameSession.Current.Services.AdNetworks = value; }
 }

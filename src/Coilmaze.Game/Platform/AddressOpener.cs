@@ -13,13 +13,13 @@ public static class AddressOpener
     public const int MaxLength = 4096;
 
     /// <summary>The device's launcher; null opens nothing (headless runs and tests).</summary>
-    public static IAddressLauncher? Launcher { get; set; }
+    public static IAddressLauncher? Launcher { get => GameSession.Current.Services.Launcher; set => GameSession.Current.Services.Launcher = value; }
 
     /// <summary>The last address that passed the check (tests read this).</summary>
-    public static string? LastOpened { get; private set; }
+    public static string? LastOpened { get => GameSession.Current.Counts.LastOpened; private set => GameSession.Current.Counts.LastOpened = value; }
 
     /// <summary>How many addresses passed the check since the last reset.</summary>
-    public static int OpenedCount { get; private set; }
+    public static int OpenedCount { get => GameSession.Current.Counts.OpenedCount; private set => GameSession.Current.Counts.OpenedCount = value; }
 
     /// <summary>True when <paramref name="address"/> is an absolute http, https or mailto address that is safe to hand on.</summary>
     public static bool IsAllowed(string? address)
@@ -105,7 +105,7 @@ public static class AddressOpener
         return false;
     }
 
-    /// <summary>Forgets what was opened (tests and the process-wide reset).</summary>
+    /// <summary>Forgets what was opened (tests).</summary>
     public static void Reset()
     {
         LastOpened = null;
@@ -129,12 +129,5 @@ public static class AddressOpener
         if (address.StartsWith("mailto:", StringComparison.OrdinalIgnoreCase)) return "mailto:";
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri)) return "an address";
         return Debug.Clean(uri.Scheme + "://" + uri.Host);
-    }
-
-    /// <summary>Forgets what was opened and the host's handler (<see cref="GameStatics.ResetAll"/>).</summary>
-    internal static void ResetStatics()
-    {
-        Reset();
-        Launcher = null;
     }
 }

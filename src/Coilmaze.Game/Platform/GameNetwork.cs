@@ -17,18 +17,15 @@ public static class GameNetwork
         ConnectTimeout = WebRequests.DefaultTimeout,
     };
 
-    // The host's handler slot; it moves into the services record handed to the world.
-    private static HttpMessageHandler _handler = Shared;
-
-    /// <summary>The handler requests go through; set by the host before the first request.</summary>
+    /// <summary>
+    /// The handler requests go through: the session's services' (<see cref="GameServices.HttpHandler"/>), or the
+    /// real one when the host set none. A test host sets its own.
+    /// </summary>
     public static HttpMessageHandler Handler
     {
-        get => Volatile.Read(ref _handler);
-        set => Volatile.Write(ref _handler, value ?? throw new ArgumentNullException(nameof(value)));
+        get => GameSession.Current.Services.HttpHandler ?? Shared;
+        set => GameSession.Current.Services.HttpHandler = value ?? throw new ArgumentNullException(nameof(value));
     }
-
-    /// <summary>Back to the real handler, as a fresh process has it.</summary>
-    public static void ResetStatics() => Handler = Shared;
 
     /// <summary>
     /// Sends <paramref name="request"/> through <see cref="Handler"/> and returns once the answer's headers are in;

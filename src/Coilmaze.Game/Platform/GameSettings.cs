@@ -11,7 +11,7 @@ namespace Coilmaze.Game;
 public sealed record GameSettings
 {
     /// <summary>The settings in force; the desktop replaces them before the first scene loads.</summary>
-    public static GameSettings Current { get; set; } = new();
+    public static GameSettings Current { get => GameSession.Current.Services.GameSettings; set => GameSession.Current.Services.GameSettings = value; }
 
     // Each setting is declared here once: its key is the property's name with a small first letter, its default is
     // the property's initial value, and its attribute gives its range or rule and its meaning (README's Settings

@@ -9,13 +9,13 @@ namespace Coilmaze.Game;
 public static class Haptics
 {
     /// <summary>The service in use; null plays nothing.</summary>
-    public static IHaptics? Service { get; set; }
+    public static IHaptics? Service { get => GameSession.Current.Services.Haptics; set => GameSession.Current.Services.Haptics = value; }
 
     /// <summary>Pulses played so far (tests read this).</summary>
-    public static int PlayedCount { get; private set; }
+    public static int PlayedCount { get => GameSession.Current.Counts.HapticsPlayed; private set => GameSession.Current.Counts.HapticsPlayed = value; }
 
     /// <summary>The last pulse played.</summary>
-    public static HapticKind? Last { get; private set; }
+    public static HapticKind? Last { get => GameSession.Current.Counts.LastHaptic; private set => GameSession.Current.Counts.LastHaptic = value; }
 
     /// <summary>Plays a pulse unless vibration is switched off.</summary>
     public static void Play(HapticKind kind)
@@ -37,12 +37,5 @@ public static class Haptics
     {
         PlayedCount = 0;
         Last = null;
-    }
-
-    /// <summary>Forgets what was played and the host's service (<see cref="GameStatics.ResetAll"/>).</summary>
-    internal static void ResetStatics()
-    {
-        ResetCounters();
-        Service = null;
     }
 }

@@ -9,7 +9,7 @@ namespace Coilmaze.Game;
 public sealed record PlayerOptions
 {
     /// <summary>The options in force; the host replaces them before the first scene loads.</summary>
-    public static PlayerOptions Current { get; set; } = new();
+    public static PlayerOptions Current { get => GameSession.Current.Services.PlayerOptions; set => GameSession.Current.Services.PlayerOptions = value; }
 
     /// <summary>"soundVolume": the sound effects' volume from 0 (off) to 1, in steps of 0.1.</summary>
     public float SoundVolume { get; init; } = 1f;

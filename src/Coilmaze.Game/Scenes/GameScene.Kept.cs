@@ -5,6 +5,7 @@ namespace Coilmaze.Game;
 
 public static partial class GameScene
 {
+    // The views kept across loads belong to the world that shows them, and go with it.
     private static readonly ConditionalWeakTable<World, KeptViews> Kept = new();
 
     /// <summary>

@@ -41,7 +41,7 @@ internal sealed class BackendClient(Uri baseAddress)
     public const string DeviceName = "Desktop";
 
     /// <summary>The time-out of every backend request (tests shorten it).</summary>
-    internal static TimeSpan Timeout { get; set; } = WebRequests.DefaultTimeout;
+    internal static TimeSpan Timeout { get => GameSession.Current.Backend.BackendTimeout; set => GameSession.Current.Backend.BackendTimeout = value; }
 
     public async Task<(LoginResult? Result, string? Problem)> LoginAsync(string titleId, string deviceId, CancellationToken cancel)
     {

@@ -10,7 +10,7 @@ namespace Coilmaze.Game;
 public static class BrimbleLog
 {
     /// <summary>The level in force; the facade's settings set it at start.</summary>
-    public static BrimbleLogLevel level = BrimbleLogLevel.DEBUG;
+    public static BrimbleLogLevel level { get => GameSession.Current.Backend.LogLevel; set => GameSession.Current.Backend.LogLevel = value; }
 
     public static void SetLogLevel(BrimbleLogLevel logLevel) => level = logLevel;
 

@@ -11,13 +11,10 @@ public static class Brimblekit
     public const string VERSION = "3.5.0";
 
     /// <summary>The cohort this build reports: "" (the control group); tests put a player in a group.</summary>
-    internal static string playerCohort = "";
+    internal static string playerCohort { get => GameSession.Current.Switches.PlayerCohort; set => GameSession.Current.Switches.PlayerCohort = value; }
 
     /// <summary>The player's test cohort: always "" in this build, the control group.</summary>
     public static string GetPlayerCohort() => playerCohort;
-
-    /// <summary>Puts the cohort back to a fresh process's.</summary>
-    internal static void ResetStatics() => playerCohort = "";
 
     /// <summary>Does nothing in this build.</summary>
     public static void SetPlayerCohort(string cohortName)

@@ -12,7 +12,7 @@ public class BrimblekitBehaviour : Behaviour
     public const string Tag = "BrimblekitBehaviour";
 
     /// <summary>The surviving instance.</summary>
-    public static BrimblekitBehaviour? _instance;
+    public static BrimblekitBehaviour? _instance { get => GameSession.Current.Backend.Brimblekit; set => GameSession.Current.Backend.Brimblekit = value; }
 
     /// <summary>The cohort menu's template.</summary>
     public GameObject? cohortDebugMenuTemplate;

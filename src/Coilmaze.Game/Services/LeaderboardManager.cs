@@ -10,7 +10,7 @@ namespace Coilmaze.Game;
 public class LeaderboardManager : Behaviour
 {
     /// <summary>The component of the current load.</summary>
-    public static LeaderboardManager? instance;
+    public static LeaderboardManager? instance { get => GameSession.Current.Backend.Leaderboard; set => GameSession.Current.Backend.Leaderboard = value; }
 
     /// <summary>The leaderboard's statistic name on the backend; empty for none.</summary>
     public string leaderBoardID = "";

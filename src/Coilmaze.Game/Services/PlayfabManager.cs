@@ -16,10 +16,7 @@ namespace Coilmaze.Game;
 public class PlayfabManager : Behaviour, IDisposable
 {
     /// <summary>The component of the current load.</summary>
-    public static PlayfabManager? instance;
-
-    /// <summary>No backend component, as in a freshly started process.</summary>
-    internal static void ResetStatics() => instance = null;
+    public static PlayfabManager? instance { get => GameSession.Current.Backend.Playfab; set => GameSession.Current.Backend.Playfab = value; }
 
     /// <summary>Login has succeeded; false until then.</summary>
     public bool _isLogin;

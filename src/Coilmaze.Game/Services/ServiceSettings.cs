@@ -30,7 +30,7 @@ public sealed partial record ServiceSettings
     public string GameTitle { get; init; } = "Coilmaze";
 
     /// <summary>The settings in force; the host replaces them at start-up.</summary>
-    public static ServiceSettings Current { get; set; } = new();
+    public static ServiceSettings Current { get => GameSession.Current.Services.ServiceSettings; set => GameSession.Current.Services.ServiceSettings = value; }
 
     /// <summary>
     /// The backend's base address, or null when no backend is configured or the

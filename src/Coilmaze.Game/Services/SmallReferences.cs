@@ -23,7 +23,7 @@ public class SmallReferences : Behaviour
     public string ImageApp = "";
 
     /// <summary>The time-out of the picture's download (tests shorten it).</summary>
-    internal static TimeSpan Timeout { get; set; } = WebRequests.DefaultTimeout;
+    internal static TimeSpan Timeout { get => GameSession.Current.Backend.ReferencesTimeout; set => GameSession.Current.Backend.ReferencesTimeout = value; }
 
     protected override void Start()
     {

@@ -15,9 +15,9 @@ public class ColorManager : Behaviour
     public ColorRGBA[] colorsBG = [];
 
     /// <summary>The current set: snake and pellets, ground, background.</summary>
-    public static ColorRGBA[]? currentColorSet;
+    public static ColorRGBA[]? currentColorSet { get => GameSession.Current.Run.ColorSet; set => GameSession.Current.Run.ColorSet = value; }
 
-    public static int curColSetIndex;
+    public static int curColSetIndex { get => GameSession.Current.Run.ColorSetIndex; set => GameSession.Current.Run.ColorSetIndex = value; }
 
     /// <summary>Levels per colour set.</summary>
     public int changeColorEvery = 1;
@@ -97,12 +97,5 @@ public class ColorManager : Behaviour
         var renderer = target!.GetComponentInChildren<Renderer>(true);
         if (renderer?.sharedMaterial is { } m) return m;
         return target.GetComponentInChildren<BackgroundGradient>(true)?.material;
-    }
-
-    /// <summary>No colour set chosen yet, as in a freshly started process (<see cref="GameStatics.ResetAll"/>).</summary>
-    internal static void ResetStatics()
-    {
-        currentColorSet = null;
-        curColSetIndex = 0;
     }
 }

@@ -24,10 +24,10 @@ public partial class PlayerController : Behaviour
     // ---- shared with the swipe input ----
 
     /// <summary>The pending swipe, written by the swipe input and read at the next physics step.</summary>
-    public static string swipedDirection = Directions.None;
+    public static string swipedDirection { get => GameSession.Current.Run.SwipedDirection; set => GameSession.Current.Run.SwipedDirection = value; }
 
     /// <summary>Set once a swipe has been accepted; cleared when the finger that made it is lifted.</summary>
-    public static bool swipeBlocked;
+    public static bool swipeBlocked { get => GameSession.Current.Run.SwipeBlocked; set => GameSession.Current.Run.SwipeBlocked = value; }
 
     // ---- movement state ----
 
@@ -484,12 +484,5 @@ public partial class PlayerController : Behaviour
             yield return WaitForEndOfFrame.Instance;
             t += 0.01666f;
         }
-    }
-
-    /// <summary>The swipe state as a freshly started process has it (<see cref="GameStatics.ResetAll"/>).</summary>
-    internal static void ResetStatics()
-    {
-        swipedDirection = Directions.None;
-        swipeBlocked = false;
     }
 }

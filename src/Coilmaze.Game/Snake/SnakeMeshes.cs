@@ -18,7 +18,9 @@ public static class SnakeMeshes
 
     // Made once and shared by every level load: the same mesh on every load is also the same mesh on the
     // graphics card, so a reload uploads nothing. Nothing changes these meshes once made.
+    [ProcessCache]
     private static readonly ConcurrentDictionary<(string, float, int, int), Mesh> Balls = new();
+    [ProcessCache]
     private static readonly ConcurrentDictionary<(float, Mouth), Mesh> Heads = new();
 
     /// <summary>A sphere of the given diameter, centred on the origin; one mesh per set of arguments, shared.</summary>

@@ -38,7 +38,7 @@ public sealed record SnakeSceneParts(
 /// </summary>
 public static class SnakeScene
 {
-    private static AnimatorController? _headStates;
+    private static AnimatorController? _headStates { get => GameSession.Current.Built.HeadStates; set => GameSession.Current.Built.HeadStates = value; }
 
     public static SnakeSceneParts Build(SnakeTuning tuning)
     {
@@ -257,6 +257,4 @@ public static class SnakeScene
             .Scale("HeadModel", (0f, new Vec3(1.15f, 1.15f, 0.85f)), (0.2f, Vec3.One)).Smooth())
         .AddState(PlayerController.StateExitMap, 0.6f, false, s => s
             .Scale("HeadModel", (0f, Vec3.One), (0.15f, new Vec3(1.2f)), (0.6f, Vec3.Zero)).Smooth());
-
-    internal static void ResetStatics() => _headStates = null;
 }

@@ -9,10 +9,10 @@ namespace Coilmaze.Game;
 /// </summary>
 public static class BackKey
 {
-    private static readonly List<(object Owner, Func<bool> TryClose)> Open = [];
+    private static List<(object Owner, Func<bool> TryClose)> Open => GameSession.Current.Interface.BackOpen;
 
     /// <summary>What a press does with nothing open; null does nothing.</summary>
-    public static Action? Fallback { get; set; }
+    public static Action? Fallback { get => GameSession.Current.Interface.BackFallback; set => GameSession.Current.Interface.BackFallback = value; }
 
     /// <summary>How many closers are registered (topmost last).</summary>
     public static int OpenCount => Open.Count;
@@ -52,7 +52,7 @@ public static class BackKey
         Fallback?.Invoke();
     }
 
-    /// <summary>Forgets every closer and the fallback (the process-wide reset).</summary>
+    /// <summary>Forgets every closer and the fallback (tests).</summary>
     public static void Reset()
     {
         Open.Clear();

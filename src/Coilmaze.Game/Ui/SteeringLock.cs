@@ -10,9 +10,9 @@ namespace Coilmaze.Game;
 /// </summary>
 public static class SteeringLock
 {
-    private static readonly List<object> Holders = [];
-    private static GameObject? _receiver;
-    private static bool _wasActive;
+    private static List<object> Holders => GameSession.Current.Interface.SteeringHolders;
+    private static GameObject? _receiver { get => GameSession.Current.Interface.SteeringReceiver; set => GameSession.Current.Interface.SteeringReceiver = value; }
+    private static bool _wasActive { get => GameSession.Current.Interface.SteeringWasActive; set => GameSession.Current.Interface.SteeringWasActive = value; }
 
     public static bool IsHeld => Holders.Count > 0;
 
@@ -51,7 +51,7 @@ public static class SteeringLock
     // Panels gone with a scene load no longer hold the lock.
     private static void Purge() => Holders.RemoveAll(h => h is EngineObject { IsDestroyed: true });
 
-    /// <summary>Forgets every panel (a scene load destroys them; the process-wide reset).</summary>
+    /// <summary>Forgets every panel (a scene load destroys them).</summary>
     public static void Reset()
     {
         Holders.Clear();

@@ -8,7 +8,7 @@ namespace Coilmaze.Game;
 /// </summary>
 internal static class SurvivorsByName
 {
-    private static readonly Dictionary<string, GameObject> Kept = new(StringComparer.Ordinal);
+    private static Dictionary<string, GameObject> Kept => GameSession.Current.Interface.Survivors;
 
     /// <summary>Keeps <paramref name="go"/> across loads unless one of its name already is; false means it was dropped.</summary>
     public static bool Keep(GameObject go)

@@ -16,25 +16,20 @@ public sealed class AdWindowTests : IDisposable
 
     public void Dispose()
     {
-        GameSettings.Current = new GameSettings();
-        GameAds.Instance = null;
-        GameManager.instance = null!;
         Directory.Delete(_dir, recursive: true);
     }
 
     [DisplayFact]
     public void A_crash_takes_the_revive_video_to_its_end_and_plays_on_a_skipped_one_restarts_the_level()
     {
-        // A fresh process's game: no manager or ad component left from an earlier test's run.
-        GameStatics.ResetAll();
-        GameSettings.Current = new GameSettings
+        // A fresh session: no manager or ad component left from an earlier test's run.
+        TestSession.Begin(new GameSettings
         {
             ProbeAddress = "",
             AdLoadDelaySeconds = 0.2,
             RewardedVideoSeconds = 2,
             InterstitialCloseAfterSeconds = 1,
-        };
-        GameAds.Instance = null;
+        });
         var world = new World { RethrowCallbackExceptions = true, DataDirectory = _dir };
         world.Store = new KeyValueStore(_dir);
         // A banner from AdMob and an interstitial after every level, as the remote settings can say.
@@ -163,7 +158,7 @@ public sealed class AdWindowTests : IDisposable
     [DisplayFact]
     public void An_interstitial_over_the_revive_offer_holds_its_ring_and_no_key_click_or_pad_press_reaches_the_game()
     {
-        GameStatics.ResetAll();
+        TestSession.Begin();
         GameSettings.Current = new GameSettings { ProbeAddress = "", AdLoadDelaySeconds = 0.2, InterstitialCloseAfterSeconds = 1 };
         GameAds.Instance = null;
         var world = new World { RethrowCallbackExceptions = true, DataDirectory = _dir };

@@ -14,8 +14,7 @@ public class WindowScreenCaptureTests
         var dir = Directory.CreateTempSubdirectory("coilmaze-share-").FullName;
         try
         {
-            GameAds.Instance = null;
-            GameManager.instance = null!;
+            var launcher = TestSession.Begin();
             var world = new World { RethrowCallbackExceptions = true, DataDirectory = dir, Store = new KeyValueStore() };
             GameScenes.Register(world);
             world.SceneManager.LoadNow(GameScenes.GameSceneIndex);
@@ -66,6 +65,9 @@ public class WindowScreenCaptureTests
                 Raylib.UnloadImage(b);
             }
             Assert.StartsWith("mailto:?subject=Coilmaze&body=", AddressOpener.LastOpened);
+            // Both shares reached the test's launcher, which starts nothing.
+            Assert.Equal(2, launcher.Opened.Count);
+            Assert.All(launcher.Opened, a => Assert.StartsWith("mailto:?subject=Coilmaze&body=", a));
         }
         finally
         {

@@ -36,7 +36,7 @@ public sealed class LayoutWindowTests : IDisposable
 
     private IEnumerable<string> Check(string which, int width, int height, float textScale)
     {
-        GameStatics.ResetAll();
+        TestSession.Begin();
         GameSettings.Current = new GameSettings { ProbeAddress = "", AdFillPercent = 0, AdLoadDelaySeconds = 0.1 };
         PlayerOptions.Current = new PlayerOptions { TextScale = textScale };
         GameAds.Instance = null;

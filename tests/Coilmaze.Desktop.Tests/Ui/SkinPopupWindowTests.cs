@@ -21,7 +21,7 @@ public sealed class SkinPopupWindowTests : IDisposable
     [DisplayFact]
     public void At_full_progress_the_white_unlock_button_shows_its_label_in_dark_pixels()
     {
-        GameStatics.ResetAll();
+        TestSession.Begin();
         GameSettings.Current = new GameSettings { ProbeAddress = "", AdFillPercent = 0 };
         GameAds.Instance = null;
         var world = new World { RethrowCallbackExceptions = true, DataDirectory = _dir };

@@ -4,7 +4,6 @@ using Vec2 = System.Numerics.Vector2;
 namespace Coilmaze.Game.Tests;
 
 /// <summary>The simulated ads' screen in the real game scene: a full-screen ad holds the game as a device's ad does.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class AdPanelTests : IDisposable
 {
     private readonly GameSceneFixture _game = new(_ => GameSettings.Current = GameSceneFixture.QuietSettings with

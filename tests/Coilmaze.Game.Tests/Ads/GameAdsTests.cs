@@ -2,7 +2,6 @@ using Coilmaze.Engine;
 
 namespace Coilmaze.Game.Tests;
 
-[Collection(GameStateCollection.Name)]
 public sealed class GameAdsTests : IDisposable
 {
     private readonly List<(int Purpose, bool Earned)> _reports = [];

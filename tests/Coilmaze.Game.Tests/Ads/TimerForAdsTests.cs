@@ -2,19 +2,18 @@ using Coilmaze.Engine;
 
 namespace Coilmaze.Game.Tests;
 
-[Collection(GameStateCollection.Name)]
 public sealed class TimerForAdsTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
 
     public TimerForAdsTests()
     {
-        TimerForAds.ResetStatics();
+        TestSession.Begin();
         new GameObject("TimerForAds").AddComponent<TimerForAds>();
         _host.Step();
     }
 
-    public void Dispose() => TimerForAds.ResetStatics();
+    public void Dispose() => TestSession.Begin();
 
     [Fact]
     public void A_game_is_timed_on_game_time_restarted_by_a_second_start_and_booked_again_by_a_stop_while_idle()

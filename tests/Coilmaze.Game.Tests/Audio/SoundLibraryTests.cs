@@ -2,7 +2,6 @@ using Coilmaze.Engine;
 
 namespace Coilmaze.Game.Tests;
 
-[Collection(GameStateCollection.Name)]
 public class SoundLibraryTests
 {
     [Theory]

@@ -2,7 +2,6 @@ using Coilmaze.Engine;
 
 namespace Coilmaze.Game.Tests;
 
-[Collection(GameStateCollection.Name)]
 public class AutoPlayerTests
 {
     public static TheoryData<string, int> Mazes => new()
@@ -59,7 +58,6 @@ public class AutoPlayerTests
     private static AutoPlayer Object(SnakeFixture f) => EngineObject.FindObjectOfType<AutoPlayer>()!;
 }
 
-[Collection(GameStateCollection.Name)]
 public class AutoPlayerRunTests
 {
     /// <summary>Where the window's pointer rests while the built-in player plays (none: no pointer at all).</summary>
@@ -88,7 +86,7 @@ public class AutoPlayerRunTests
     /// </summary>
     private static void Play(GameSettings settings, int levels, Vector2? parked, Action<HeadlessHost> check)
     {
-        GameSceneFixture.ResetGameStatics();
+        var session = TestSession.Begin();
         GameSettings.Current = settings;
         var data = Directory.CreateTempSubdirectory("coilmaze-autoplay-").FullName;
         bool console = Debug.ConsoleEnabled;
@@ -111,7 +109,7 @@ public class AutoPlayerRunTests
                 if (parked is { } p) host.World.Input.QueuePointerPosition(p);
                 return AutoPlayer.LevelsWon >= wonBefore + levels;
             }
-            Assert.True(host.StepUntil(Won, 60 * 60 * 2 * levels + 60 * 60 * 4), "won " + (AutoPlayer.LevelsWon - wonBefore) + " levels, now on level " + GameManager.currentLevel);
+            Assert.True(GameSceneFixture.StepUntil(host, session, Won, 60 * 60 * 2 * levels + 60 * 60 * 4), "won " + (AutoPlayer.LevelsWon - wonBefore) + " levels, now on level " + GameManager.currentLevel);
             Assert.Equal(levels, GameManager.currentLevel);
             Assert.Equal(lostBefore, AutoPlayer.LevelsLost);
             check(host);
@@ -120,7 +118,7 @@ public class AutoPlayerRunTests
         finally
         {
             Debug.ConsoleEnabled = console;
-            GameSceneFixture.ResetGameStatics();
+            TestSession.Begin();
             Directory.Delete(data, recursive: true);
         }
     }

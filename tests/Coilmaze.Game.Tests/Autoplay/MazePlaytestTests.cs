@@ -5,8 +5,9 @@ namespace Coilmaze.Game.Tests;
 /// <summary>
 /// The content check in the real game: every shipped maze, in every combination of its blocks' variants, is won
 /// by the built-in player in the headless game scene without a bite. One row per maze, so a failure names it.
-/// The mazes are played side by side, one per core, each in a copy of the game of its own (<see cref="OwnGameCopy"/>),
-/// so no two share the game's static state; the first row starts them all and each row waits for its own.
+/// The mazes are played side by side, one per core, each combination in a game session of its own (the playtest
+/// makes one per combination), so no two share the game's state; the first row starts them all and each row waits
+/// for its own.
 /// </summary>
 [Trait("Category", "Content")]
 public class MazePlaytestTests
@@ -28,6 +29,7 @@ public class MazePlaytestTests
     private static IReadOnlyDictionary<string, Task<string[]>> StartSweep()
     {
         var content = GameContent.Shipped.Level;
+        Debug.ConsoleEnabled = false;
         // The mazes with the most combinations go first, so the cores finish together.
         var queue = new System.Collections.Concurrent.ConcurrentQueue<string>(content.Mazes
             .OrderByDescending(m => MazeAssembler.AllVariantCombinations(content, m).Count())
@@ -41,7 +43,7 @@ public class MazePlaytestTests
                 {
                     try
                     {
-                        results[maze].SetResult(PlayInOwnCopy(maze));
+                        results[maze].SetResult(PlayAlone(maze));
                     }
                     catch (Exception e)
                     {
@@ -54,29 +56,20 @@ public class MazePlaytestTests
         return results.ToDictionary(r => r.Key, r => r.Value.Task);
     }
 
-    private static string[] PlayInOwnCopy(string maze)
+    private static string[] PlayAlone(string maze)
     {
         var data = Directory.CreateTempSubdirectory("coilmaze-playtest-").FullName;
-        var copy = new OwnGameCopy("playtest-" + maze);
         try
         {
-            var play = copy.Game.GetType(typeof(MazePlaytest).FullName!, throwOnError: true)!
-                .GetMethod(nameof(MazePlaytest.PlayEveryVariantInOwnCopy))!;
-            return (string[])play.Invoke(null, [GameContent.ShippedDirectory, maze, data, 4242])!;
-        }
-        catch (System.Reflection.TargetInvocationException e) when (e.InnerException is not null)
-        {
-            throw e.InnerException;
+            return [.. MazePlaytest.PlayEveryVariant(GameContent.Shipped, maze, data)];
         }
         finally
         {
-            copy.Unload();
             Directory.Delete(data, recursive: true);
         }
     }
 }
 
-[Collection(GameStateCollection.Name)]
 public class MazePlaytestFixtureTests
 {
     // Four loops around a crossing: some corridor must be run twice, which a snake that grows a long part with

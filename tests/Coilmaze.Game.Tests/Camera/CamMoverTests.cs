@@ -4,7 +4,6 @@ using Vec3 = System.Numerics.Vector3;
 
 namespace Coilmaze.Game.Tests;
 
-[Collection(GameStateCollection.Name)]
 public class CamMoverTests
 {
     private const float AuthoredFov = 60f;

@@ -20,7 +20,7 @@ internal sealed class CameraRigFixture : IDisposable
         CameraTuning? tuning = null,
         Action<CameraRigFixture>? extra = null)
     {
-        GameSceneFixture.ResetGameStatics();
+        TestSession.Begin();
         MazeBuilder.camRefPos = camRefPos ?? new Vec3(12f, 3f, 30f);
         MazeBuilder.mazeIsWide = mazeIsWide;
         MazeBuilder.mazeHeight = mazeBlocks;
@@ -63,6 +63,6 @@ internal sealed class CameraRigFixture : IDisposable
 
     public void Dispose()
     {
-        GameSceneFixture.ResetGameStatics();
+        TestSession.Begin();
     }
 }

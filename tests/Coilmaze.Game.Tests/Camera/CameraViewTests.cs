@@ -4,7 +4,6 @@ using Vec3 = System.Numerics.Vector3;
 namespace Coilmaze.Game.Tests;
 
 /// <summary>The shipped camera values against the portrait window: the head in view, the maze across, cells large.</summary>
-[Collection(GameStateCollection.Name)]
 public class CameraViewTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Vec3 = System.Numerics.Vector3;
 namespace Coilmaze.Game.Tests;
 
 /// <summary>The reduced-motion option: no camera shake, a still shot at the level's end, no near-miss slow motion.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class ReducedMotionTests : IDisposable
 {
     public ReducedMotionTests() => PlayerOptions.Current = new PlayerOptions { ReducedMotion = true };

@@ -3,7 +3,6 @@ using Coilmaze.Engine;
 namespace Coilmaze.Game.Tests;
 
 /// <summary>The cheat panel's operations and the cheat carrier in the real game scene.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class CheatTests : IDisposable
 {
     private readonly GameSceneFixture _game = new();

@@ -1,6 +1,5 @@
 namespace Coilmaze.Game.Tests;
 
-[Collection(GameStateCollection.Name)]
 public class GameRandomTests
 {
     private const int Draws = 20_000;

@@ -5,39 +5,59 @@ using System.Runtime.CompilerServices;
 namespace Coilmaze.Game.Tests;
 
 /// <summary>
-/// Every static field of the game that can change while the process runs (a field that is not readonly, or a
-/// readonly collection that can be added to; a <see cref="ProcessCacheAttribute"/> cache aside) is put back by <see cref="GameStatics.ResetAll"/> to what a
-/// freshly started process holds. The fresh values come from a second copy of the game's assembly, loaded on
-/// its own and never run.
+/// The game's state lives in its <see cref="GameSession"/>: a static field of the game that can change while the
+/// process runs (a field that is not readonly, or a readonly collection that can be added to) is one of the few
+/// named here, each for its reason. A cache of what never changes (<see cref="ProcessCacheAttribute"/>) and a
+/// per-thread field are left out.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public sealed class GameStaticsTests
 {
-    [Fact]
-    public void The_reset_puts_every_mutable_static_field_back_to_a_fresh_process()
+    /// <summary>The mutable static fields the game keeps outside the session, and why.</summary>
+    private static readonly Dictionary<string, string> Allowed = new(StringComparer.Ordinal)
     {
-        var fresh = FreshSnapshot();
-        var fields = MutableStatics(typeof(GameManager).Assembly).ToList();
-        Assert.NotEmpty(fields);
-        // What the fields held before, put back at the end: a field the reset misses must not spoil the tests after this one.
-        var before = fields.Where(f => !f.IsInitOnly).Select(f => (f, f.GetValue(null))).ToList();
+        ["Coilmaze.Game.GameSession.Flowing"] = "the slot that says which session each flow of execution works for",
+        ["Coilmaze.Game.GameRandom.Scoped"] = "the random source a flow fixed for itself (a test), over its session's",
+        ["Coilmaze.Game.SimulatedAdNetworks+Core.FreeCalls"] = "a pool of thread-pool work items, so a callback allocates nothing",
+    };
 
-        try
-        {
-            foreach (var f in fields) Perturb(f);
-            GameStatics.ResetAll();
+    [Fact]
+    public void No_mutable_static_field_lives_outside_the_session()
+    {
+        var found = MutableStatics(typeof(GameManager).Assembly).Select(Key).ToList();
 
-            var wrong = fields
-                .Where(f => Describe(f.GetValue(null)) != fresh[Key(f)])
-                .Select(f => $"{Key(f)}: {Describe(f.GetValue(null))}, fresh {fresh[Key(f)]}")
-                .ToList();
-            Assert.True(wrong.Count == 0, "not restored by GameStatics.ResetAll:\n" + string.Join("\n", wrong));
-        }
-        finally
+        Assert.Equal(Allowed.Keys.Order(StringComparer.Ordinal), found);
+        Assert.True(found.Count <= 10, "at most 10 mutable static fields in the game");
+    }
+
+    [Fact]
+    public async Task A_new_session_is_a_fresh_start_and_each_flow_has_its_own()
+    {
+        var first = new GameSession();
+        using (GameSession.Use(first))
         {
-            foreach (var (f, value) in before) f.SetValue(null, value);
-            GameStatics.ResetAll();
+            GameManager.currentLevel = 7;
+            TimerForAds.timeSinceLastAd = 30f;
+            SteeringLock.Hold(this, null);
+            // Another thread started from here works for the same session, until it takes one of its own.
+            var seen = await Task.Run(() =>
+            {
+                var level = GameManager.currentLevel;
+                GameSession.Current = new GameSession();
+                return (level, GameManager.currentLevel);
+            }).WaitAsync(TimeSpan.FromSeconds(10));
+            Assert.Equal((7, 0), seen);
+            Assert.Equal(7, GameManager.currentLevel);
         }
+
+        using (GameSession.Use(new GameSession()))
+        {
+            Assert.Equal(0, GameManager.currentLevel);
+            Assert.Equal(0f, TimerForAds.timeSinceLastAd);
+            Assert.False(SteeringLock.IsHeld);
+            Assert.True(GameManager.changeColorEveryLevel);
+            Assert.Equal(6f, GameManager.reviveCD_Duration);
+        }
+        Assert.Equal(7, first.Progress.CurrentLevel);
     }
 
     /// <summary>The mutable static fields of the game's own types (compiler-made lambda caches left out).</summary>
@@ -45,119 +65,25 @@ public sealed class GameStaticsTests
         game.GetTypes()
             .Where(t => !t.IsGenericTypeDefinition && !t.Name.Contains('<') && t.GetCustomAttribute<CompilerGeneratedAttribute>() is null)
             .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            .Where(f => !f.IsLiteral && (!f.IsInitOnly || IsGrowable(f)))
+            .Where(f => !f.IsLiteral && !f.Name.Contains('<') && (!f.IsInitOnly || IsMutableObject(f)))
             .Where(f => !f.CustomAttributes.Any(a => a.AttributeType.Name == nameof(ProcessCacheAttribute)))
-            // A per-thread test hook belongs to the test that set it, not to the process.
+            // A per-thread field belongs to its thread, not to the process.
             .Where(f => !f.IsDefined(typeof(ThreadStaticAttribute), inherit: false))
             .OrderBy(Key, StringComparer.Ordinal);
 
-    private static bool IsGrowable(FieldInfo f)
-    {
-        RuntimeHelpers.RunClassConstructor(f.DeclaringType!.TypeHandle);
-        return f.GetValue(null) switch
-        {
-            Array => false,
-            IList list => !list.IsReadOnly && !list.IsFixedSize,
-            IDictionary map => !map.IsReadOnly,
-            { } other => other.GetType().GetInterfaces().Any(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(ICollection<>))
-                && !(bool)other.GetType().GetInterfaces().First(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(ICollection<>))
-                    .GetProperty("IsReadOnly")!.GetValue(other)!,
-            null => false,
-        };
-    }
-
-    private static string Key(FieldInfo f) => f.DeclaringType!.FullName + "." + f.Name;
-
-    /// <summary>The fields' values in a copy of the game assembly whose type initialisers have run and nothing else.</summary>
-    private static Dictionary<string, string> FreshSnapshot()
-    {
-        var copy = new OwnGameCopy("fresh-game");
-        try
-        {
-            return MutableStatics(copy.Game).ToDictionary(Key, f => Describe(f.GetValue(null)));
-        }
-        finally
-        {
-            copy.Unload();
-        }
-    }
-
-    /// <summary>A value as text that reads the same in both copies of the assembly.</summary>
-    private static string Describe(object? value) => value switch
-    {
-        null => "null",
-        string s => "\"" + s + "\"",
-        Delegate => "a delegate",
-        // Engine objects can be enumerable (a transform's children); they are told apart by their type.
-        Coilmaze.Engine.EngineObject => "a " + value.GetType().Name,
-        IEnumerable items => "[" + string.Join(", ", items.Cast<object?>().Select(x => Describe(x))) + "]",
-        _ when value.GetType().IsValueType => value.GetType().Name + " " + value,
-        _ => "a " + value.GetType().Name,
-    };
-
-    /// <summary>Changes the field to something a fresh process does not hold.</summary>
-    private static void Perturb(FieldInfo f)
+    private static bool IsMutableObject(FieldInfo f)
     {
         RuntimeHelpers.RunClassConstructor(f.DeclaringType!.TypeHandle);
         var value = f.GetValue(null);
-        if (f.IsInitOnly)
-        {
-            switch (value)
-            {
-                case IList list:
-                    list.Add(Default(list.GetType().GetGenericArguments().FirstOrDefault()));
-                    break;
-                case IDictionary map:
-                    map.Clear();
-                    break;
-                default:
-                    var add = value!.GetType().GetMethod("Add");
-                    add?.Invoke(value, [Default(add.GetParameters()[0].ParameterType)]);
-                    break;
-            }
-            return;
-        }
-        var t = f.FieldType;
-        object? changed = t switch
-        {
-            _ when t == typeof(int) => (int)value! + 7,
-            _ when t == typeof(float) => (float)value! + 7.5f,
-            _ when t == typeof(double) => (double)value! + 7.5,
-            _ when t == typeof(bool) => !(bool)value!,
-            _ when t == typeof(string) => value + "changed",
-            _ when t.IsEnum => Enum.GetValues(t).Cast<object>().FirstOrDefault(v => !v.Equals(value)) ?? value,
-            _ when Nullable.GetUnderlyingType(t) is { IsEnum: true } e => Enum.GetValues(e).Cast<object>().First(),
-            _ when t == typeof(System.Numerics.Vector3) => (System.Numerics.Vector3)value! + System.Numerics.Vector3.One,
-            _ when t.IsArray => Array.CreateInstance(t.GetElementType()!, 3),
-            // A reference always gets an object: a fresh process mostly holds null there.
-            _ => Create(t),
-        };
-        f.SetValue(null, changed);
+        if (value is null or Array) return false;
+        if (value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(AsyncLocal<>)) return true;
+        if (value is IList list) return !list.IsReadOnly && !list.IsFixedSize;
+        if (value is IDictionary map) return !map.IsReadOnly;
+        var generic = value.GetType().GetInterfaces().FirstOrDefault(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(ICollection<>));
+        if (generic is not null) return !(bool)generic.GetProperty("IsReadOnly")!.GetValue(value)!;
+        // A stack or a queue: only the plain collection interface, and it grows all the same.
+        return value is ICollection;
     }
 
-    /// <summary>Some object of the field's type: it is only stored, never used.</summary>
-    private static object Create(Type t)
-    {
-        if (typeof(Delegate).IsAssignableFrom(t))
-        {
-            var invoke = t.GetMethod("Invoke")!;
-            var parameters = invoke.GetParameters().Select(p => System.Linq.Expressions.Expression.Parameter(p.ParameterType)).ToArray();
-            return System.Linq.Expressions.Expression.Lambda(t, System.Linq.Expressions.Expression.Default(invoke.ReturnType), parameters).Compile();
-        }
-        if (t.IsInterface)
-        {
-            return typeof(DispatchProxy).GetMethod(nameof(DispatchProxy.Create), 2, Type.EmptyTypes)!
-                .MakeGenericMethod(t, typeof(NothingProxy)).Invoke(null, null)!;
-        }
-        if (t == typeof(HttpMessageHandler)) return new HttpClientHandler();
-        return RuntimeHelpers.GetUninitializedObject(t);
-    }
-
-    /// <summary>An implementation of any interface that does nothing.</summary>
-    public class NothingProxy : DispatchProxy
-    {
-        protected override object? Invoke(MethodInfo? targetMethod, object?[]? args) => null;
-    }
-
-    private static object? Default(Type? t) => t is { IsValueType: true } ? Activator.CreateInstance(t) : null;
+    private static string Key(FieldInfo f) => f.DeclaringType!.FullName + "." + f.Name;
 }

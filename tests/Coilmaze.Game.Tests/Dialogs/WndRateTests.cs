@@ -2,7 +2,6 @@ using Coilmaze.Engine;
 
 namespace Coilmaze.Game.Tests;
 
-[Collection(GameStateCollection.Name)]
 public sealed class WndRateTests : IDisposable
 {
     private readonly GameSceneFixture _game = new();

@@ -3,7 +3,6 @@ using Coilmaze.Engine;
 namespace Coilmaze.Game.Tests;
 
 /// <summary>Coins and diamonds in the real game scene: placed after the scan, counted once, kept in the profile.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class CollectiblesTests : IDisposable
 {
     private readonly GameSceneFixture _game = new();
@@ -93,6 +92,9 @@ public sealed class CollectiblesTests : IDisposable
     {
         FixtureProfile();
         _game.PlayIntro();
+        // The ad networks' first loads answer from the thread pool; their lines are not the pickup's.
+        _game.StepUntil(() => _game.Log.Any(l => l.StartsWith("HandleInterstitialFailedToLoad", StringComparison.Ordinal))
+            && _game.Log.Any(l => l.StartsWith("HandleRewardBasedVideoFailedToLoad", StringComparison.Ordinal)), 600, "the ad networks' first loads answer");
         var template = CollectibleTemplates.Coin();
         var coins = Enumerable.Range(0, 4).Select(i => EngineObject.Instantiate(template, new Vector3(800f + 50f * i, 2f, 800f), Quaternion.Identity).GetComponent<Coin>()!).ToList();
         var head = FakeHead("Head", new Vector3(0f, 2f, -500f));

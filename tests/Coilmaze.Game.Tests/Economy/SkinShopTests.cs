@@ -3,7 +3,6 @@ using Coilmaze.Engine;
 namespace Coilmaze.Game.Tests;
 
 /// <summary>The skin shop in the real game scene: red dots, buying, selecting, the popup and the guards.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class SkinShopTests : IDisposable
 {
     private GameSceneFixture _game;

@@ -2,7 +2,6 @@ using Coilmaze.Engine;
 
 namespace Coilmaze.Game.Tests;
 
-[Collection(GameStateCollection.Name)]
 public sealed class GameOverTests : IDisposable
 {
     private const string NoOfferLine = " - TAMBRELO >>  ADS >> Not Showing Revive Button (no rwd ad is available, or player already used revive once";

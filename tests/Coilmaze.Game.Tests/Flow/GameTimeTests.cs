@@ -7,7 +7,7 @@ namespace Coilmaze.Game.Tests;
 /// (where a game second lasts five real ones), and the few calls at creation and at the end of a run that the
 /// rules rely on.
 /// </summary>
-[Collection(GameStateCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class GameTimeTests : IDisposable
 {
     private const float Scale = 0.2f;

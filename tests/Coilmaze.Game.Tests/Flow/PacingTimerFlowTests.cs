@@ -5,7 +5,6 @@ using Vec2 = System.Numerics.Vector2;
 namespace Coilmaze.Game.Tests;
 
 /// <summary>Where the game starts and stops the ad pacing timer, read from its own log lines in the real game scene.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class PacingTimerFlowTests : IDisposable
 {
     private readonly GameSceneFixture _game = new();

@@ -3,7 +3,6 @@ using Coilmaze.Game;
 
 namespace Coilmaze.Game.Tests;
 
-[Collection(GameStateCollection.Name)]
 public class PlayerProfileFormatTests
 {
     private static string[] DefaultSkins()

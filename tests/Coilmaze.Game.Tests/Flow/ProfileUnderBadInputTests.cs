@@ -7,7 +7,6 @@ namespace Coilmaze.Game.Tests;
 /// The profile under hostile files and failing disks, in the real game scene: start-up completes in seconds with
 /// bounded memory, nothing of the player's is lost, and a file the game refuses is kept aside byte for byte.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public sealed class ProfileUnderBadInputTests
 {
     private static readonly TimeSpan NoHang = TimeSpan.FromSeconds(10);
@@ -26,7 +25,7 @@ public sealed class ProfileUnderBadInputTests
         });
         Assert.True(start.Wait(NoHang), "the game did not start within " + NoHang.TotalSeconds + " s");
         var (game, allocated) = start.Result;
-        game.World.MakeCurrent();
+        game.MakeCurrent();
         Assert.InRange(allocated, 0, 200L << 20);
         return game;
     }

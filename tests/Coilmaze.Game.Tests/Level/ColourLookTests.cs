@@ -6,7 +6,6 @@ namespace Coilmaze.Game.Tests;
 /// Colour is never the only cue: the pellets stand out from the path in every shipped colour set, and the
 /// colour-safe look's colours stay apart under the three common colour-vision deficiencies.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public sealed class ColourLookTests
 {
     private static readonly ColorRGBA CoinGold = new(1f, 0.8f, 0.18f);

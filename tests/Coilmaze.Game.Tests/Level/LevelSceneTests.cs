@@ -2,15 +2,15 @@ using Coilmaze.Engine;
 
 namespace Coilmaze.Game.Tests;
 
-[Collection(GameStateCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class LevelSceneTests : IDisposable
 {
     public LevelSceneTests()
     {
-        GameSceneFixture.ResetGameStatics();
+        TestSession.Begin();
     }
 
-    public void Dispose() => GameSceneFixture.ResetGameStatics();
+    public void Dispose() => TestSession.Begin();
 
     [Theory]
     [InlineData(0, "tut01")]

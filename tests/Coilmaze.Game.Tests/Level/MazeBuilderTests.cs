@@ -2,15 +2,14 @@ using Coilmaze.Engine;
 
 namespace Coilmaze.Game.Tests;
 
-[Collection(GameStateCollection.Name)]
 public sealed class MazeBuilderTests : IDisposable
 {
     public MazeBuilderTests()
     {
-        GameSceneFixture.ResetGameStatics();
+        TestSession.Begin();
     }
 
-    public void Dispose() => GameSceneFixture.ResetGameStatics();
+    public void Dispose() => TestSession.Begin();
 
     /// <summary>Lists of empty mazes named after their list and index: 3 tutorial, 4 early, 6 advanced, special lists longer than their plain ones.</summary>
     private static MazeBuilder ListsOfEmptyMazes()

@@ -2,10 +2,9 @@ using Coilmaze.Engine;
 
 namespace Coilmaze.Game.Tests;
 
-[Collection(GameStateCollection.Name)]
 public sealed class SceneryTests : IDisposable
 {
-    public void Dispose() => GameSceneFixture.ResetGameStatics();
+    public void Dispose() => TestSession.Begin();
 
     private static GameObject Decoration()
     {

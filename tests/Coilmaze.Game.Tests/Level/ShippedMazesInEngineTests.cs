@@ -7,7 +7,6 @@ namespace Coilmaze.Game.Tests;
 /// the pellet placer: the junctions type as the snake needs them and every pellet can be reached.
 /// </summary>
 [Trait("Category", "Content")]
-[Collection(GameStateCollection.Name)]
 public class ShippedMazesInEngineTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Coilmaze.Engine;
 namespace Coilmaze.Game.Tests;
 
 /// <summary>Share, rate and contact in the real game scene, with a screen capture that hands over a known picture.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class OutwardActionsTests : IDisposable
 {
     private readonly GameSceneFixture _game = new();

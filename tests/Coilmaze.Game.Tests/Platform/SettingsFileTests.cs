@@ -4,7 +4,6 @@ using Coilmaze.Engine;
 
 namespace Coilmaze.Game.Tests;
 
-[Collection(GameStateCollection.Name)]
 public sealed class SettingsFileTests : IDisposable
 {
     private const string SecretKey = "k3y-that-must-never-reach-the-log";

@@ -2,15 +2,14 @@ using Coilmaze.Engine;
 
 namespace Coilmaze.Game.Tests;
 
-[Collection(GameStateCollection.Name)]
 public sealed class PropsTests : IDisposable
 {
     public PropsTests()
     {
-        GameSceneFixture.ResetGameStatics();
+        TestSession.Begin();
     }
 
-    public void Dispose() => GameSceneFixture.ResetGameStatics();
+    public void Dispose() => TestSession.Begin();
 
     [Theory]
     [InlineData(79, "cw", -3f, -2f)]

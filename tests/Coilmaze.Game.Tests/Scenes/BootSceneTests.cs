@@ -3,7 +3,6 @@ using Coilmaze.Engine;
 namespace Coilmaze.Game.Tests;
 
 /// <summary>The boot scene as the program starts it: title screen, 3 seconds, the boot interstitial rule, the game scene.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class BootSceneTests : IDisposable
 {
     private GameSceneFixture? _game;

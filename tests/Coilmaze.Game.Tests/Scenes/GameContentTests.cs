@@ -1,6 +1,5 @@
 namespace Coilmaze.Game.Tests;
 
-[Collection(GameStateCollection.Name)]
 public sealed class GameContentTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Coilmaze.Engine;
 namespace Coilmaze.Game.Tests;
 
 /// <summary>Whole levels played headless in the real game scene, steered by the arrow keys.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class GamePlayTests : IDisposable
 {
     private readonly GameSceneFixture _game = new();

@@ -4,7 +4,8 @@ namespace Coilmaze.Game.Tests;
 
 /// <summary>
 /// The real game scene (or the boot scene before it) in a headless world, with its own data directory and an in-memory settings store.
-/// The game's static state is put back to a fresh application's before and after each test.
+/// Each fixture plays in a game session of its own (<see cref="TestSession"/>), made current for the test that made it,
+/// and keeps the log lines of that session only.
 /// </summary>
 internal sealed class GameSceneFixture : IDisposable
 {
@@ -12,7 +13,7 @@ internal sealed class GameSceneFixture : IDisposable
 
     public GameSceneFixture(Action<string>? beforeLoad = null, GameContent? content = null, int sceneIndex = GameScenes.GameSceneIndex)
     {
-        ResetGameStatics();
+        Session = TestSession.Begin(GameSession.CurrentOrNull);
         DataDirectory = Directory.CreateTempSubdirectory("coilmaze-flow-").FullName;
         Host = new HeadlessHost();
         World.RethrowCallbackExceptions = true;
@@ -26,6 +27,9 @@ internal sealed class GameSceneFixture : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The game session this fixture plays in.</summary>
+    public GameSession Session { get; }
 
     public World World => Host.World;
 
@@ -51,15 +55,54 @@ internal sealed class GameSceneFixture : IDisposable
         lock (_log) _log.Clear();
     }
 
-    public void Step(int frames = 1) => Host.Step(frames);
+    /// <summary>Makes this fixture's world and session the calling flow's (a fixture made on another thread).</summary>
+    public void MakeCurrent()
+    {
+        World.MakeCurrent();
+        GameSession.Current = Session;
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Step(Host, Session);
+    }
 
     /// <summary>Runs frames until the condition holds; fails the test when it does not within the bound.</summary>
     public void StepUntil(Func<bool> condition, int maxFrames, string what)
     {
-        if (Host.StepUntil(condition, maxFrames)) return;
+        if (StepUntil(Host, Session, condition, maxFrames)) return;
         string[] recent;
         lock (_log) recent = _log.TakeLast(12).ToArray();
         Assert.Fail("never happened within " + maxFrames + " frames: " + what + "; the last lines:\n" + string.Join("\n", recent));
+    }
+
+    /// <summary>
+    /// Runs <paramref name="host"/>'s frames until the condition holds, at most <paramref name="maxFrames"/>; answers
+    /// whether it held. Each frame first waits for the answers the session's ad networks have sent from the thread
+    /// pool (see <see cref="Step(HeadlessHost, GameSession)"/>).
+    /// </summary>
+    public static bool StepUntil(HeadlessHost host, GameSession session, Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step(host, session);
+        }
+        return condition();
+    }
+
+    /// <summary>
+    /// One frame of <paramref name="host"/>, once the answers that <paramref name="session"/>'s ad networks sent from
+    /// the thread pool have been handed on. On a device a frame takes real time and they land between two; here a
+    /// frame takes none, and on a busy machine (tests run side by side) they would land frames later.
+    /// </summary>
+    public static void Step(HeadlessHost host, GameSession session)
+    {
+        // Bounded, and allocation-free: the tests of play without allocation step through here.
+        var spin = new SpinWait();
+        long until = Environment.TickCount64 + 10_000;
+        while (session.Ads.CallbacksInFlight > 0 && Environment.TickCount64 < until) spin.SpinOnce();
+        host.Step();
     }
 
     /// <summary>Runs frames until the game scene has been loaded again.</summary>
@@ -106,7 +149,7 @@ internal sealed class GameSceneFixture : IDisposable
     {
         World.FileWriter.Flush();
         Debug.LineWritten -= OnLine;
-        ResetGameStatics();
+        TestSession.Begin();
         try
         {
             Directory.Delete(DataDirectory, recursive: true);
@@ -122,17 +165,10 @@ internal sealed class GameSceneFixture : IDisposable
     /// </summary>
     public static readonly GameSettings QuietSettings = new() { ProbeAddress = "", AdFillPercent = 0, AdLoadDelaySeconds = 0.1 };
 
-    /// <summary>The static state as a freshly started application has it, with the quiet settings and the HTTP handler of the tests.</summary>
-    public static void ResetGameStatics()
-    {
-        GameStatics.ResetAll();
-        GameSettings.Current = QuietSettings;
-        PlayerOptions.Current = new PlayerOptions();
-        GameNetwork.Handler = TestNetwork.Instance;
-    }
-
     private void OnLine(LogLevel level, string line)
     {
+        // Tests run side by side: a line written for another session (or for none) is not this test's.
+        if (GameSession.CurrentOrNull != Session) return;
         lock (_log) _log.Add(line);
     }
 }

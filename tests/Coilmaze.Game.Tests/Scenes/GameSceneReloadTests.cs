@@ -3,7 +3,6 @@ using Coilmaze.Engine;
 namespace Coilmaze.Game.Tests;
 
 /// <summary>What a reload of the real game scene keeps, and that the next level finds it as a new build would leave it.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class GameSceneReloadTests : IDisposable
 {
     private GameSceneFixture _game = new();

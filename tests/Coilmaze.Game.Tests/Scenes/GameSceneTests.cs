@@ -3,7 +3,6 @@ using Coilmaze.Engine;
 
 namespace Coilmaze.Game.Tests;
 
-[Collection(GameStateCollection.Name)]
 public sealed class GameSceneTests : IDisposable
 {
     // Filled by the cheat panel's own scene part.

@@ -3,7 +3,6 @@ using Coilmaze.Engine;
 namespace Coilmaze.Game.Tests;
 
 /// <summary>The publisher facade: its component in the boot scene, its configuration errors, its log and its answers.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class BrimblekitTests : IDisposable
 {
     private readonly string _content = Directory.CreateTempSubdirectory("coilmaze-facade-").FullName;

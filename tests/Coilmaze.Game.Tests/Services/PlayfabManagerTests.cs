@@ -4,7 +4,6 @@ using Coilmaze.Engine;
 namespace Coilmaze.Game.Tests;
 
 /// <summary>The backend client against a stand-in backend answering through the game's HTTP handler, in the real game scene.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class PlayfabManagerTests : IDisposable
 {
     private readonly FakeBackend _server = new();

@@ -3,7 +3,6 @@ using Coilmaze.Engine;
 namespace Coilmaze.Game.Tests;
 
 /// <summary>The cross-promotion tile downloading its picture from a stand-in server answering through the game's HTTP handler.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class SmallReferencesTests : IDisposable
 {
     private readonly FakeBackend _server = new();

@@ -11,7 +11,6 @@ namespace Coilmaze.Game.Tests;
 /// paths (the backend's and the ad layer's) give up in time, read no more than their cap and never throw.
 /// They read the game's handler slot, so they run in the game-state collection.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public sealed class WebRequestsTests
 {
     private static readonly TimeSpan TimeLimit = TimeSpan.FromMilliseconds(400);

@@ -2,7 +2,7 @@ using Coilmaze.Engine;
 
 namespace Coilmaze.Game.Tests;
 
-[Collection(GameStateCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class ColorTests
 {
     private const string Ring = """
@@ -42,7 +42,7 @@ public class ColorTests
         }
         finally
         {
-            GameSceneFixture.ResetGameStatics();
+            TestSession.Begin();
         }
     }
 

@@ -3,7 +3,6 @@ using Vec3 = System.Numerics.Vector3;
 
 namespace Coilmaze.Game.Tests;
 
-[Collection(GameStateCollection.Name)]
 public class ContactTests
 {
     private const string Ring = """

@@ -4,7 +4,6 @@ using Vec3 = System.Numerics.Vector3;
 namespace Coilmaze.Game.Tests;
 
 /// <summary>The head shows which way it looks whatever skin it wears: its snout reaches past every skin seen from above.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class HeadDirectionTests
 {
     [Fact]

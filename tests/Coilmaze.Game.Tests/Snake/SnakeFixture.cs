@@ -32,7 +32,7 @@ internal sealed class SnakeFixture : IDisposable
     private SnakeFixture(string[] rows, float moveSpeed, float boost, bool levelEnds, Action<SnakeFixture>? configure)
     {
         _rows = rows;
-        GameSceneFixture.ResetGameStatics();
+        TestSession.Begin();
         Host = new HeadlessHost();
         World.RethrowCallbackExceptions = true;
         DataDirectory = Directory.CreateTempSubdirectory("coilmaze-snake-").FullName;
@@ -198,7 +198,7 @@ internal sealed class SnakeFixture : IDisposable
         catch (IOException)
         {
         }
-        GameSceneFixture.ResetGameStatics();
+        TestSession.Begin();
         Time.timeScale = 1f;
     }
 }

@@ -3,7 +3,6 @@ using Vec3 = System.Numerics.Vector3;
 
 namespace Coilmaze.Game.Tests;
 
-[Collection(GameStateCollection.Name)]
 public class SteeringTests
 {
     // S is a selector open Left, Right and Up; (2,2) is a selector open Left, Right and Down; (4,1) is a

@@ -2,7 +2,6 @@ using Coilmaze.Engine;
 
 namespace Coilmaze.Game.Tests;
 
-[Collection(GameStateCollection.Name)]
 public class StepAllocationTests
 {
     // A ring of corners only: once started, the snake runs laps without stopping.

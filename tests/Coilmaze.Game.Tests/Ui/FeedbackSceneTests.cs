@@ -3,7 +3,6 @@ using Coilmaze.Engine;
 namespace Coilmaze.Game.Tests;
 
 /// <summary>The feedback pieces of the real game scene.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class FeedbackSceneTests : IDisposable
 {
     private readonly GameSceneFixture _game = new();

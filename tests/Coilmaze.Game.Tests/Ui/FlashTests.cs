@@ -7,7 +7,6 @@ namespace Coilmaze.Game.Tests;
 /// and the picture's tint are followed frame by frame through a near miss and the whole end of a level, with and
 /// without reduced motion.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public sealed class FlashTests
 {
     private const int Width = 1080, Height = 1920;

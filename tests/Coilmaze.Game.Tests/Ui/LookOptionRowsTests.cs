@@ -3,7 +3,6 @@ using Coilmaze.Engine;
 namespace Coilmaze.Game.Tests;
 
 /// <summary>The look's rows of the OPTIONS page: each press or step changes the option in force at once and hands it on.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class LookOptionRowsTests : IDisposable
 {
     public void Dispose() => PlayerOptions.Current = new PlayerOptions();

@@ -9,7 +9,6 @@ namespace Coilmaze.Game.Tests;
 /// "+1" keeps off a three-digit coin count, "OUCH!", the best score and the revive offer keep apart, and the bands
 /// behind "SWIPE TO MOVE" and "TAP TO CONTINUE" hide what lies under them.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public sealed class NoOverlapTests
 {
     public static TheoryData<string, int, int, float> Cases()

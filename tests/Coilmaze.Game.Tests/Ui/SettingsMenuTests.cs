@@ -3,7 +3,6 @@ using Coilmaze.Engine;
 namespace Coilmaze.Game.Tests;
 
 /// <summary>The settings panel in the real game scene.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class SettingsMenuTests : IDisposable
 {
     private GameSceneFixture _game = new();

@@ -4,7 +4,6 @@ using Vec2 = System.Numerics.Vector2;
 namespace Coilmaze.Game.Tests;
 
 /// <summary>The tap-anywhere start trigger in the real game scene, beside the panels that open before the run.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class StartTriggerTests : IDisposable
 {
     private readonly GameSceneFixture _game = new();

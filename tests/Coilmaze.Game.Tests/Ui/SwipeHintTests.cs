@@ -3,7 +3,6 @@ using Coilmaze.Engine;
 namespace Coilmaze.Game.Tests;
 
 /// <summary>Swipe hints and the start triggers in the real game scene.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class SwipeHintTests : IDisposable
 {
     private readonly GameSceneFixture _game = new();

@@ -3,7 +3,6 @@ using Vec2 = System.Numerics.Vector2;
 
 namespace Coilmaze.Game.Tests;
 
-[Collection(GameStateCollection.Name)]
 public class SwipeInputTests : IDisposable
 {
     private readonly HeadlessHost _host;
@@ -12,7 +11,7 @@ public class SwipeInputTests : IDisposable
 
     public SwipeInputTests()
     {
-        GameSceneFixture.ResetGameStatics();
+        TestSession.Begin();
         _host = new HeadlessHost();
         _host.World.RethrowCallbackExceptions = true;
         SwipeInputReceiver? swipes = null;
@@ -22,7 +21,7 @@ public class SwipeInputTests : IDisposable
         _host.Step();
     }
 
-    public void Dispose() => GameSceneFixture.ResetGameStatics();
+    public void Dispose() => TestSession.Begin();
 
     private InputState In => _host.World.Input;
 

@@ -3,7 +3,6 @@ using Coilmaze.Engine;
 namespace Coilmaze.Game.Tests;
 
 /// <summary>Every text of the game scene's interface (its panels closed or open) is at least 12 pixels high in a 1280 x 800 window, and grows with the text size.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class TextSizeTests
 {
     [Fact]

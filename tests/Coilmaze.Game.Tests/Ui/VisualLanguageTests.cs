@@ -3,7 +3,6 @@ using Coilmaze.Engine;
 namespace Coilmaze.Game.Tests;
 
 /// <summary>One visual language: one switch, one coin, a gear with teeth, round-cornered shop tiles.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class VisualLanguageTests
 {
     [Fact]

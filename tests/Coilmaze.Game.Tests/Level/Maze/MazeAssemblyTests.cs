@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Coilmaze.Game.Tests;
 
-[Collection(GameStateCollection.Name)]
 public class MazeAssemblyTests
 {
     private static AssembledMaze Assemble(LevelContent content, string maze = "m")

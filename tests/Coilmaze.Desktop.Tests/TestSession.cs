@@ -1,0 +1,38 @@
+using Coilmaze.Game;
+
+namespace Coilmaze.Desktop.Tests;
+
+/// <summary>
+/// A fresh game session for a desktop test, lent a launcher that only records: no test starts the desktop's
+/// address handler. <see cref="Program.Run"/> makes a session of its own, with no launcher unless given one.
+/// </summary>
+internal static class TestSession
+{
+    /// <summary>Makes a fresh session current for the calling test and answers its recording launcher.</summary>
+    public static RecordingLauncher Begin(GameSettings? settings = null)
+    {
+        var launcher = new RecordingLauncher();
+        GameSession.Current = new GameSession(new GameServices { Launcher = launcher, GameSettings = settings ?? new GameSettings() });
+        return launcher;
+    }
+}
+
+/// <summary>An address launcher that starts nothing and keeps what it was asked to open.</summary>
+internal sealed class RecordingLauncher : IAddressLauncher
+{
+    private readonly List<string> _opened = [];
+
+    public IReadOnlyList<string> Opened
+    {
+        get
+        {
+            lock (_opened) return [.. _opened];
+        }
+    }
+
+    public bool Launch(string address)
+    {
+        lock (_opened) _opened.Add(address);
+        return true;
+    }
+}
