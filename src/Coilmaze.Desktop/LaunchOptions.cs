@@ -22,6 +22,9 @@ internal sealed record LaunchOptions
     /// <summary>Start on this level index, as the level cheat does (the level goes into the profile).</summary>
     public int? Level { get; init; }
 
+    /// <summary>Space (rewind) and Shift+S (slow motion) act from the start, as after the cheat panel was opened.</summary>
+    public bool DebugKeys { get; init; }
+
     /// <summary>The built-in player steers, taps to continue and plays level after level.</summary>
     public bool Autoplay { get; init; }
 
@@ -47,6 +50,7 @@ internal sealed record LaunchOptions
           --headless           no window: the same loop with a fixed frame time, as fast as it goes
           --level N            start on level index N (0 is LEVEL 1); the level is saved in the profile
           --autoplay           the built-in player steers and plays level after level
+          --debug-keys         Space rewinds and Shift+S is slow motion (testers' keys)
           --settings-host URL  ask this host for the remote ad settings (https unless the URL says http)
           --frame-log FILE     when the run ends, write every frame's work and fixed steps to FILE
           --backend URL        send the player statistics to the backend at URL (http or https)
@@ -70,6 +74,9 @@ internal sealed record LaunchOptions
                     break;
                 case "--headless":
                     o = o with { Headless = true };
+                    break;
+                case "--debug-keys":
+                    o = o with { DebugKeys = true };
                     break;
                 case "--autoplay":
                     o = o with { Autoplay = true };

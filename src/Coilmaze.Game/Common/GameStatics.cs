@@ -22,6 +22,7 @@ public static class GameStatics
         AddressOpener.ResetStatics();
         Haptics.ResetStatics();
         BackKey.Reset();
+        DebugKeys.Reset();
         Brimblekit.ResetStatics();
         GameSettings.Current = new();
         AdNetworks.Create = SimulatedAdNetworks.Create;

@@ -189,9 +189,9 @@ public partial class PlayerController : Behaviour
             }
         }
 
-        // Debugging aid for builds with a keyboard. A key press is seen by every fixed step of the
+        // A tester's aid, off for players (see DebugKeys). A key press is seen by every fixed step of the
         // frame that follows it; it rewinds once.
-        if (Input.GetKeyDown(KeyCode.Space) && _rewindKeyFrame != Time.frameCount)
+        if (DebugKeys.Enabled && !OverlayGate.IsUp && Input.GetKeyDown(KeyCode.Space) && _rewindKeyFrame != Time.frameCount)
         {
             _rewindKeyFrame = Time.frameCount;
             Debug.Log("PRESSED SPACE");

@@ -124,6 +124,7 @@ public class SettingsMenu : Behaviour
     {
         cheatClickCount++;
         if (cheatClickCount <= clicksToCheat) return;
+        DebugKeys.Unlock();
         cheatsToDisplay?.SetActive(true);
         swipeAnimParent?.SetActive(false);
         cheatClickCount = 0;

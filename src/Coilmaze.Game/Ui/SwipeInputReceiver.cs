@@ -83,8 +83,8 @@ public class SwipeInputReceiver : Behaviour
         for (int i = 0; i < ArrowKeys.Length; i++)
         {
             var key = ArrowKeys[i];
-            // A full-screen ad catches the keys as it catches touches.
-            if (Input.GetKeyDown(key) && !AdPanel.IsOnScreen)
+            // A full-screen ad catches the keys as it catches touches, and so do the pause overlay, a panel or a dialog.
+            if (Input.GetKeyDown(key) && !AdPanel.IsOnScreen && !OverlayGate.IsUp)
             {
                 _keysHeld++;
                 _lastKey = i;
@@ -101,9 +101,16 @@ public class SwipeInputReceiver : Behaviour
     private void ReadPointer()
     {
         var pos = Input.mousePosition;
+        if (OverlayGate.IsUp && _tracking)
+        {
+            // An overlay came up under the finger: its touch ends here.
+            _tracking = false;
+            _lastWord = Directions.None;
+            if (_keysHeld == 0) Lift();
+        }
         if (Input.GetMouseButtonDown(0))
         {
-            _tracking = !UiSystem.PressStartedOverUi && !UiSystem.IsPointerOverUi;
+            _tracking = !OverlayGate.IsUp && !UiSystem.PressStartedOverUi && !UiSystem.IsPointerOverUi;
             _anchor = pos;
             _lastWord = Directions.None;
         }
