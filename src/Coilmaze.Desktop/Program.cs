@@ -138,6 +138,8 @@ internal static class Program
         Debug.OpenFile(Path.Combine(dir, "log.txt"), LogHeader(world, DateTimeOffset.UtcNow));
         // Saved off the frame; the last save is waited for at the exit.
         world.Store = new KeyValueStore(dir, writer: world.FileWriter);
+        // The player's options before the window opens: it opens where the player left it.
+        PlayerOptionsFile.PutInForce(world, PlayerOptionsFile.Load(dir));
         return true;
     }
 

@@ -23,6 +23,7 @@ public static class GameStatics
         Haptics.ResetStatics();
         BackKey.Reset();
         DebugKeys.Reset();
+        PlayerOptions.Current = new();
         Brimblekit.ResetStatics();
         GameSettings.Current = new();
         AdNetworks.Create = SimulatedAdNetworks.Create;
