@@ -173,9 +173,21 @@ internal static class Program
         log.Write(options.FrameLogPath);
     }
 
+    /// <summary>The window's place, size and fullscreen state go to the options for the next start (when they changed).</summary>
+    private static void RememberWindow(World world, WindowHost window)
+    {
+        var o = PlayerOptions.Current;
+        var placed = window.WindowedPlacement ?? o.Window;
+        bool fullscreen = window.IsFullscreen;
+        if (placed == o.Window && fullscreen == o.Fullscreen) return;
+        PlayerOptionsFile.Save(world, o with { Window = placed, Fullscreen = fullscreen });
+    }
+
     private static int RunWindow(World world, LaunchOptions options)
     {
-        using var window = new WindowHost(world, new WindowSettings()) { FrameLog = NewFrameLog(options) };
+        var playerOptions = PlayerOptions.Current;
+        var settings = new WindowSettings { PlaceOnMonitor = true, Remembered = playerOptions.Window, Fullscreen = playerOptions.Fullscreen };
+        using var window = new WindowHost(world, settings) { FrameLog = NewFrameLog(options) };
         // Opening the window (the display's and the graphics driver's start) takes about as long as the game's own
         // set-up, which touches no graphics: the two run side by side, and the first frame waits for both.
         var setUpDone = SetUpBeside(world, options);
@@ -203,6 +215,7 @@ internal static class Program
         using var audio = OpenAudio();
         audio.Attach(world);
         bool ok = window.Run(options.Frames, options.ScreenshotPath);
+        RememberWindow(world, window);
         WriteFrameLog(window.FrameLog, options);
         // Closing the window is the player's way out: the game keeps what this run reached, and it is no failure.
         if (window.ClosedByPlayer)
