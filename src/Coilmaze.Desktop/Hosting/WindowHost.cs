@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using Debug = Coilmaze.Engine.Debug;
 using Coilmaze.Engine;
 using Raylib_cs;
+using Debug = Coilmaze.Engine.Debug;
 
 namespace Coilmaze.Desktop;
 
