@@ -225,6 +225,7 @@ internal sealed class WindowHost : IDisposable
         if (!away) _focusSeen = true;
         if (!_focusSeen || away == _paused) return;
         _paused = away;
+        Debug.Log(away ? "The window lost its focus: the game pauses" : "The window has its focus back");
         _world.SendApplicationPause(away);
     }
 
