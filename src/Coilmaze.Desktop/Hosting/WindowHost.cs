@@ -149,8 +149,9 @@ internal sealed class WindowHost : IDisposable
                 Debug.LogWarning("The gamepad mappings are not read: " + refusal);
                 return;
             }
-            int n = Raylib.SetGamepadMappings(System.Text.Encoding.UTF8.GetString(bytes));
-            Debug.Log("Gamepad mappings loaded (" + n + ")");
+            // The window library answers 1 when it took the mappings.
+            if (Raylib.SetGamepadMappings(System.Text.Encoding.UTF8.GetString(bytes)) == 1) Debug.Log("Gamepad mappings loaded");
+            else Debug.LogWarning("The window library refused the gamepad mappings; only the pads it knows work");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
