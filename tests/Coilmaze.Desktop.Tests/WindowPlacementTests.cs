@@ -87,3 +87,40 @@ public class WindowPlacementTests
         Assert.Equal((600, 800), (run.Placed!.Width, run.Placed.Height));
     }
 }
+
+/// <summary>The whole game in its window: the window opens where options.json says, and what is saved is never the fullscreen size.</summary>
+[Collection("Window")]
+public sealed class RememberedWindowTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("coilmaze-window-").FullName;
+
+    public void Dispose()
+    {
+        Game.GameStatics.ResetAll();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    /// <summary>The size of the last frame, from its PNG's header.</summary>
+    private (int W, int H) RunGame(string options)
+    {
+        File.WriteAllText(PlayerOptionsFile.PathIn(_dir), options);
+        var shot = Path.Combine(_dir, "last.png");
+        Assert.Equal(0, Program.Run(["--data-dir", _dir, "--frames", "30", "--screenshot", shot], Environment.GetEnvironmentVariable, TextWriter.Null, TextWriter.Null));
+        var png = RegularFile.ReadAtMost(shot, 16 << 20, out _)!;
+        static int BigEndian(byte[] b, int at) => b[at] << 24 | b[at + 1] << 16 | b[at + 2] << 8 | b[at + 3];
+        return (BigEndian(png, 16), BigEndian(png, 20));
+    }
+
+    [DisplayFact]
+    public void A_window_left_at_600_by_800_opens_at_600_by_800_and_fullscreen_keeps_that_size_for_the_window()
+    {
+        Assert.Equal((600, 800), RunGame("""{"window": {"x": 50, "y": 60, "width": 600, "height": 800}}"""));
+        Assert.Equal(new WindowPlacement(50, 60, 600, 800), PlayerOptionsFile.Load(_dir).Window);
+
+        var screen = RunGame("""{"fullscreen": true, "window": {"x": 50, "y": 60, "width": 600, "height": 800}}""");
+        Assert.True(screen.W > 600 && screen.H > 800, "the fullscreen frame is " + screen);
+        var after = PlayerOptionsFile.Load(_dir);
+        Assert.True(after.Fullscreen);
+        Assert.Equal(new WindowPlacement(50, 60, 600, 800), after.Window);
+    }
+}
