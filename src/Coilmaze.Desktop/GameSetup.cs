@@ -28,6 +28,7 @@ internal static class GameSetup
             RenderSystem.For(world).Seed(seed);
         }
         if (options.Level is int level) GameScenes.SetStartLevel(world, level);
+        if (options.DebugKeys) DebugKeys.Unlock();
         if (options.Autoplay) AutoPlayer.Attach(world, GameScenes.GameSceneIndex);
     }
 

@@ -22,6 +22,9 @@ internal sealed record LaunchOptions
     /// <summary>Start on this level index, as the level cheat does (the level goes into the profile).</summary>
     public int? Level { get; init; }
 
+    /// <summary>Space (rewind) and Shift+S (slow motion) act from the start, as after the cheat panel was opened.</summary>
+    public bool DebugKeys { get; init; }
+
     /// <summary>The built-in player steers, taps to continue and plays level after level.</summary>
     public bool Autoplay { get; init; }
 
@@ -60,6 +63,7 @@ internal sealed record LaunchOptions
           --level N            start on level index N (0 is LEVEL 1); the level is saved in the profile
           --autoplay           the built-in player steers and plays level after level
           --debug-log          write debug lines to the log, one for every sound request among them
+          --debug-keys         Space rewinds and Shift+S is slow motion (testers' keys)
           --settings-host URL  ask this host for the remote ad settings (https unless the URL says http)
           --frame-log FILE     when the run ends, write every frame's work and fixed steps to FILE
           --backend URL        send the player statistics to the backend at URL (http or https)
@@ -86,6 +90,9 @@ internal sealed record LaunchOptions
                     break;
                 case "--headless":
                     o = o with { Headless = true };
+                    break;
+                case "--debug-keys":
+                    o = o with { DebugKeys = true };
                     break;
                 case "--autoplay":
                     o = o with { Autoplay = true };

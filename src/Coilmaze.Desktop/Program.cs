@@ -82,6 +82,7 @@ internal static class Program
         Debug.Log("Replay played " + player.FramesPlayed + " of " + player.Frames + " frames and " + player.EventsPlayed + " input events");
         if (player.Matched || player.DivergedAt is not null)
         {
+            if (player.DivergedAt is not null) errors.WriteLine("coilmaze: what differed: " + player.Difference);
             output.WriteLine(player.Verdict);
             return player.Matched ? 0 : 3;
         }
@@ -262,6 +263,8 @@ internal static class Program
         if (folderLock is null) Debug.LogWarning("The data folder could not be locked (" + Debug.Clean(Debug.NamesIn(lockFailure, dir)) + "); a second copy of the game on it would not be stopped");
         // Saved off the frame; the last save is waited for at the exit.
         world.Store = new KeyValueStore(dir, writer: world.FileWriter);
+        // The player's options before the window opens: it opens where the player left it.
+        PlayerOptionsFile.PutInForce(world, PlayerOptionsFile.Load(dir));
         return DataDirectoryUse.Used;
     }
 
@@ -295,11 +298,23 @@ internal static class Program
         log.Write(options.FrameLogPath);
     }
 
+    /// <summary>The window's place, size and fullscreen state go to the options for the next start (when they changed).</summary>
+    private static void RememberWindow(World world, WindowHost window)
+    {
+        var o = PlayerOptions.Current;
+        var placed = window.WindowedPlacement ?? o.Window;
+        bool fullscreen = window.IsFullscreen;
+        if (placed == o.Window && fullscreen == o.Fullscreen) return;
+        PlayerOptionsFile.Save(world, o with { Window = placed, Fullscreen = fullscreen });
+    }
+
     private static int RunWindow(World world, LaunchOptions options, RunReplays replays)
     {
-        var settings = new WindowSettings();
+        var playerOptions = PlayerOptions.Current;
+        var settings = new WindowSettings { PlaceOnMonitor = true, Remembered = playerOptions.Window, Fullscreen = playerOptions.Fullscreen };
         // A replay plays in a window of the size it was recorded in, and takes no input from the devices.
-        if (replays.Playing is { Width: > 0, Height: > 0 } playing) settings = settings with { Width = playing.Width, Height = playing.Height };
+        if (replays.Playing is { Width: > 0, Height: > 0 } playing)
+            settings = settings with { PlaceOnMonitor = false, Remembered = null, Fullscreen = false, Width = playing.Width, Height = playing.Height };
         using var window = new WindowHost(world, settings) { FrameLog = NewFrameLog(options), DeviceInput = replays.Player is null };
         // Opening the window (the display's and the graphics driver's start) takes about as long as the game's own
         // set-up, which touches no graphics: the two run side by side, and the first frame waits for both.
@@ -327,8 +342,11 @@ internal static class Program
         window.AddPass(ui);
         using var audio = OpenAudio();
         audio.Attach(world);
-        BeginReplays(world, options, replays, settings.Width, settings.Height);
+        var opened = window.WindowedPlacement;
+        BeginReplays(world, options, replays, opened?.Width ?? settings.Width, opened?.Height ?? settings.Height);
         bool ok = window.Run(options.Frames, options.ScreenshotPath);
+        // A replay leaves the player's window where it was: its options are the recorded run's, in a folder of its own.
+        if (replays.Player is null) RememberWindow(world, window);
         WriteFrameLog(window.FrameLog, options);
         // Closing the window is the player's way out: the game keeps what this run reached, and it is no failure.
         if (window.ClosedByPlayer)

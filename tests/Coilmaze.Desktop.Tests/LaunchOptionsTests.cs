@@ -15,11 +15,13 @@ public class LaunchOptionsTests
         Assert.Equal("shot.png", o.ScreenshotPath);
         Assert.False(o.Headless);
         Assert.True(LaunchOptions.Parse(new[] { "--headless", "--frames", "1" }, out _)!.Headless);
-        var game = LaunchOptions.Parse(new[] { "--level", "7", "--autoplay", "--frame-log", "frames.tsv" }, out _)!;
+        var game = LaunchOptions.Parse(new[] { "--level", "7", "--autoplay", "--frame-log", "frames.tsv", "--debug-keys" }, out _)!;
         Assert.Equal(7, game.Level);
         Assert.True(game.Autoplay);
         Assert.False(game.DebugLog);
         Assert.True(LaunchOptions.Parse(new[] { "--debug-log" }, out _)!.DebugLog);
+        Assert.True(game.DebugKeys);
+        Assert.False(o.DebugKeys);
         Assert.Equal("frames.tsv", game.FrameLogPath);
         var backend = LaunchOptions.Parse(new[] { "--backend", "http://127.0.0.1:8080", "--title-id", "1A2B3" }, out _)!;
         Assert.Equal("http://127.0.0.1:8080", backend.BackendAddress);
@@ -55,7 +57,7 @@ public class LaunchOptionsTests
     {
         var output = new StringWriter();
         Assert.Equal(0, Program.Run(new[] { "--help" }, _ => null, output, TextWriter.Null));
-        foreach (var option in new[] { "--data-dir DIR", "--seed N", "--frames N", "--screenshot FILE", "--headless", "--level N", "--autoplay", "--frame-log FILE", "--backend URL", "--title-id ID", "--help" })
+        foreach (var option in new[] { "--data-dir DIR", "--seed N", "--frames N", "--screenshot FILE", "--headless", "--level N", "--autoplay", "--debug-keys", "--frame-log FILE", "--backend URL", "--title-id ID", "--help" })
             Assert.Contains(option, output.ToString());
     }
 

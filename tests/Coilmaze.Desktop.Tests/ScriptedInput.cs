@@ -8,7 +8,8 @@ namespace Coilmaze.Desktop.Tests;
 /// </summary>
 internal sealed class ScriptedInput : IInputSource
 {
-    private readonly Queue<KeyboardKey> _pressed = new();
+    /// <summary>Keys pressed before the next frame, oldest first: <see cref="Press"/> holds one as well, a tap queued here is never held.</summary>
+    public Queue<KeyboardKey> Taps { get; } = new();
 
     public Vector2 MousePosition { get; set; }
 
@@ -25,7 +26,7 @@ internal sealed class ScriptedInput : IInputSource
     /// <summary>Holds <paramref name="key"/> down from the next frame, as a press.</summary>
     public void Press(KeyboardKey key)
     {
-        if (Keys.Add(key)) _pressed.Enqueue(key);
+        if (Keys.Add(key)) Taps.Enqueue(key);
     }
 
     public void Release(KeyboardKey key) => Keys.Remove(key);
@@ -34,7 +35,7 @@ internal sealed class ScriptedInput : IInputSource
 
     public bool IsKeyDown(KeyboardKey key) => Keys.Contains(key);
 
-    public KeyboardKey? NextKeyPressed() => _pressed.Count > 0 ? _pressed.Dequeue() : null;
+    public KeyboardKey? NextKeyPressed() => Taps.TryDequeue(out var k) ? k : null;
 
     public bool IsGamepadButtonDown(GamepadButton button) => PadButtons.Contains(button);
 }

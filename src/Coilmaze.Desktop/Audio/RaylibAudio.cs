@@ -116,6 +116,11 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         Raylib.UnloadSoundAlias(voice.alias);
     }
 
+    public void SetMasterVolume(float volume)
+    {
+        if (!_disposed) Raylib.SetMasterVolume(volume);
+    }
+
     public void Update()
     {
         if (_disposed) return;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Coilmaze.Engine;
 using Raylib_cs;
+using Debug = Coilmaze.Engine.Debug;
 
 namespace Coilmaze.Desktop;
 
@@ -71,7 +72,11 @@ internal sealed class WindowHost : IDisposable
     {
         if (_open) return;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (_settings.Resizable) Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        var flags = (ConfigFlags)0;
+        if (_settings.Resizable) flags |= ConfigFlags.ResizableWindow;
+        // Placed on its monitor before it shows, so it never appears at a size the monitor cannot hold.
+        if (_settings.PlaceOnMonitor) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
         // raylib would go on without a display and die setting up OpenGL: ask the display first.
         if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } display && DisplayProbe.Problem(display) is { } unusable)
             throw new InvalidOperationException("The window could not be opened: " + unusable + ".");
@@ -80,7 +85,9 @@ internal sealed class WindowHost : IDisposable
         GraphicsLibraries.KeepLoaded();
         _open = true;
         SetWindowIcons();
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(Game.PlayerOptionsFile.MinWindowWidth, Game.PlayerOptionsFile.MinWindowHeight);
+        LoadGamepadMappings();
+        if (_settings.PlaceOnMonitor) PlaceOnMonitor();
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(_settings.TargetFps);
@@ -120,6 +127,78 @@ internal sealed class WindowHost : IDisposable
         }
     }
 
+    /// <summary>The last place and size of the window while it was a window (never the fullscreen size); null before the first frame.</summary>
+    public Game.WindowPlacement? WindowedPlacement { get; private set; }
+
+    /// <summary>Whether the window covers its monitor, borderless (F11 or Alt+Enter).</summary>
+    public bool IsFullscreen => _open && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    // Frames after leaving the fullscreen in which the window's size may still be the monitor's.
+    private int _settleFrames;
+
+    private void PlaceOnMonitor()
+    {
+        var monitors = new List<WindowPlacer.Monitor>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            monitors.Add(new WindowPlacer.Monitor((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        var place = WindowPlacer.Place(_settings.Remembered, monitors, Raylib.GetCurrentMonitor());
+        Raylib.SetWindowSize(place.Width, place.Height);
+        Raylib.SetWindowPosition(place.X, place.Y);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        WindowedPlacement = place;
+        if (_settings.Fullscreen) ToggleFullscreen();
+    }
+
+    /// <summary>Borderless fullscreen on the window's monitor, or back to the window as it was.</summary>
+    public void ToggleFullscreen()
+    {
+        bool leaving = IsFullscreen;
+        Raylib.ToggleBorderlessWindowed();
+        if (leaving) _settleFrames = 10;
+        Debug.Log(leaving ? "Fullscreen off" : "Fullscreen on");
+    }
+
+    private void TrackPlacement()
+    {
+        if (IsFullscreen || Raylib.IsWindowMinimized()) return;
+        if (_settleFrames > 0)
+        {
+            _settleFrames--;
+            return;
+        }
+        var at = Raylib.GetWindowPosition();
+        WindowedPlacement = new Game.WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>Hands the shipped controller mappings to the window library, so pads it does not know out of the box work too.</summary>
+    private void LoadGamepadMappings()
+    {
+        if (_settings.GamepadMappingsPath is not { } path) return;
+        try
+        {
+            if (!RegularFile.TryReadAtMost(path, 8 << 20, out var bytes, out var refusal))
+            {
+                Debug.LogWarning("The gamepad mappings are missing beside the game; only the pads the window library knows work");
+                return;
+            }
+            if (bytes is null)
+            {
+                Debug.LogWarning("The gamepad mappings are not read: " + refusal);
+                return;
+            }
+            // The window library answers 1 when it took the mappings.
+            if (Raylib.SetGamepadMappings(System.Text.Encoding.UTF8.GetString(bytes)) == 1) Debug.Log("Gamepad mappings loaded");
+            else Debug.LogWarning("The window library refused the gamepad mappings; only the pads it knows work");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("The gamepad mappings cannot be read (" + e.GetType().Name + ")");
+        }
+    }
+
     /// <summary>Adds an interface pass, drawn after the scene in the order added.</summary>
     public void AddPass(IUiPass pass) => _passes.Add(pass);
 
@@ -155,6 +234,13 @@ internal sealed class WindowHost : IDisposable
                 ReportPause();
                 _input.Poll(_world.Input, w, h);
             }
+            if (_input.TakeFullscreenToggles() % 2 == 1)
+            {
+                ToggleFullscreen();
+                w = Raylib.GetScreenWidth();
+                h = Raylib.GetScreenHeight();
+            }
+            TrackPlacement();
             _shootTo = screenshotPath is not null && frames is not null && frame == frames - 1 ? screenshotPath : null;
             _frameWidth = w;
             _frameHeight = h;
@@ -183,6 +269,7 @@ internal sealed class WindowHost : IDisposable
         if (!away) _focusSeen = true;
         if (!_focusSeen || away == _paused) return;
         _paused = away;
+        Debug.Log(away ? "The window lost its focus: the game pauses" : "The window has its focus back");
         _world.SendApplicationPause(away);
     }
 
@@ -212,6 +299,8 @@ internal sealed class WindowHost : IDisposable
         _effects?.Dispose();
         _scene?.Dispose();
         _fonts?.Dispose();
+        // The window library keeps its borderless state past the close: a window opened later starts as a window.
+        if (IsFullscreen) Raylib.ToggleBorderlessWindowed();
         Raylib.CloseWindow();
         _open = false;
     }

@@ -23,6 +23,9 @@ internal interface IInputSource
     /// <summary>Whether the first gamepad is connected.</summary>
     bool IsGamepadAvailable => false;
 
+    /// <summary>The first gamepad's name as its driver gives it.</summary>
+    string? GamepadName => null;
+
     bool IsGamepadButtonDown(GamepadButton button) => false;
 
     /// <summary>An axis of the first gamepad, -1 to 1 (a stick's y grows downward).</summary>

@@ -1,14 +1,18 @@
 using Coilmaze.Engine;
+using Coilmaze.Game;
 using Raylib_cs;
 
 namespace Coilmaze.Desktop;
 
 /// <summary>
 /// Feeds the window's mouse and keys to the Engine once a frame. The left mouse button is the finger
-/// (press, drag, release); the arrow keys and W, A, S, D are swipes, reported as the arrow keys (held
-/// while any of their keys is held); Escape is the back key; letters, digits, space and the other
-/// keys the Engine knows pass through as themselves. W, A, S and D steer, so they reach the game as
-/// letters only with Shift held (Shift+S is the slow-motion debug key; P and Space need no Shift).
+/// (press, drag, release). The keys bound to the player's actions (<see cref="KeyBindings"/>, by default the
+/// arrows and W, A, S, D, Escape, P and Enter) reach the game as their action's code (the arrows, Escape, P,
+/// Return; held while any of their keys is held); the other keys the Engine knows pass through as themselves,
+/// except an action's own code left unbound. A letter bound to a direction reaches the game as the letter only
+/// with Shift held (Shift+S is the slow-motion debug key). While the game waits for a key to bind
+/// (<see cref="InputState.rawKeys"/>) every key passes as itself. F11 and Alt+Enter are the window's fullscreen
+/// toggle (<see cref="TakeFullscreenToggles"/>) and do not reach the game.
 /// Window coordinates (origin top left) become the Engine's screen coordinates (origin bottom left, y up).
 /// Every press and release is passed on in order, also those that begin and end between two frames (a
 /// quick click, a key tap): the source's button edges and key queue bring them, and the Engine spreads
@@ -26,6 +30,10 @@ internal sealed class InputBridge
     private const int MaxPointerChanges = 8;
     private bool _mouseHeld;
     private bool _padTapHeld;
+    private int _fullscreenToggles;
+    private PlayerOptions? _optionsSeen;
+    private KeyBindings _bindings = KeyBindings.Default;
+    private bool _raw;
 
     /// <summary>How far the left stick must lean to count as a swipe.</summary>
     public const float StickThreshold = 0.6f;
@@ -38,13 +46,31 @@ internal sealed class InputBridge
     /// <summary>Window pixels (origin top left) to Engine screen pixels (origin bottom left).</summary>
     public static Vector2 ToScreen(Vector2 window, int screenHeight) => new(window.X, screenHeight - window.Y);
 
+    /// <summary>How often F11 or Alt+Enter was pressed since the last call.</summary>
+    public int TakeFullscreenToggles()
+    {
+        int n = _fullscreenToggles;
+        _fullscreenToggles = 0;
+        return n;
+    }
+
     public void Poll(InputState input, int screenWidth, int screenHeight)
     {
         input.screenWidth = screenWidth;
         input.screenHeight = screenHeight;
+        // The bindings in force: read again only when the options were replaced.
+        var options = PlayerOptions.Current;
+        if (!ReferenceEquals(options, _optionsSeen))
+        {
+            _optionsSeen = options;
+            _bindings = options.Bindings;
+        }
+        _raw = input.rawKeys;
         var pos = ToScreen(_source.MousePosition, screenHeight);
         bool pad = _source.IsGamepadAvailable;
-        bool padTap = pad && _source.IsGamepadButtonDown(GamepadButton.RightFaceDown);
+        input.gamepadName = pad ? _source.GamepadName ?? "" : null;
+        // On a page of controls the pad's south button presses the focused one (Return) instead of tapping the screen.
+        bool padTap = pad && !input.padSouthIsReturn && _source.IsGamepadButtonDown(GamepadButton.RightFaceDown);
         // The pad's tap lands in the middle of the screen while the mouse is up.
         bool padFinger = !_mouseHeld && !_source.IsMouseDown && (padTap || _padTapHeld);
         if (padFinger) pos = new Vector2(screenWidth * 0.5f, screenHeight * 0.5f);
@@ -89,11 +115,17 @@ internal sealed class InputBridge
     private void PollKeys(InputState input, bool pad)
     {
         bool shift = _source.IsKeyDown(KeyboardKey.LeftShift) || _source.IsKeyDown(KeyboardKey.RightShift);
+        bool alt = _source.IsKeyDown(KeyboardKey.LeftAlt) || _source.IsKeyDown(KeyboardKey.RightAlt);
 
         // Presses first, in the order they came: a key tapped and released within this frame is down
         // here and up below, and the game sees both.
         while (_source.NextKeyPressed() is { } pressed)
         {
+            if (pressed == KeyboardKey.F11 || (alt && pressed is KeyboardKey.Enter or KeyboardKey.KpEnter))
+            {
+                _fullscreenToggles++;
+                continue;
+            }
             Array.Clear(_now);
             Mark(pressed, shift);
             Send(input, down: true);
@@ -101,23 +133,35 @@ internal sealed class InputBridge
 
         Array.Clear(_now);
         foreach (var (key, _) in Map)
-            if (_source.IsKeyDown(key)) Mark(key, shift);
-        if (pad) ReadPad();
+            if (_source.IsKeyDown(key) && !(alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter)) Mark(key, shift);
+        if (pad) ReadPad(input.padSouthIsReturn);
         Send(input, down: true);
         Send(input, down: false);
     }
 
-    /// <summary>Sets in <see cref="_now"/> the codes <paramref name="key"/> stands for with Shift as it is.</summary>
+    /// <summary>Sets in <see cref="_now"/> the code <paramref name="key"/> stands for, with the bindings and Shift as they are.</summary>
     private void Mark(KeyboardKey key, bool shift)
     {
         foreach (var (k, code) in Map)
         {
-            if (k != key) continue;
-            bool steeringKey = key is KeyboardKey.W or KeyboardKey.A or KeyboardKey.S or KeyboardKey.D;
-            bool arrow = code is KeyCode.UpArrow or KeyCode.DownArrow or KeyCode.LeftArrow or KeyCode.RightArrow;
-            if (steeringKey && (shift ? arrow : !arrow)) continue;
-            _now[(int)code] = true;
+            if (k != key || code == KeyCode.F11) continue;
+            _now[(int)ToGame(code, shift)] = true;
         }
+        _now[0] = false;
+    }
+
+    /// <summary>The code the game gets for a key: its action's, itself, or none (an action's own code left unbound).</summary>
+    private KeyCode ToGame(KeyCode key, bool shift)
+    {
+        if (_raw) return key;
+        var action = _bindings.ActionOf(key);
+        if (action != KeyCode.None)
+        {
+            bool letter = key is >= KeyCode.A and <= KeyCode.Z;
+            bool direction = action is KeyCode.UpArrow or KeyCode.DownArrow or KeyCode.LeftArrow or KeyCode.RightArrow;
+            return letter && direction && shift ? key : action;
+        }
+        return KeyBindings.IsActionCode(key) ? KeyCode.None : key;
     }
 
     /// <summary>Queues the changes toward <see cref="_now"/>: the presses (codes set and not held) or the releases (held and not set).</summary>
@@ -131,8 +175,9 @@ internal sealed class InputBridge
         }
     }
 
-    private void ReadPad()
+    private void ReadPad(bool southIsReturn)
     {
+        if (southIsReturn && _source.IsGamepadButtonDown(GamepadButton.RightFaceDown)) _now[(int)KeyCode.Return] = true;
         float x = _source.GamepadAxis(GamepadAxis.LeftX), y = _source.GamepadAxis(GamepadAxis.LeftY);
         bool stickX = MathF.Abs(x) >= StickThreshold && MathF.Abs(x) >= MathF.Abs(y);
         bool stickY = MathF.Abs(y) >= StickThreshold && MathF.Abs(y) > MathF.Abs(x);
@@ -153,11 +198,6 @@ internal sealed class InputBridge
         map.Add((KeyboardKey.Down, KeyCode.DownArrow));
         map.Add((KeyboardKey.Left, KeyCode.LeftArrow));
         map.Add((KeyboardKey.Right, KeyCode.RightArrow));
-        // W, A, S, D swipe like the arrows.
-        map.Add((KeyboardKey.W, KeyCode.UpArrow));
-        map.Add((KeyboardKey.S, KeyCode.DownArrow));
-        map.Add((KeyboardKey.A, KeyCode.LeftArrow));
-        map.Add((KeyboardKey.D, KeyCode.RightArrow));
         map.Add((KeyboardKey.Space, KeyCode.Space));
         map.Add((KeyboardKey.Enter, KeyCode.Return));
         map.Add((KeyboardKey.KpEnter, KeyCode.Return));

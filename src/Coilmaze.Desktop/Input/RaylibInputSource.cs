@@ -25,9 +25,22 @@ internal sealed class RaylibInputSource : IInputSource
 
     public bool IsKeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
 
-    public bool IsGamepadAvailable => Raylib.IsGamepadAvailable(0);
+    public bool IsGamepadAvailable
+    {
+        get
+        {
+            bool there = Raylib.IsGamepadAvailable(0);
+            // A pad unplugged: the next one is asked its name again.
+            if (!there) _padName = null;
+            return there;
+        }
+    }
 
     public bool IsGamepadButtonDown(GamepadButton button) => Raylib.IsGamepadButtonDown(0, button);
+
+    private string? _padName;
+
+    public string? GamepadName => _padName ??= Raylib.GetGamepadName_(0);
 
     public float GamepadAxis(GamepadAxis axis) => Raylib.GetGamepadAxisMovement(0, axis);
 

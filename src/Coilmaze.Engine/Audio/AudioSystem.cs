@@ -13,6 +13,17 @@ public sealed class AudioSystem : EngineSystem
     {
     }
 
+    private float _masterVolume = 1f;
+    private float _sentMaster = -1f;
+    private IAudioBackend? _sentTo;
+
+    /// <summary>The volume of everything the world plays, 0 (silence) to 1, over each source's own.</summary>
+    public float masterVolume
+    {
+        get => _masterVolume;
+        set => _masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
     /// <summary>The sound output, or null for silence.</summary>
     public IAudioBackend? Backend { get; set; }
 
@@ -68,5 +79,16 @@ public sealed class AudioSystem : EngineSystem
         }
     }
 
-    public override void EndOfFrame() => Backend?.Update();
+    public override void EndOfFrame()
+    {
+        var backend = Backend;
+        if (backend is null) return;
+        if (_masterVolume != _sentMaster || !ReferenceEquals(backend, _sentTo))
+        {
+            _sentMaster = _masterVolume;
+            _sentTo = backend;
+            backend.SetMasterVolume(_masterVolume);
+        }
+        backend.Update();
+    }
 }

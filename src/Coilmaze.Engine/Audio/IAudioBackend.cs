@@ -23,4 +23,9 @@ public interface IAudioBackend
 
     /// <summary>Once a frame, at its end.</summary>
     void Update();
+
+    /// <summary>The volume of the whole output, 0 (silence) to 1; sent when it changes.</summary>
+    void SetMasterVolume(float volume)
+    {
+    }
 }

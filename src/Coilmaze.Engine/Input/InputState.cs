@@ -39,6 +39,18 @@ public sealed class InputState
 
     public int screenHeight { get; set; } = 960;
 
+    /// <summary>
+    /// Set by the game while it waits for a key to bind: the host then passes every key as itself, with no action of
+    /// the player's bindings in its place.
+    /// </summary>
+    public bool rawKeys { get; set; }
+
+    /// <summary>Set by the game while a page of focusable controls is up: the gamepad's south button is Return, not a tap.</summary>
+    public bool padSouthIsReturn { get; set; }
+
+    /// <summary>The connected gamepad's name as its driver gives it, or null with none (the host fills it every frame).</summary>
+    public string? gamepadName { get; set; }
+
     // ---- host side ----
 
     public void QueuePointerPosition(Vector2 position) => _queuedPosition = position;

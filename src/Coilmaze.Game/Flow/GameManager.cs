@@ -300,8 +300,8 @@ public partial class GameManager : Behaviour
     protected override void Update()
     {
         AnimateComboGauge();
-        if (!debugKeysEnabled) return;
-        if (Input.GetKeyDown(KeyCode.P)) PauseGame();
+        // P, the pause key, is the scene's key listener's; Shift+S is a tester's key (see DebugKeys).
+        if (!debugKeysEnabled || !DebugKeys.Enabled || OverlayGate.IsUp) return;
         if (Input.GetKeyDown(KeyCode.S))
         {
             SlomoGame();

@@ -23,6 +23,9 @@ public sealed record PlayerOptions
     /// <summary>"keys": for each action ("up", "down", "left", "right", "back", "pause", "continue"), its key names; empty: the defaults.</summary>
     public IReadOnlyDictionary<string, IReadOnlyList<string>> Keys { get; init; } = new Dictionary<string, IReadOnlyList<string>>();
 
+    /// <summary>The keys of <see cref="Keys"/> as bindings (an action whose keys are bad or taken keeps its defaults).</summary>
+    public KeyBindings Bindings => KeyBindings.From(Keys, static _ => { });
+
     /// <summary>"palette": "standard" or "colourSafe".</summary>
     public string Palette { get; init; } = "standard";
 

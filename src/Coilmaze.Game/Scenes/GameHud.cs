@@ -42,21 +42,38 @@ public static class GameHud
         BuildGameOver(gm, root);
         BuildRateDialog(gm, root);
         SaveProblemNotice.Create(root);
-        BuildPause(gm, root);
+        BuildPause(gm);
     }
 
-    private static void BuildPause(GameManager gm, Transform root)
+    /// <summary>Sort order of the pause overlay's canvas: above every panel and dialog of the game, under the ads.</summary>
+    internal const int PauseSortingOrder = 800;
+
+    private static void BuildPause(GameManager gm)
     {
-        var holder = Stretch("Pause", root);
+        // Its own canvas, so that it stays up when a panel hides the display and nothing of the display is drawn
+        // over it or takes its clicks.
+        var holder = UiBuild.Canvas("Pause", PauseSortingOrder);
         var overlay = holder.gameObject.AddComponent<PauseOverlay>();
         var panel = Stretch("PauseOverlay", holder);
         var dim = panel.gameObject.AddComponent<Image>();
         dim.color = new Color(0.02f, 0.03f, 0.08f, 0.62f);
+        dim.raycastTarget = true;
         Shadowed("Title", panel, "PAUSED", 120f, bold: true, Centre, new Vector2(1000f, 200f), new Vector2(0f, 260f), Color.White);
         var resume = Pill("ResumeButton", panel, "RESUME", Centre, new Vector2(460f, 120f), new Vector2(0f, 0f), new Color(0.25f, 0.5f, 0.95f), 50f);
         resume.onClick.AddPersistentListener(overlay, nameof(PauseOverlay.Resume));
         var quit = Pill("QuitButton", panel, "QUIT", Centre, new Vector2(460f, 120f), new Vector2(0f, -170f), new Color(1f, 1f, 1f, 0.22f), 50f);
-        quit.onClick.AddPersistentListener(overlay, nameof(PauseOverlay.Quit));
+        quit.onClick.AddPersistentListener(overlay, nameof(PauseOverlay.AskQuit));
+
+        var question = Stretch("QuitQuestion", panel);
+        var shade = question.gameObject.AddComponent<Image>();
+        shade.color = new Color(0.02f, 0.03f, 0.08f, 0.9f);
+        shade.raycastTarget = true;
+        Shadowed("Question", question, "QUIT GAME?", 96f, bold: true, Centre, new Vector2(1000f, 160f), new Vector2(0f, 200f), Color.White);
+        var yes = Pill("YesButton", question, "YES", Centre, new Vector2(300f, 120f), new Vector2(-170f, -20f), new Color(0.9f, 0.3f, 0.3f), 50f);
+        yes.onClick.AddPersistentListener(overlay, nameof(PauseOverlay.Quit));
+        var no = Pill("NoButton", question, "NO", Centre, new Vector2(300f, 120f), new Vector2(170f, -20f), new Color(0.25f, 0.5f, 0.95f), 50f);
+        no.onClick.AddPersistentListener(overlay, nameof(PauseOverlay.CloseQuitQuestion));
+        overlay.quitQuestion = question.gameObject;
         overlay.panel = panel.gameObject;
         gm.pauseOverlay = overlay;
     }

@@ -82,6 +82,7 @@ public static partial class GameScene
         GameHud.RaiseDialogs(gm);
         new GameObject("TapToStart").AddComponent<TriggerStartWithButtons>().gameManager = controllerObject;
         GameSounds.Build(gm);
+        new GameObject("GameKeys").AddComponent<GameKeys>().gameManager = gm;
     }
 
     /// <summary>The ad component lives across loads; the first game scene of a run makes it.</summary>

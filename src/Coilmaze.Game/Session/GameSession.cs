@@ -132,6 +132,9 @@ public sealed class GameSession
         public bool ChangeColorEveryLevel = true;
         public string PlayerCohort = "";
         public CheatSettings? Cheats;
+
+        // Space and Shift+S act once the cheat panel was opened in this session or the command line asked.
+        public bool DebugKeys;
     }
 
     public sealed class AdState

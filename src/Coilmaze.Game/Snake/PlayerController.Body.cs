@@ -269,6 +269,7 @@ public partial class PlayerController
             return;
         }
         int slot = SnapshotsTaken;
+        _earlyTurn = Directions.None;
         var parts = SlotParts(slot);
         var points = SlotPoints(slot);
         Debug.Log("Restore Snake - body parts count = " + parts.Count);

@@ -97,6 +97,14 @@ public partial class PlayerController : Behaviour
 
     private Waypoint? _landingWaypoint;
     private int _rewindKeyFrame = -1;
+    private string _earlyTurn = Directions.None;
+
+    /// <summary>
+    /// A turn given while the snake runs (a key tap, a pad press, a short drag), kept for the next selector: the
+    /// newest wins, the corners on the way keep it, and that selector takes it when the way is open and drops it
+    /// either way. "None" when there is none.
+    /// </summary>
+    public string EarlyTurn => _earlyTurn;
 
     // Trail fade after a start or a turn (see DelayedSpeedEffect).
     private float _speedEffectWait;
@@ -189,9 +197,9 @@ public partial class PlayerController : Behaviour
             }
         }
 
-        // Debugging aid for builds with a keyboard. A key press is seen by every fixed step of the
+        // A tester's aid, off for players (see DebugKeys). A key press is seen by every fixed step of the
         // frame that follows it; it rewinds once.
-        if (Input.GetKeyDown(KeyCode.Space) && _rewindKeyFrame != Time.frameCount)
+        if (DebugKeys.Enabled && !OverlayGate.IsUp && Input.GetKeyDown(KeyCode.Space) && _rewindKeyFrame != Time.frameCount)
         {
             _rewindKeyFrame = Time.frameCount;
             Debug.Log("PRESSED SPACE");
@@ -208,13 +216,21 @@ public partial class PlayerController : Behaviour
 
     // ---- operations other parts call ----
 
-    /// <summary>Stores a swipe word ("Up", "Down", "Left", "Right") as the pending swipe.</summary>
-    public void SetSwipeDirections(string dir) => swipedDirection = dir;
+    /// <summary>
+    /// Stores a swipe word ("Up", "Down", "Left", "Right") as the pending swipe; given while the snake runs, it is
+    /// also kept as the turn for the next selector (<see cref="EarlyTurn"/>).
+    /// </summary>
+    public void SetSwipeDirections(string dir)
+    {
+        swipedDirection = dir;
+        if (isMoving && dir != Directions.None) _earlyTurn = dir;
+    }
 
     /// <summary>Starts or halts the snake; the pending directions are cleared either way.</summary>
     public void SetIsMoving(bool state)
     {
         isMoving = state;
+        _earlyTurn = Directions.None;
         currentDirection = Directions.None;
         nextDirection = Directions.None;
         swipedDirection = Directions.None;
@@ -269,6 +285,7 @@ public partial class PlayerController : Behaviour
         isMovingTowardWaypoint = false;
         remainingBoost = swipeSpeedBoost;
         swipedDirection = Directions.None;
+        _earlyTurn = Directions.None;
         PlayHeadState(StateStartMoving);
         OpenMouth();
         DelayedSpeedEffect(0.4f);
@@ -390,6 +407,7 @@ public partial class PlayerController : Behaviour
             currentDirection = Directions.None;
             BackupAllPositionsForRevive();
             SelectorStops++;
+            TakeEarlyTurn();
         }
         else
         {
@@ -398,6 +416,30 @@ public partial class PlayerController : Behaviour
         ClearLanding();
         isMovingTowardWaypoint = false;
         if (kind == WaypointKinds.Selector) StoppedAtSelector?.Invoke();
+    }
+
+    /// <summary>At a selector stop: the kept turn becomes the pending swipe when that way is open, and is dropped.</summary>
+    private void TakeEarlyTurn()
+    {
+        var d = _earlyTurn;
+        _earlyTurn = Directions.None;
+        if (d == Directions.None) return;
+        bool open = d switch
+        {
+            Directions.Up => upOk && previousDirection != Directions.Down,
+            Directions.Down => downOk && previousDirection != Directions.Up,
+            Directions.Left => leftOk && previousDirection != Directions.Right,
+            Directions.Right => rightOk && previousDirection != Directions.Left,
+            _ => false,
+        };
+        if (!open)
+        {
+            // A wall or a U-turn there: the turn is dropped, and nothing of it stays pending.
+            if (swipedDirection == d) swipedDirection = Directions.None;
+            return;
+        }
+        swipedDirection = d;
+        swipeBlocked = false;
     }
 
     private void ClearLanding()

@@ -14,8 +14,18 @@ public static class BackKey
     /// <summary>What a press does with nothing open; null does nothing.</summary>
     public static Action? Fallback { get => GameSession.Current.Interface.BackFallback; set => GameSession.Current.Interface.BackFallback = value; }
 
-    /// <summary>How many closers are registered (topmost last).</summary>
-    public static int OpenCount => Open.Count;
+    /// <summary>How many closers are registered (topmost last); owners destroyed since are dropped first.</summary>
+    public static int OpenCount
+    {
+        get
+        {
+            Open.RemoveAll(e => e.Owner is EngineObject { IsDestroyed: true });
+            return Open.Count;
+        }
+    }
+
+    /// <summary>The owner of the topmost closer, or null with nothing open.</summary>
+    public static object? Top => OpenCount > 0 ? Open[^1].Owner : null;
 
     /// <summary>
     /// Puts <paramref name="owner"/> on top; <paramref name="tryClose"/> closes it and answers whether it did.

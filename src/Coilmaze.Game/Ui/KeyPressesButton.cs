@@ -13,6 +13,7 @@ public class KeyPressesButton : Behaviour
 
     protected override void Update()
     {
-        if (_button != null && Input.GetKeyDown(key)) _button.Press();
+        // Under the pause overlay, a panel or a dialog the key is theirs.
+        if (_button != null && !OverlayGate.IsUp && Input.GetKeyDown(key)) _button.Press();
     }
 }

@@ -75,29 +75,36 @@ public class LookOptionRow : Behaviour
     /// <summary>Steps the value by <paramref name="direction"/> (+1 forward, -1 back, round at the ends) and applies it.</summary>
     public void Step(int direction)
     {
-        var o = PlayerOptions.Current;
-        var next = kind switch
-        {
-            Kind.Palette => o with { Palette = o.Palette == LookColours.ColourSafe ? LookColours.Standard : LookColours.ColourSafe },
-            Kind.ReducedMotion => o with { ReducedMotion = !o.ReducedMotion },
-            _ => o with { TextScale = NextScale(o.TextScale, direction) },
-        };
+        var next = Next(kind, PlayerOptions.Current, direction);
         PlayerOptions.Current = next;
         Refresh();
         changed?.Invoke(next);
     }
 
+    /// <summary>The options with <paramref name="kind"/>'s value stepped by <paramref name="direction"/> (round at the ends).</summary>
+    public static PlayerOptions Next(Kind kind, PlayerOptions o, int direction) => kind switch
+    {
+        Kind.Palette => o with { Palette = o.Palette == LookColours.ColourSafe ? LookColours.Standard : LookColours.ColourSafe },
+        Kind.ReducedMotion => o with { ReducedMotion = !o.ReducedMotion },
+        _ => o with { TextScale = NextScale(o.TextScale, direction) },
+    };
+
+    /// <summary>The row's name on the page.</summary>
+    public static string LabelOf(Kind kind) => kind switch { Kind.Palette => "COLOURS", Kind.ReducedMotion => "REDUCED MOTION", _ => "TEXT SIZE" };
+
+    /// <summary>The row's value as the page shows it.</summary>
+    public static string ValueOf(Kind kind, PlayerOptions o) => kind switch
+    {
+        Kind.Palette => o.Palette == LookColours.ColourSafe ? "COLOUR-SAFE" : "STANDARD",
+        Kind.ReducedMotion => o.ReducedMotion ? "ON" : "OFF",
+        _ => o.TextScale >= 1.5f ? "150%" : o.TextScale >= 1.25f ? "125%" : "100%",
+    };
+
     /// <summary>Shows the option's name and its value now in force.</summary>
     public void Refresh()
     {
-        var o = PlayerOptions.Current;
-        label?.text = kind switch { Kind.Palette => "COLOURS", Kind.ReducedMotion => "REDUCED MOTION", _ => "TEXT SIZE" };
-        value?.text = kind switch
-        {
-            Kind.Palette => o.Palette == LookColours.ColourSafe ? "COLOUR-SAFE" : "STANDARD",
-            Kind.ReducedMotion => o.ReducedMotion ? "ON" : "OFF",
-            _ => o.TextScale >= 1.5f ? "150%" : o.TextScale >= 1.25f ? "125%" : "100%",
-        };
+        label?.text = LabelOf(kind);
+        value?.text = ValueOf(kind, PlayerOptions.Current);
     }
 
     protected override void OnEnable() => Refresh();

@@ -27,6 +27,12 @@ public class SettingsMenu : Behaviour
     /// <summary>The switch's word ("ON" / "OFF") beside its look.</summary>
     public Text? hapticsLabel;
 
+    /// <summary>The switch's name: "VIBRATION", or "RUMBLE" on a desktop with a gamepad (what it does there).</summary>
+    public Text? vibrationLabel;
+
+    /// <summary>The OPTIONS page (sound volume, keys), opened over the panel.</summary>
+    public OptionsPage? optionsPage;
+
     /// <summary>The page the privacy button opens.</summary>
     public string privacyAddress = MenuContent.DefaultPrivacyAddress;
 
@@ -50,8 +56,15 @@ public class SettingsMenu : Behaviour
 
     protected override void Update()
     {
-        if (_open) SteeringLock.Enforce();
+        if (!_open) return;
+        SteeringLock.Enforce();
+        RefreshSwitchName();
     }
+
+    private void RefreshSwitchName() => vibrationLabel?.text = World.Current.Input.gamepadName is null ? "VIBRATION" : "RUMBLE";
+
+    /// <summary>Opens the OPTIONS page over the panel.</summary>
+    public void Click_OptionsButton() => optionsPage?.Open();
 
     protected override void OnDestroy()
     {
@@ -68,6 +81,7 @@ public class SettingsMenu : Behaviour
             image.color = off ? new Color(0.55f, 0.56f, 0.62f) : UiBuild.Green;
         }
         hapticsLabel?.text = off ? "OFF" : "ON";
+        RefreshSwitchName();
     }
 
     public void ClickOpenSettings()
@@ -89,6 +103,7 @@ public class SettingsMenu : Behaviour
 
     public void ClickCloseSettings()
     {
+        optionsPage?.Close();
         if (settingsCam != null) settingsCam.enabled = false;
         settingsCanvas?.SetActive(false);
         if (mainCam != null) mainCam.enabled = true;
@@ -124,6 +139,7 @@ public class SettingsMenu : Behaviour
     {
         cheatClickCount++;
         if (cheatClickCount <= clicksToCheat) return;
+        DebugKeys.Unlock();
         cheatsToDisplay?.SetActive(true);
         swipeAnimParent?.SetActive(false);
         cheatClickCount = 0;

@@ -5,14 +5,14 @@ namespace Coilmaze.Game;
 
 /// <summary>
 /// Builds the settings panel of the game scene: its camera (a plain backdrop far from the maze), its overlay with
-/// the vibration switch, the privacy, share, rate, contact and leaderboard buttons and the hidden cheat button (the version line at the bottom), and
+/// the vibration switch, the privacy, share, rate, contact, leaderboard and options buttons and the hidden cheat button (the version line at the bottom), and
 /// the settings button on the main overlay.
 /// </summary>
 public static class SettingsMenuScene
 {
     /// <summary>The panel's camera and overlay: the same in every level, so one is built per world and kept across its loads.</summary>
     internal sealed record View(Camera Camera, GameObject Canvas, Button HapticsButton, Text? HapticsLabel, Button PrivacyButton,
-        Sprite SwitchOn, Sprite SwitchOff, Button[] Buttons);
+        Sprite SwitchOn, Sprite SwitchOff, Button[] Buttons, Text VibrationLabel);
 
     /// <summary>The level's settings panel on <paramref name="view"/>; a new view is built into it when it is null.</summary>
     internal static SettingsMenu Build(GameManager gm, MenuContent menus, ref View? view)
@@ -26,6 +26,7 @@ public static class SettingsMenuScene
         menu.mainCanvas = hud?.gameObject;
         view ??= BuildView(menu);
         Link(view, menu);
+        menu.optionsPage = OptionsPageScene.Build();
         BuildMainButton(gm, menu);
         return menu;
     }
@@ -44,6 +45,7 @@ public static class SettingsMenuScene
         menu.hapticsButton = view.HapticsButton;
         menu.hapticsLabel = view.HapticsLabel;
         menu.privacyButton = view.PrivacyButton;
+        menu.vibrationLabel = view.VibrationLabel;
     }
 
     /// <summary>The camera and the overlay, their buttons calling <paramref name="menu"/>.</summary>
@@ -60,9 +62,9 @@ public static class SettingsMenuScene
         Backdrop(root);
         Label("Title", root, "SETTINGS", 80f, bold: true, Top, new Vector2(900f, 100f), new Vector2(0f, -120f), Color.White);
 
-        var panel = Node("Panel", root, Centre, new Vector2(860f, 860f), new Vector2(0f, 60f));
+        var panel = Node("Panel", root, Centre, new Vector2(860f, 1000f), new Vector2(0f, 60f));
         Fill(panel, new Color(1f, 1f, 1f, 0.08f), Panel);
-        Label("VibrationLabel", panel, "VIBRATION", 54f, bold: true, Top, new Vector2(420f, 120f), new Vector2(-170f, -80f), Color.White, TextAnchor.MiddleLeft);
+        var vibration = Label("VibrationLabel", panel, "VIBRATION", 54f, bold: true, Top, new Vector2(420f, 120f), new Vector2(-170f, -80f), Color.White, TextAnchor.MiddleLeft);
         var switchOn = Sprite.OfShape("SwitchOn", SpriteShape.RoundedRectangle, 1f);
         // One switch: the same pill on and off; its colour and its word say which.
         var switchOff = Sprite.OfShape("SwitchOff", SpriteShape.RoundedRectangle, 1f);
@@ -74,6 +76,7 @@ public static class SettingsMenuScene
         Pill("RateButton", panel, "RATE", Top, half, new Vector2(180f, -370f), Blue, 42f, menu, nameof(SettingsMenu.Click_RateButton));
         Pill("ContactButton", panel, "CONTACT", Top, half, new Vector2(-180f, -510f), Blue, 42f, menu, nameof(SettingsMenu.Click_ContactButton));
         Pill("LeaderboardButton", panel, "LEADERBOARD", Top, half, new Vector2(180f, -510f), Blue, 42f, menu, nameof(SettingsMenu.Click_LeaderboardButton));
+        Pill("OptionsButton", panel, "OPTIONS", Top, new Vector2(700f, 110f), new Vector2(0f, -650f), Blue, 46f, menu, nameof(SettingsMenu.Click_OptionsButton));
         Pill("CloseButton", panel, "CLOSE", Bottom, new Vector2(400f, 120f), new Vector2(0f, 60f), Shade, 48f, menu, nameof(SettingsMenu.ClickCloseSettings));
 
         // The hidden cheat button: the quiet version line at the foot of the panel.
@@ -84,7 +87,7 @@ public static class SettingsMenuScene
         hiddenButton.onClick.AddPersistentListener(menu, nameof(SettingsMenu.ClickCheatButton));
         Label("Version", hidden, "COILMAZE 1.0", 30f, bold: false, Centre, new Vector2(500f, 120f), Vector2.Zero, new Color(1f, 1f, 1f, 0.35f));
         return new View(cam, root.gameObject, haptics, haptics.GetComponentInChildren<Text>(), privacy, switchOn, switchOff,
-            root.GetComponentsInChildren<Button>(true));
+            root.GetComponentsInChildren<Button>(true), vibration);
     }
 
     private static readonly Lazy<Sprite> GearSprite = new(() => Sprite.FromPixels("Gear", GearPixels, GearPixels, GearImage()));

@@ -10,9 +10,10 @@ namespace Coilmaze.Game;
 /// keeps going the same way. Lifting the finger clears the pending swipe and the block, so each touch
 /// steers the snake once. The arrow keys act as swipes: a key going down is a finger going down and
 /// swiping that way, the key coming up is the finger lifting. While this object is inactive nothing is
-/// delivered, and a touch it was following ends. A swipe made while the snake moves is dropped when the
-/// head reaches the next junction; but when the key or finger that made it is still held in a direction
-/// as the snake stops, that direction counts as a fresh swipe at that moment.
+/// delivered, and a touch it was following ends. A swipe made while the snake moves is kept by the controller
+/// for the next selector (<see cref="PlayerController.EarlyTurn"/>); when the key or finger that made it is
+/// still held in a direction as the snake stops, that direction counts as a fresh swipe at that moment, unless
+/// a newer tap is the one kept.
 /// </summary>
 public class SwipeInputReceiver : Behaviour
 {
@@ -41,6 +42,7 @@ public class SwipeInputReceiver : Behaviour
     private int _keysHeld;
     private int _lastKey = -1;
     private bool _sweptWhileMoving;
+    private string _newestWhileMoving = Directions.None;
     private PlayerController? _listening;
 
     /// <summary>Words delivered so far (tests and the autoplayer read it).</summary>
@@ -83,8 +85,8 @@ public class SwipeInputReceiver : Behaviour
         for (int i = 0; i < ArrowKeys.Length; i++)
         {
             var key = ArrowKeys[i];
-            // A full-screen ad catches the keys as it catches touches.
-            if (Input.GetKeyDown(key) && !AdPanel.IsOnScreen)
+            // A full-screen ad catches the keys as it catches touches, and so do the pause overlay, a panel or a dialog.
+            if (Input.GetKeyDown(key) && !AdPanel.IsOnScreen && !OverlayGate.IsUp)
             {
                 _keysHeld++;
                 _lastKey = i;
@@ -101,9 +103,16 @@ public class SwipeInputReceiver : Behaviour
     private void ReadPointer()
     {
         var pos = Input.mousePosition;
+        if (OverlayGate.IsUp && _tracking)
+        {
+            // An overlay came up under the finger: its touch ends here.
+            _tracking = false;
+            _lastWord = Directions.None;
+            if (_keysHeld == 0) Lift();
+        }
         if (Input.GetMouseButtonDown(0))
         {
-            _tracking = !UiSystem.PressStartedOverUi && !UiSystem.IsPointerOverUi;
+            _tracking = !OverlayGate.IsUp && !UiSystem.PressStartedOverUi && !UiSystem.IsPointerOverUi;
             _anchor = pos;
             _lastWord = Directions.None;
         }
@@ -167,6 +176,10 @@ public class SwipeInputReceiver : Behaviour
         _sweptWhileMoving = false;
         var word = HeldDirection();
         if (word == Directions.None) return;
+        // A newer tap, kept for this stop and taken by the controller, wins over an older key still held.
+        var newest = _newestWhileMoving;
+        _newestWhileMoving = Directions.None;
+        if (newest != word && newest != Directions.None && PlayerController.swipedDirection == newest) return;
         PlayerController.swipeBlocked = false;
         Deliver(word);
     }
@@ -175,7 +188,11 @@ public class SwipeInputReceiver : Behaviour
     {
         SwipesDelivered++;
         _lastWord = word;
-        if (playerController is { isMoving: true }) _sweptWhileMoving = true;
+        if (playerController is { isMoving: true })
+        {
+            _sweptWhileMoving = true;
+            _newestWhileMoving = word;
+        }
         if (playerController is not null) playerController.SetSwipeDirections(word);
         else PlayerController.swipedDirection = word;
     }

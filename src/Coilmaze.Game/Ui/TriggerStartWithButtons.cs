@@ -16,7 +16,7 @@ public class TriggerStartWithButtons : Behaviour
     protected override void Update()
     {
         if (RunIsOver()) return;
-        if (!Input.GetMouseButtonDown(0) || UiSystem.PressStartedOverUi || UiSystem.IsPointerOverUi) return;
+        if (!Input.GetMouseButtonDown(0) || OverlayGate.IsUp || UiSystem.PressStartedOverUi || UiSystem.IsPointerOverUi) return;
         ClickAnywhereToStart();
     }
 

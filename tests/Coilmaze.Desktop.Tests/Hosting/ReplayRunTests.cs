@@ -102,26 +102,20 @@ public sealed class ReplayRunTests : IDisposable
     public void A_window_run_replays_headless_with_its_own_frame_times_steps_and_closed_ads()
     {
         string record = Path.Combine(_dir, "window.cmreplay");
-        // The window's frames are as long as the display makes them; the built-in player closes the interstitials
-        // between levels by their buttons.
+        // The window's frames are as long as the display makes them (snapped to the frame period when close to it);
+        // the built-in player closes the interstitials between levels by their buttons.
         Assert.Equal(0, Run("--autoplay", "--level", "3", "--frames", "1500", "--data-dir", Data, "--record", record).Code);
         var profile = File.ReadAllBytes(Path.Combine(Data, PlayerProfileFile.FileName));
         var parsed = ReplayFile.Parse(File.ReadAllBytes(record));
         int pointerEvents = 0;
-        var lengths = new HashSet<float>();
-        ReplayFile.Rewrite(parsed, frame: (_, f) =>
-        {
-            pointerEvents += f.Pointer.Count;
-            lengths.Add(f.Delta);
-        });
+        ReplayFile.Rewrite(parsed, frame: (_, f) => pointerEvents += f.Pointer.Count);
         Assert.True(pointerEvents > 0, "the built-in player tapped nothing");
-        Assert.True(lengths.Count > 1, "every frame of the window was as long as the others");
 
         byte[]? replayed = null;
         Program.AfterReplay = dir => replayed = File.ReadAllBytes(Path.Combine(dir, PlayerProfileFile.FileName));
         var headless = Run("--headless", "--replay", record);
 
-        Assert.Equal(0, headless.Code);
+        Assert.True(headless.Code == 0, headless.Output + headless.Errors);
         Assert.StartsWith("replay matched 1500 frames", headless.Output);
         Assert.Equal(profile, replayed);
     }

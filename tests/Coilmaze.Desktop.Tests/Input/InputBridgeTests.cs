@@ -162,4 +162,66 @@ public class InputBridgeTests
         Assert.True(input.pointerDown);
         Assert.True(input.pointerHeld);
     }
+
+    private static (HeadlessHost Host, FakeSource Source, InputBridge Bridge) MakeBridge()
+    {
+        var host = new HeadlessHost();
+        var source = new FakeSource();
+        return (host, source, new InputBridge(source));
+    }
+
+    /// <summary>The codes the game saw go down for one key tap.</summary>
+    private static List<KeyCode> TapSeen(HeadlessHost host, FakeSource source, InputBridge bridge, KeyboardKey key, params KeyboardKey[] held)
+    {
+        foreach (var h in held) source.down.Add(h);
+        source.pressed.Enqueue(key);
+        bridge.Poll(host.World.Input, 540, 960);
+        host.Step();
+        var seen = new List<KeyCode>();
+        for (var c = KeyCode.A; c <= KeyCode.F12; c++)
+            if (host.World.Input.GetKeyDown(c)) seen.Add(c);
+        foreach (var h in held) source.down.Remove(h);
+        bridge.Poll(host.World.Input, 540, 960);
+        host.Step();
+        return seen;
+    }
+
+    [Fact]
+    public void Rebound_keys_reach_the_game_as_their_action_and_an_action_key_left_unbound_is_silent()
+    {
+        var (host, source, bridge) = MakeBridge();
+        try
+        {
+            Coilmaze.Game.PlayerOptions.Current = new Coilmaze.Game.PlayerOptions
+            {
+                Keys = new Dictionary<string, IReadOnlyList<string>> { ["up"] = ["I"], ["pause"] = ["K"] },
+            };
+            Assert.Equal([KeyCode.UpArrow], TapSeen(host, source, bridge, KeyboardKey.I));
+            Assert.Equal([KeyCode.P], TapSeen(host, source, bridge, KeyboardKey.K));
+            // W is no steering key any more: a plain letter. P's own code belongs to the pause action.
+            Assert.Equal([KeyCode.W], TapSeen(host, source, bridge, KeyboardKey.W));
+            Assert.Empty(TapSeen(host, source, bridge, KeyboardKey.P));
+            Assert.Equal([KeyCode.DownArrow], TapSeen(host, source, bridge, KeyboardKey.S));
+
+            // Waiting for a key to bind: every key as itself.
+            host.World.Input.rawKeys = true;
+            Assert.Equal([KeyCode.I], TapSeen(host, source, bridge, KeyboardKey.I));
+            Assert.Equal([KeyCode.S], TapSeen(host, source, bridge, KeyboardKey.S));
+        }
+        finally
+        {
+            Coilmaze.Game.PlayerOptions.Current = new();
+        }
+    }
+
+    [Fact]
+    public void F11_and_Alt_Enter_toggle_the_fullscreen_and_never_reach_the_game_and_plain_Enter_is_continue()
+    {
+        var (host, source, bridge) = MakeBridge();
+        Assert.Empty(TapSeen(host, source, bridge, KeyboardKey.F11));
+        Assert.DoesNotContain(KeyCode.Return, TapSeen(host, source, bridge, KeyboardKey.Enter, KeyboardKey.LeftAlt));
+        Assert.Equal(2, bridge.TakeFullscreenToggles());
+        Assert.Equal(0, bridge.TakeFullscreenToggles());
+        Assert.Equal([KeyCode.Return], TapSeen(host, source, bridge, KeyboardKey.Enter));
+    }
 }

@@ -235,7 +235,7 @@ public sealed class GameStartupTests
     }
 
     [Fact]
-    public void The_debug_keys_pause_and_slow_the_game()
+    public void P_pauses_and_once_the_debug_keys_are_on_shift_S_slows_the_game()
     {
         using var game = new GameSceneFixture();
         game.Step();
@@ -244,6 +244,10 @@ public sealed class GameStartupTests
         Assert.Equal(0f, Time.timeScale);
         PressKey(game, KeyCode.P);
         Assert.Equal(1f, Time.timeScale);
+        // A player's build: the slow motion does nothing.
+        PressKey(game, KeyCode.S);
+        Assert.Equal(1f, Time.timeScale);
+        DebugKeys.Unlock();
         PressKey(game, KeyCode.S);
         Assert.Equal(0.1f, Time.timeScale);
         Assert.Contains("SLOMO!", game.Log);

@@ -46,7 +46,7 @@ public class SteeringTests
     }
 
     [Fact]
-    public void A_swipe_made_while_travelling_is_dropped_at_the_next_waypoint_but_one_made_inside_it_is_taken()
+    public void A_swipe_made_while_travelling_is_kept_for_the_next_selector_and_one_made_inside_it_is_taken()
     {
         using var f = SnakeFixture.Create(Ring);
         f.Swipe(Directions.Up);
@@ -56,22 +56,32 @@ public class SteeringTests
         Assert.True(f.Controller.isMoving);
         Assert.False(f.Controller.isMovingTowardWaypoint);
 
-        // Early: dropped when the head enters the selector's volume, finger still down.
+        // Early, finger lifted before the junction: kept past the entry into the selector's volume and taken there.
         f.Swipe(Directions.Left);
-        Assert.True(f.Host.StepUntil(() => !f.Controller.isMoving, 200));
-        f.Host.Step(10);
-        Assert.False(f.Controller.isMoving);
-        Assert.Equal(Directions.None, PlayerController.swipedDirection);
+        f.Host.Step();
+        SnakeFixture.Lift();
+        Assert.Equal(Directions.Left, f.Controller.EarlyTurn);
+        Assert.True(f.Host.StepUntil(() => f.Controller.SelectorStops == 1, 200));
+        f.Host.Step(2);
+        Assert.True(f.Controller.isMoving);
+        Assert.Equal(Directions.Left, f.Controller.currentDirection);
+        Assert.Equal(Directions.None, f.Controller.EarlyTurn);
+    }
 
-        // Inside the volume and held until the stop: taken there.
+    [Fact]
+    public void A_swipe_made_inside_the_selectors_volume_and_held_is_taken_there()
+    {
+        using var f = SnakeFixture.Create(Ring);
+        Assert.True(f.SwipeToNextStop(Directions.Up));
         Assert.True(f.SwipeToNextStop(Directions.Right));
         Assert.True(f.SwipeToNextStop(Directions.Left));
+        int stops = f.Controller.SelectorStops;
         f.Swipe(Directions.Right);
         f.Host.Step();
         SnakeFixture.Lift();
         Assert.True(f.Host.StepUntil(() => f.Controller.isMovingTowardWaypoint && f.Controller.LandingWaypoint?.wpType == WaypointKinds.Selector, 300));
         f.Swipe(Directions.Left);
-        Assert.True(f.Host.StepUntil(() => f.Controller.SelectorStops == 4, 100));
+        Assert.True(f.Host.StepUntil(() => f.Controller.SelectorStops == stops + 1, 100));
         f.Host.Step(2);
         Assert.True(f.Controller.isMoving);
         Assert.Equal(Directions.Left, f.Controller.currentDirection);

@@ -66,6 +66,7 @@ public sealed class PauseOverlayTests : IDisposable
         GameManager.coins = 46;
         Tap(KeyCode.Escape);
         Pause.panel!.GetComponentsInChildren<Button>()[1].Press();
+        Pause.quitQuestion!.GetComponentsInChildren<Button>()[0].Press();
         Assert.Equal(46, _game.ReadProfile()!.savedCoins);
         Assert.True(_game.World.QuitRequested);
     }
