@@ -12,6 +12,7 @@ internal static class GameSetup
         // boot scene is the first to wait for it.
         GameContent.ReadShippedAhead(world.MakeCurrent);
         GameScenes.Register(world);
+        world.SceneManager.CollectBetweenScenes = true;
         AddressOpener.Launcher = new SystemAddressLauncher();
         GameSettings.Current = SettingsFile.Load(AppContext.BaseDirectory, world.DataDirectory, options);
         ServiceSettings.Current = Services(GameSettings.Current.Services, options);

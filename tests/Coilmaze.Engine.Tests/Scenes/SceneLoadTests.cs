@@ -12,6 +12,27 @@ public class SceneLoadTests
     }
 
     [Fact]
+    public void A_load_that_collects_does_so_before_the_new_scene_is_built()
+    {
+        var host = new HeadlessHost();
+        host.World.RethrowCallbackExceptions = true;
+        host.World.SceneManager.CollectBetweenScenes = true;
+        int collectionsAtBuild = 0;
+        host.World.SceneManager.Register(1, "Game", _ =>
+        {
+            collectionsAtBuild = GC.CollectionCount(0);
+            new GameObject("level");
+        });
+        host.World.SceneManager.LoadNow(1);
+        host.Step();
+        int before = GC.CollectionCount(0);
+        SceneManager.LoadScene(1);
+        host.Step();
+        Assert.True(collectionsAtBuild > before);
+        Assert.NotNull(GameObject.Find("level"));
+    }
+
+    [Fact]
     public void Reload_rebuilds_everything_but_objects_kept_across_loads()
     {
         Counter.Awakes = 0;
