@@ -69,9 +69,36 @@ internal sealed class InstanceBatches
         }
         b.LastUsedFrame = _frame;
         if (b.Count == 0) _used.Add(b);
-        if (b.Count == b.Items.Length) Array.Resize(ref b.Items, b.Items.Length * 2);
+        if (b.Count == b.Items.Length) Grow(b);
         b.Items[b.Count++] = Pack(world, color);
     }
+
+    // A full list swaps with the longest list of another kind that holds no more than the full one can take:
+    // a new level's kinds rarely come in the old ones' order of size (the first new kind takes the longest idle
+    // list). It only grows when no other list is longer.
+    private void Grow(Batch b)
+    {
+        int length = b.Items.Length;
+        Batch? donor = null;
+        foreach (var kv in _batches)
+        {
+            var o = kv.Value;
+            if (!ReferenceEquals(o, b) && o.Items.Length > length && o.Count <= length && (donor is null || o.Items.Length > donor.Items.Length)) donor = o;
+        }
+        if (donor is null)
+        {
+            Array.Resize(ref b.Items, length * 2);
+            return;
+        }
+        // The lists trade places and their first entries with them: the other kind keeps its instances.
+        var shorter = b.Items;
+        var longer = donor.Items;
+        for (int i = 0; i < length; i++) (shorter[i], longer[i]) = (longer[i], shorter[i]);
+        donor.Items = shorter;
+        b.Items = longer;
+    }
+
+    private bool IsIdle(Batch b) => b.LastUsedFrame < _reusableBefore || _frame - b.LastUsedFrame > IdleFramesBeforeReuse;
 
     /// <summary>Call when a new scene is drawn from the next frame on: what the old one drew may serve the new one.</summary>
     public void SceneChanged() => _sceneChanged = true;
@@ -87,8 +114,7 @@ internal sealed class InstanceBatches
         foreach (var kv in _batches)
         {
             var b = kv.Value;
-            bool idle = b.LastUsedFrame < _reusableBefore || _frame - b.LastUsedFrame > IdleFramesBeforeReuse;
-            if (b.Count == 0 && idle && (best is null || b.Items.Length > best.Items.Length)) best = b;
+            if (b.Count == 0 && IsIdle(b) && (best is null || b.Items.Length > best.Items.Length)) best = b;
         }
         if (best is not null) _batches.Remove(best.Key);
         return best;

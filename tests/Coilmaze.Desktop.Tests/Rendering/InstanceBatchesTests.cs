@@ -38,6 +38,38 @@ public class InstanceBatchesTests
     }
 
     [Fact]
+    public void A_new_levels_kinds_in_another_order_of_size_swap_lists_instead_of_growing()
+    {
+        var batches = new InstanceBatches();
+        Mesh bigOld = new(), smallOld = new();
+        for (int f = 0; f < 10; f++)
+        {
+            batches.Clear();
+            for (int i = 0; i < 300; i++) batches.Add(Key(bigOld), Matrix4x4.CreateTranslation(i, 0f, 0f), new Color(1f, 0f, 0f, 1f));
+            batches.Add(Key(smallOld), Matrix4x4.Identity, new Color(1f, 1f, 1f, 1f));
+        }
+
+        // The new level's first kind is the small one: it takes the long list, and the long kind after it
+        // takes that one back when its own is full.
+        Mesh smallNew = new(), bigNew = new();
+        batches.SceneChanged();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < 10; f++)
+        {
+            batches.Clear();
+            batches.Add(Key(smallNew), Matrix4x4.CreateTranslation(7f, 0f, 0f), new Color(1f, 1f, 1f, 1f));
+            for (int i = 0; i < 300; i++) batches.Add(Key(bigNew), Matrix4x4.CreateTranslation(i, 0f, 0f), new Color(0f, 1f, 0f, 1f));
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var big = batches.Used.Single(b => ReferenceEquals(b.Key.Mesh, bigNew));
+        Assert.Equal(300, big.Count);
+        for (int i = 0; i < 300; i++) Assert.Equal(i, big.Items[i].M14);
+        var small = batches.Used.Single(b => ReferenceEquals(b.Key.Mesh, smallNew));
+        Assert.Equal(1, small.Count);
+        Assert.Equal(7f, small.Items[0].M14);
+    }
+
+    [Fact]
     public void A_kind_not_drawn_for_a_second_hands_its_list_on_within_a_scene()
     {
         var batches = new InstanceBatches();
