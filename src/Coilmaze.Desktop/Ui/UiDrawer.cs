@@ -22,6 +22,8 @@ public sealed unsafe class UiDrawer : IDisposable
     private readonly ConditionalWeakTable<Text, TextCache> _texts = new();
     private readonly Dictionary<Sprite, Texture2D?> _textures = new();
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+    private readonly List<Text> _sceneTexts = new();
+    private int _preparedLoad = -1;
     private bool _disposed;
 
     /// <summary>Draws with the window's font service (shared with the 3D texts; not disposed here).</summary>
@@ -44,6 +46,7 @@ public sealed unsafe class UiDrawer : IDisposable
     public void Draw(World world, int screenWidth, int screenHeight)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        if (world.SceneManager.LoadCount != _preparedLoad) PrepareTexts(world);
         var ui = world.Ui;
         ui.Layout(screenWidth, screenHeight);
         var list = ui.drawList;
@@ -55,6 +58,23 @@ public sealed unsafe class UiDrawer : IDisposable
             if (g is Image img) DrawImage(img, ToColor(c), screenHeight);
             else if (g is Text t && t.text.Length > 0) DrawText(t, ToColor(c), screenHeight);
         }
+    }
+
+    // The first frame of a new scene readies every label it built, shown or not, so that a panel shown later in
+    // play (the level's end, a dialog) has its text cut and measured already and allocates nothing.
+    private void PrepareTexts(World world)
+    {
+        _preparedLoad = world.SceneManager.LoadCount;
+        world.FindObjectsOfType(_sceneTexts, includeInactive: true);
+        foreach (var t in _sceneTexts)
+        {
+            var cache = _texts.GetOrCreateValue(t);
+            if (t.text.Length == 0) continue;
+            if (!ReferenceEquals(cache.text, t.text) && cache.text != t.text) Rebuild(cache, t.text);
+            int fontKey = FontKey(MeasureSize, t.bold);
+            if (cache.lineCount > 0 && cache.measuredKey != fontKey) Measure(cache, t.bold, fontKey);
+        }
+        _sceneTexts.Clear();
     }
 
     private static Color ToColor(Engine.Color c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
