@@ -20,6 +20,7 @@ internal sealed class AutoplayGame : IDisposable
         World = new World { DataDirectory = _data, Store = new KeyValueStore() };
         Host = new HeadlessHost(World);
         GameScenes.Register(World);
+        World.SceneManager.CollectBetweenScenes = true;
         GameScenes.SetStartLevel(World, startLevelIndex);
         AutoPlayer.Attach(World, GameScenes.GameSceneIndex);
         World.SceneManager.LoadNow(GameScenes.GameSceneIndex);

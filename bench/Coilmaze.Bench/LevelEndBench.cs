@@ -26,6 +26,10 @@ internal static class LevelEndBench
     {
         using var game = new AutoplayGame(19);
         var world = game.World;
+        // BENCH_NO_COLLECT=1 leaves the collections to the runtime, for a comparison with the game's loads.
+        if (Environment.GetEnvironmentVariable("BENCH_NO_COLLECT") == "1") world.SceneManager.CollectBetweenScenes = false;
+        int playFrames = 0, playCollections = 0;
+        double playCollectionMs = 0;
         var host = game.Host;
         var completions = new List<Sample>();
         var reloads = new List<Sample>();
@@ -60,14 +64,30 @@ internal static class LevelEndBench
                     pending = (ms, bytes, collections);
                 }
             }
-            else if (!wasComplete && GameManager.instance.levelCompletedThisLoad && ++won > WarmupLevels)
+            else if (!wasComplete && GameManager.instance.levelCompletedThisLoad)
             {
-                pendingList = completions;
-                pending = (ms, bytes, collections);
+                if (++won > WarmupLevels)
+                {
+                    pendingList = completions;
+                    pending = (ms, bytes, collections);
+                }
+            }
+            else if (won >= 1)
+            {
+                // Play from the first completion on (the compiler's warm-up is over): no load, no completion.
+                playFrames++;
+                if (collections > 0)
+                {
+                    playCollections++;
+                    playCollectionMs = Math.Max(playCollectionMs, ms);
+                }
             }
         }
         Report("level-complete frame", completions);
         Report("reload frame", reloads);
+        string longest = playCollections > 0 ? string.Create(CultureInfo.InvariantCulture, $", the longest {playCollectionMs:F2} ms") : "";
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"play frames since the first level won: {playFrames}, {playCollections} with a garbage collection (goal 0){longest}; collections at the loads {(world.SceneManager.CollectBetweenScenes ? "on" : "off")}"));
     }
 
     private static void Report(string what, List<Sample> samples)

@@ -12,6 +12,7 @@ internal static class GameSetup
         // boot scene is the first to wait for it.
         GameContent.ReadShippedAhead(world.MakeCurrent);
         GameScenes.Register(world);
+        world.SceneManager.CollectBetweenScenes = true;
         GameSettings.Current = SettingsFile.Load(AppContext.BaseDirectory, world.DataDirectory, options.SettingsHost);
         ServiceSettings.Current = Services(GameSettings.Current.Services, options);
         if (options.DebugLog || GameSettings.Current.DebugLog)

@@ -118,7 +118,7 @@ public class LaunchOptionsTests
             // title screen's 3 seconds come first, then LEVEL 3 (index 2).
             var rows = File.ReadAllLines(frameLog).Where(l => !l.StartsWith('#')).Skip(1).Select(l => l.Split('\t')).ToList();
             Assert.Equal(200, rows.Count);
-            Assert.All(rows, r => Assert.Equal("1", r[8]));
+            Assert.All(rows, r => Assert.Equal("1", r[9]));
             Assert.Equal("2", rows[^1][1]);
         }
         finally

@@ -288,6 +288,14 @@ internal sealed class WindowHost : IDisposable
         _effects!.Draw(_world, w, h);
         Capture.CaptureIfRequested();
         if (_shootTo is not null) _shotOk = Screenshot.Write(_shootTo);
+        if (FrameLog is { } log)
+        {
+            // The batch goes to the driver first: handing it over is the game's drawing, the wait after it the driver's.
+            Rlgl.DrawRenderBatchActive();
+            log.BeginGpu();
+            GpuFinish.Finish();
+            log.EndGpu();
+        }
         FrameLog?.BeginPresent();
         Raylib.EndDrawing();
         FrameLog?.EndPresent();

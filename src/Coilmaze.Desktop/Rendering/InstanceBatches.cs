@@ -4,7 +4,10 @@ namespace Coilmaze.Desktop;
 
 /// <summary>
 /// The instances of one frame, grouped by <see cref="BatchKey"/>. Each instance is a transform in
-/// raylib's layout whose spare bottom row holds the instance's colour. Lists are kept between frames.
+/// raylib's layout whose spare bottom row holds the instance's colour. Lists are kept between frames, and a
+/// kind of instance not drawn for a second, or not drawn since the scene changed, hands its list to the next
+/// new kind (a new level's merged meshes, a new emission colour), so drawing a new level allocates nothing once
+/// the lists have grown.
 /// </summary>
 internal sealed class InstanceBatches
 {
@@ -18,32 +21,39 @@ internal sealed class InstanceBatches
             Key = key;
         }
 
-        public BatchKey Key { get; }
+        public BatchKey Key { get; set; }
 
         public Matrix4x4[] Items = new Matrix4x4[16];
 
         public int Count;
 
-        public int IdleFrames;
+        public long LastUsedFrame;
     }
+
+    // Frames drawn so far; a batch not filled for this many frames may be given to a new kind.
+    private long _frame;
+    // Batches last filled before this frame belong to the scene before the last load: free for new kinds.
+    private long _reusableBefore;
+    private bool _sceneChanged;
+    private const int IdleFramesBeforeReuse = 60;
+    private const int IdleFramesBeforeForget = 600;
 
     /// <summary>Batches with instances this frame, in the order they were first filled.</summary>
     public IReadOnlyList<Batch> Used => _used;
 
     public void Clear()
     {
-        foreach (var b in _used)
-        {
-            b.Count = 0;
-            b.IdleFrames = 0;
-        }
+        foreach (var b in _used) b.Count = 0;
         _used.Clear();
+        _frame++;
+        if (_sceneChanged) _reusableBefore = _frame;
+        _sceneChanged = false;
         if (_batches.Count > 512)
         {
             // Forget kinds not seen for a while (old emission colours, freed merged meshes).
             var old = new List<BatchKey>();
             foreach (var kv in _batches)
-                if (++kv.Value.IdleFrames > 600) old.Add(kv.Key);
+                if (_frame - kv.Value.LastUsedFrame > IdleFramesBeforeForget) old.Add(kv.Key);
             foreach (var k in old) _batches.Remove(k);
         }
     }
@@ -53,12 +63,61 @@ internal sealed class InstanceBatches
     {
         if (!_batches.TryGetValue(key, out var b))
         {
-            b = new Batch(key);
+            b = TakeIdle() ?? new Batch(key);
+            b.Key = key;
             _batches[key] = b;
         }
+        b.LastUsedFrame = _frame;
         if (b.Count == 0) _used.Add(b);
-        if (b.Count == b.Items.Length) Array.Resize(ref b.Items, b.Items.Length * 2);
+        if (b.Count == b.Items.Length) Grow(b);
         b.Items[b.Count++] = Pack(world, color);
+    }
+
+    // A full list swaps with the longest list of another kind that holds no more than the full one can take:
+    // a new level's kinds rarely come in the old ones' order of size (the first new kind takes the longest idle
+    // list). It only grows when no other list is longer.
+    private void Grow(Batch b)
+    {
+        int length = b.Items.Length;
+        Batch? donor = null;
+        foreach (var kv in _batches)
+        {
+            var o = kv.Value;
+            if (!ReferenceEquals(o, b) && o.Items.Length > length && o.Count <= length && (donor is null || o.Items.Length > donor.Items.Length)) donor = o;
+        }
+        if (donor is null)
+        {
+            Array.Resize(ref b.Items, length * 2);
+            return;
+        }
+        // The lists trade places and their first entries with them: the other kind keeps its instances.
+        var shorter = b.Items;
+        var longer = donor.Items;
+        for (int i = 0; i < length; i++) (shorter[i], longer[i]) = (longer[i], shorter[i]);
+        donor.Items = shorter;
+        b.Items = longer;
+    }
+
+    private bool IsIdle(Batch b) => b.LastUsedFrame < _reusableBefore || _frame - b.LastUsedFrame > IdleFramesBeforeReuse;
+
+    /// <summary>Call when a new scene is drawn from the next frame on: what the old one drew may serve the new one.</summary>
+    public void SceneChanged() => _sceneChanged = true;
+
+    /// <summary>Kinds of instance with a batch, drawn lately or kept for reuse.</summary>
+    public int Count => _batches.Count;
+
+    // The largest batch not filled for a while or since the scene changed (and not yet this frame), taken out of the table; null when every batch is in use. The
+    // walk runs only when a new kind appears, which is rare after a level's first frames.
+    private Batch? TakeIdle()
+    {
+        Batch? best = null;
+        foreach (var kv in _batches)
+        {
+            var b = kv.Value;
+            if (b.Count == 0 && IsIdle(b) && (best is null || b.Items.Length > best.Items.Length)) best = b;
+        }
+        if (best is not null) _batches.Remove(best.Key);
+        return best;
     }
 
     /// <summary>The instance matrix as the shader reads it: raylib's layout, colour in the bottom row.</summary>

@@ -35,10 +35,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws every camera's picture into the current frame (call between BeginDrawing and EndDrawing).</summary>
+    private int _loadsDrawn = -1;
+
     public void DrawScene(World world, int width, int height)
     {
         var rs = RenderSystem.For(world);
         _meshes.BeginFrame();
+        int loads = world.SceneManager.LoadCount;
+        if (loads != _loadsDrawn)
+        {
+            _loadsDrawn = loads;
+            _batches.SceneChanged();
+        }
         rs.GetDrawingCameras(_cameras);
         if (_cameras.Count == 0)
         {

@@ -22,6 +22,8 @@ public sealed unsafe class UiDrawer : IDisposable
     private readonly ConditionalWeakTable<Text, TextCache> _texts = new();
     private readonly Dictionary<Sprite, Texture2D?> _textures = new();
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+    private readonly List<Text> _sceneTexts = new();
+    private int _preparedLoad = -1;
     private bool _disposed;
 
     /// <summary>Draws with the window's font service (shared with the 3D texts; not disposed here).</summary>
@@ -44,6 +46,7 @@ public sealed unsafe class UiDrawer : IDisposable
     public void Draw(World world, int screenWidth, int screenHeight)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        if (world.SceneManager.LoadCount != _preparedLoad) PrepareTexts(world);
         var ui = world.Ui;
         ui.Layout(screenWidth, screenHeight);
         var list = ui.drawList;
@@ -55,6 +58,23 @@ public sealed unsafe class UiDrawer : IDisposable
             if (g is Image img) DrawImage(img, ToColor(c), screenHeight);
             else if (g is Text t && t.text.Length > 0) DrawText(t, ToColor(c), screenHeight);
         }
+    }
+
+    // The first frame of a new scene readies every label it built, shown or not, so that a panel shown later in
+    // play (the level's end, a dialog) has its text cut and measured already and allocates nothing.
+    private void PrepareTexts(World world)
+    {
+        _preparedLoad = world.SceneManager.LoadCount;
+        world.FindObjectsOfType(_sceneTexts, includeInactive: true);
+        foreach (var t in _sceneTexts)
+        {
+            var cache = _texts.GetOrCreateValue(t);
+            if (t.text.Length == 0) continue;
+            if (!ReferenceEquals(cache.text, t.text) && cache.text != t.text) Rebuild(cache, t.text);
+            int fontKey = FontKey(MeasureSize, t.bold);
+            if (cache.lineCount > 0 && cache.measuredKey != fontKey) Measure(cache, t.bold, fontKey);
+        }
+        _sceneTexts.Clear();
     }
 
     private static Color ToColor(Engine.Color c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
@@ -233,10 +253,14 @@ public sealed unsafe class UiDrawer : IDisposable
         return tex;
     }
 
-    private sealed class TextCache
+    // A text's lines as the drawing library takes them: UTF-8, each ended by a zero byte, one after another in
+    // one buffer that is kept and only grows, so a label whose value changes in play (the score) costs nothing.
+    internal sealed class TextCache
     {
         public string text = "";
-        public byte[][] lines = [];
+        public byte[] bytes = [];
+        public int[] lineStarts = [];
+        public int lineCount;
         public float[] unitWidths = [];
         public int measuredKey = -1;
         public float fitPx;
@@ -249,7 +273,7 @@ public sealed unsafe class UiDrawer : IDisposable
         var f = new Frame(t.localToScreen, screenHeight);
         var cache = _texts.GetOrCreateValue(t);
         if (!ReferenceEquals(cache.text, t.text) && cache.text != t.text) Rebuild(cache, t.text);
-        if (cache.lines.Length == 0) return;
+        if (cache.lineCount == 0) return;
 
         float rectW = t.rectSize.X * f.sx;
         float rectH = t.rectSize.Y * f.sy;
@@ -263,9 +287,9 @@ public sealed unsafe class UiDrawer : IDisposable
             if (cache.fitRect != rect || cache.fitKey != fontKey)
             {
                 float widest = 0f;
-                foreach (var u in cache.unitWidths) widest = MathF.Max(widest, u);
+                for (int i = 0; i < cache.lineCount; i++) widest = MathF.Max(widest, cache.unitWidths[i]);
                 float byWidth = widest > 0f ? rectW / widest : float.MaxValue;
-                float byHeight = rectH / ((cache.lines.Length - 1) * spacingFactor + 1f);
+                float byHeight = rectH / ((cache.lineCount - 1) * spacingFactor + 1f);
                 cache.fitPx = Math.Clamp(MathF.Min(byWidth, byHeight), t.minSize * f.sy, t.maxSize * f.sy);
                 cache.fitRect = rect;
                 cache.fitKey = fontKey;
@@ -277,7 +301,7 @@ public sealed unsafe class UiDrawer : IDisposable
         var font = GetFont(size, t.bold);
         float spacing = UsesBuiltInFont ? px / 10f : 0f;
         float lineH = px * spacingFactor;
-        float blockH = (cache.lines.Length - 1) * lineH + px;
+        float blockH = (cache.lineCount - 1) * lineH + px;
         int anchor = (int)t.alignment;
         int col = anchor % 3;
         int row = anchor / 3;
@@ -286,12 +310,12 @@ public sealed unsafe class UiDrawer : IDisposable
         bool fakeBold = t.bold && !_fonts.HasBold;
         float boldShift = MathF.Max(1f, px / 28f);
         float halo = t.halo * f.sy;
-        for (int i = 0; i < cache.lines.Length; i++)
+        for (int i = 0; i < cache.lineCount; i++)
         {
             float w = cache.unitWidths[i] * px;
             float offX = col == 0 ? 0f : col == 1 ? (rectW - w) * 0.5f : rectW - w;
             var origin = new Vector2(-offX, -(offY + i * lineH));
-            fixed (byte* p = cache.lines[i])
+            fixed (byte* p = &cache.bytes[cache.lineStarts[i]])
             {
                 if (halo >= 0.5f)
                     for (int k = 0; k < HaloDirections.Length; k++)
@@ -310,19 +334,32 @@ public sealed unsafe class UiDrawer : IDisposable
         new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
     ];
 
-    private static void Rebuild(TextCache cache, string text)
+    // Lines end at "\n" (a "\r" before it belongs to the line break).
+    internal static void Rebuild(TextCache cache, string text)
     {
         cache.text = text;
-        var parts = text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n');
-        cache.lines = new byte[parts.Length][];
-        for (int i = 0; i < parts.Length; i++)
+        int lines = 1;
+        foreach (char c in text)
+            if (c == '\n') lines++;
+        if (cache.lineStarts.Length < lines)
         {
-            int n = Encoding.UTF8.GetByteCount(parts[i]);
-            var bytes = new byte[n + 1];
-            Encoding.UTF8.GetBytes(parts[i], bytes);
-            cache.lines[i] = bytes;
+            cache.lineStarts = new int[lines];
+            cache.unitWidths = new float[lines];
         }
-        cache.unitWidths = new float[parts.Length];
+        int room = Encoding.UTF8.GetMaxByteCount(text.Length) + lines;
+        if (cache.bytes.Length < room) cache.bytes = new byte[Math.Max(room, cache.bytes.Length * 2)];
+        int at = 0, line = 0, from = 0;
+        for (int i = 0; i <= text.Length; i++)
+        {
+            if (i < text.Length && text[i] != '\n') continue;
+            int end = i;
+            if (i < text.Length && end > from && text[end - 1] == '\r') end--;
+            cache.lineStarts[line++] = at;
+            at += Encoding.UTF8.GetBytes(text.AsSpan(from, end - from), cache.bytes.AsSpan(at));
+            cache.bytes[at++] = 0;
+            from = i + 1;
+        }
+        cache.lineCount = line;
         cache.measuredKey = -1;
         cache.fitKey = -1;
     }
@@ -332,9 +369,9 @@ public sealed unsafe class UiDrawer : IDisposable
     {
         var font = _fonts.Exact(MeasureSize, bold);
         float spacing = UsesBuiltInFont ? MeasureSize / 10f : 0f;
-        for (int i = 0; i < cache.lines.Length; i++)
+        for (int i = 0; i < cache.lineCount; i++)
         {
-            fixed (byte* p = cache.lines[i])
+            fixed (byte* p = &cache.bytes[cache.lineStarts[i]])
                 cache.unitWidths[i] = Raylib.MeasureTextEx(font, (sbyte*)p, MeasureSize, spacing).X / MeasureSize;
         }
         cache.measuredKey = key;

@@ -26,6 +26,15 @@ public sealed class SceneManager
 
     public Scene GetActiveScene() => _active;
 
+    /// <summary>
+    /// Whether a load runs a garbage collection of the youngest generation between taking the old scene down
+    /// and building the new one. Play allocates next to nothing, so the collections a session needs are the
+    /// loads' own; taken there, with the old scene already unreachable, they find little alive, and none is
+    /// left over to land in a frame of play. The game's hosts set it; off, a load leaves collections to the
+    /// runtime.
+    /// </summary>
+    public bool CollectBetweenScenes { get; set; }
+
     /// <summary>Number of scene loads done so far.</summary>
     public int LoadCount { get; private set; }
 
@@ -45,7 +54,7 @@ public sealed class SceneManager
         var (name, build) = _scenes[buildIndex];
         _world.MakeCurrent();
         _active = new Scene(buildIndex, name);
-        _world.ReplaceScene(() => build(_world));
+        _world.ReplaceScene(() => build(_world), CollectBetweenScenes);
         LoadCount++;
         _world.Time.freshClockFrames = TimeState.FreshClockFramesAfterLoad;
         SceneLoaded?.Invoke(_active);

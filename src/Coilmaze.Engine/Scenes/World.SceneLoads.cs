@@ -6,7 +6,7 @@ namespace Coilmaze.Engine;
 public sealed partial class World
 {
     /// <summary>Destroys every object not kept across loads and builds the scene anew; Awakes run after the builder.</summary>
-    internal void ReplaceScene(Action build)
+    internal void ReplaceScene(Action build, bool collect = false)
     {
         // The whole scene goes at once: the lists drop their dead entries in one pass each, not one search per object.
         var roots = BorrowCopy(_objects, out int count);
@@ -20,6 +20,9 @@ public sealed partial class World
         _toDestroy.Clear();
         _delayedDestroy.Clear();
         CompactLists(force: true);
+        // The old scene is unreachable by now: the collection finds little alive (the runtime takes an older
+        // generation with it when that one is due as well).
+        if (collect) GC.Collect(0, GCCollectionMode.Forced, blocking: true);
         _loadingScene = true;
         try
         {

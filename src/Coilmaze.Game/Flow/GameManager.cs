@@ -312,9 +312,12 @@ public partial class GameManager : Behaviour
     /// <summary>The intro: the trail shows after 0.05 s, and after <paramref name="delay"/> swipes are taken.</summary>
     public IEnumerator DelayedStart(float delay)
     {
-        yield return new WaitForSeconds(0.05f);
+        // The waits are made with the routine, at the level's start, not in the frames of the intro.
+        var trailWait = new WaitForSeconds(0.05f);
+        var restWait = new WaitForSeconds(delay - 0.05f);
+        yield return trailWait;
         playerTrail_ForIntroAnim.SetActive(true);
-        yield return new WaitForSeconds(delay - 0.05f);
+        yield return restWait;
         swipeInputReceiver?.SetActive(true);
         swipeAnimParent.SetActive(true);
         var headVolume = playerBall != null ? playerBall.GetComponent<SphereCollider>() : null;

@@ -144,6 +144,8 @@ public partial class PlayerController
         _partTransforms.EnsureCapacity(total);
         _partRenderers.EnsureCapacity(total);
         _partColliders.EnsureCapacity(total);
+        // The parts' names too: a name first made in play is a new string in the frame the snake grows.
+        PartName(total - 1);
         for (int slot = 1; slot <= 3; slot++)
         {
             SlotParts(slot).EnsureCapacity(total);

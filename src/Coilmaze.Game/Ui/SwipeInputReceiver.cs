@@ -51,9 +51,11 @@ public class SwipeInputReceiver : Behaviour
     /// <summary>The last word delivered.</summary>
     public string LastWord => _lastWord;
 
-    // The handler is made once (a copy of the receiver makes its own): switching the receiver on and off in
-    // play allocates nothing.
+    // The handler is made once, with the receiver (a copy of the receiver makes its own): switching the
+    // receiver on in the level's intro and on and off in play allocates nothing.
     private Action? _steer;
+
+    public SwipeInputReceiver() => _steer = SteerWithHeldDirection;
 
     protected override void OnEnable()
     {

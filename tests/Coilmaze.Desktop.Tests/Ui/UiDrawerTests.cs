@@ -76,6 +76,50 @@ public class UiDrawerTests(ITestOutputHelper output)
         }
     }
 
+    [DisplayFact]
+    public void A_label_first_shown_later_in_the_scene_is_drawn_without_allocating()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(W, H, "Coilmaze UI test");
+        try
+        {
+            var host = new HeadlessHost();
+            var world = host.World;
+            world.RethrowCallbackExceptions = true;
+            world.Input.screenWidth = W;
+            world.Input.screenHeight = H;
+            var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+            var score = Child(canvas.transform, "Score").Place(new Vector2(0.5f, 1f), new Vector2(600, 200), new Vector2(0f, -200f)).gameObject.AddComponent<Text>();
+            score.text = "SCORE 120";
+            score.fontSize = 90;
+            // The level's end panel: built with the scene, hidden until the level is won.
+            var panel = Child(canvas.transform, "Panel").Stretch();
+            var done = Child(panel.transform, "Done").Stretch().gameObject.AddComponent<Text>();
+            done.text = "LEVEL 21\nCOMPLETED!";
+            done.fontSize = 90;
+            panel.gameObject.SetActive(false);
+
+            using var drawer = new UiDrawer(Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans.ttf"));
+            for (int i = 0; i < 2; i++)
+            {
+                Raylib.BeginDrawing();
+                drawer.Draw(world, W, H);
+                Raylib.EndDrawing();
+            }
+            panel.gameObject.SetActive(true);
+            Raylib.BeginDrawing();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            drawer.Draw(world, W, H);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Raylib.EndDrawing();
+            Assert.Equal(0L, bytes);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
     private static UiRect Child(Transform parent, string name)
     {
         var go = new GameObject(name);

@@ -78,3 +78,36 @@ public class SceneLoadTests
         Assert.Equal(["keeper", "keptTile", "level2", "tile0", "tile1", "tile2", "camera"], host.World.Objects.Select(o => o.name));
     }
 }
+
+// A collection stops every thread of the test run: it runs alone, so that it cannot land inside another test's
+// count of allocations or frame times.
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class CollectionsAlone
+{
+    public const string Name = "Garbage collections, alone";
+}
+
+[Collection(CollectionsAlone.Name)]
+public class SceneLoadCollectionTests
+{
+    [Fact]
+    public void A_load_that_collects_does_so_before_the_new_scene_is_built()
+    {
+        var host = new HeadlessHost();
+        host.World.RethrowCallbackExceptions = true;
+        host.World.SceneManager.CollectBetweenScenes = true;
+        int collectionsAtBuild = 0;
+        host.World.SceneManager.Register(1, "Game", _ =>
+        {
+            collectionsAtBuild = GC.CollectionCount(0);
+            new GameObject("level");
+        });
+        host.World.SceneManager.LoadNow(1);
+        host.Step();
+        int before = GC.CollectionCount(0);
+        SceneManager.LoadScene(1);
+        host.Step();
+        Assert.True(collectionsAtBuild > before);
+        Assert.NotNull(GameObject.Find("level"));
+    }
+}

@@ -40,4 +40,20 @@ public class StepAllocationTests
         Assert.Equal(0, f.Ball.Bites);
         Assert.Equal(0L, bytes);
     }
+
+    [Fact]
+    public void Growing_into_the_parts_made_before_play_allocates_nothing()
+    {
+        using var f = SnakeFixture.Create(Loop, configure: fx => fx.Snake.Playerball.pelletsNeededToGainBodypart = 1_000_000);
+        GameManager.hapticsDisabled = true;
+        var c = f.Controller;
+        // A body longer than any other test grows, so that every part's name is new to this process.
+        const int parts = 700;
+        c.PrepareSpareParts(parts * 4, 4);
+        c.AddBodyPart();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        while (c.GetBodyPartsNumber() < parts) c.AddBodyPart();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0L, bytes);
+    }
 }

@@ -1,0 +1,82 @@
+using Coilmaze.Desktop;
+using Coilmaze.Engine;
+using Stopwatch = System.Diagnostics.Stopwatch;
+
+namespace Coilmaze.Desktop.Tests;
+
+public class FrameLogTests
+{
+    private sealed class Allocator : Behaviour
+    {
+        public static readonly List<byte[]> Kept = new();
+        public int EveryNth;
+
+        protected override void Update()
+        {
+            if (EveryNth > 0 && Time.frameCount % EveryNth == 0) Kept.Add(new byte[4096]);
+        }
+    }
+
+    private static void Spin(double ms)
+    {
+        long until = Stopwatch.GetTimestamp() + (long)(ms * Stopwatch.Frequency / 1000.0);
+        while (Stopwatch.GetTimestamp() < until) { }
+    }
+
+    [Fact]
+    public void Each_frame_carries_its_driver_time_allocation_and_collections_and_the_head_sums_them_up()
+    {
+        var world = new World { RethrowCallbackExceptions = true };
+        world.SceneManager.Register(0, "Log", _ => new GameObject("A").AddComponent<Allocator>().EveryNth = 5);
+        world.SceneManager.LoadNow(0);
+        var log = new FrameLog();
+        for (int frame = 0; frame < 21; frame++)
+        {
+            log.BeginFrame(world);
+            FrameLoop.Tick(world, 1f / 60f, () =>
+            {
+                log.BeginDraw();
+                log.BeginGpu();
+                // The third frame's drawing waits long on the driver.
+                Spin(frame == 3 ? 20 : 0.2);
+                log.EndGpu();
+                log.BeginPresent();
+                log.EndPresent();
+            });
+            if (frame == 7) GC.Collect(0);
+            log.EndFrame(world, 1.0 / 60.0);
+        }
+        Allocator.Kept.Clear();
+
+        string dir = Directory.CreateTempSubdirectory("coilmaze-framelog").FullName;
+        try
+        {
+            string path = Path.Combine(dir, "frames.tsv");
+            log.Write(path);
+            using var reader = new StreamReader(path);
+            var lines = new List<string>();
+            while (reader.ReadLine() is { } line) lines.Add(line);
+            var head = lines.Where(l => l.StartsWith('#')).ToList();
+            var columns = lines.First(l => !l.StartsWith('#')).Split('\t').ToList();
+            var rows = lines.Where(l => !l.StartsWith('#')).Skip(1).Select(l => l.Split('\t')).ToList();
+            Assert.Equal(21, rows.Count);
+            int gpu = columns.IndexOf("gpu_ms"), alloc = columns.IndexOf("alloc_bytes"), gc = columns.IndexOf("gc");
+            Assert.True(gpu >= 0 && alloc >= 0 && gc >= 0, string.Join(",", columns));
+
+            // The long wait on the driver is its own column, not the drawing's.
+            var third = rows[3];
+            Assert.True(double.Parse(third[gpu], System.Globalization.CultureInfo.InvariantCulture) >= 19.5);
+            Assert.True(double.Parse(third[columns.IndexOf("draw_ms")], System.Globalization.CultureInfo.InvariantCulture) < 5);
+            // Frames 5, 10, 15 and 20 of the game's clock allocate; the forced collection lands in its frame.
+            Assert.Contains(rows, r => long.Parse(r[alloc]) >= 4096);
+            Assert.Equal("1", rows[7][gc]);
+            Assert.Contains(head, l => l.Contains("work + gpu: median") && l.Contains("1 frames over 16.7 ms"));
+            Assert.Contains(head, l => l.Contains("with a collection") && l.Contains("1 with a collection"));
+            Assert.Contains(head, l => l.StartsWith("# worst: frame") && l.Contains("gpu 2"));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+}
