@@ -94,6 +94,7 @@ for rid in "${rids[@]}"; do
     out=$stage/publish
     rm -rf "$stage"
     echo "package: building $rid"
+    # CoilmazePlayerPackage also gives the restore a lock file of its own for this target (Directory.Build.props).
     dotnet publish src/Coilmaze.Desktop -c Release -r "$rid" --self-contained -o "$out" -nologo -v quiet \
         -p:CoilmazePlayerPackage=true -p:CoilmazeIcon="$icons/Coilmaze.ico" -p:Version="$version" -p:FileVersion="$file_version" \
         -p:InformationalVersion="$version" >"$stage.log" 2>&1 || { cat "$stage.log" >&2; echo "package: the $rid build failed" >&2; exit 1; }
