@@ -125,7 +125,7 @@ internal static class Program
         if (replays.Player is { } player)
         {
             // A replay opens nothing, whatever the recorded run opened.
-            AddressOpener.Launcher = new Replays.NoLauncher();
+            AddressOpener.Launcher = new RecordingLauncher();
             player.Attach(world);
             return;
         }

@@ -74,7 +74,7 @@ public class LaunchOptionsTests
         };
         try
         {
-            var recorder = new RecordingLauncher();
+            var recorder = new Coilmaze.Game.RecordingLauncher();
             string[] args = ["--headless", "--frames", "2", "--data-dir", dir];
             Assert.Equal(0, Program.Run(args, _ => null, TextWriter.Null, TextWriter.Null));
             Assert.Equal(0, Program.Run(args, _ => null, TextWriter.Null, TextWriter.Null, new Coilmaze.Game.GameServices { Launcher = recorder }));

@@ -16,23 +16,3 @@ internal static class TestSession
         return launcher;
     }
 }
-
-/// <summary>An address launcher that starts nothing and keeps what it was asked to open.</summary>
-internal sealed class RecordingLauncher : IAddressLauncher
-{
-    private readonly List<string> _opened = [];
-
-    public IReadOnlyList<string> Opened
-    {
-        get
-        {
-            lock (_opened) return [.. _opened];
-        }
-    }
-
-    public bool Launch(string address)
-    {
-        lock (_opened) _opened.Add(address);
-        return true;
-    }
-}

@@ -211,10 +211,4 @@ internal static class Replays
             }
         }
     }
-
-    /// <summary>The launcher of a replay: it opens nothing, whatever the recorded run opened.</summary>
-    internal sealed class NoLauncher : IAddressLauncher
-    {
-        public bool Launch(string address) => true;
-    }
 }
