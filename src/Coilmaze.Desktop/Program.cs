@@ -13,6 +13,9 @@ internal static class Program
     /// <summary>Makes the interface pass once the window is open (argument: the window's fonts).</summary>
     internal static Func<FontService, IUiPass> CreateUiPass { get; set; } = fonts => new CanvasUiPass(fonts);
 
+    /// <summary>The window's mouse, keys and gamepad: the devices (null), or a test's scripted hands.</summary>
+    internal static Func<IInputSource?> CreateInputSource { get; set; } = () => null;
+
     /// <summary>Opens the sound output once the window is open.</summary>
     internal static Func<IAudioPass> OpenAudio { get; set; } = RaylibAudioPass.Open;
 
@@ -315,7 +318,7 @@ internal static class Program
         // A replay plays in a window of the size it was recorded in, and takes no input from the devices.
         if (replays.Playing is { Width: > 0, Height: > 0 } playing)
             settings = settings with { PlaceOnMonitor = false, Remembered = null, Fullscreen = false, Width = playing.Width, Height = playing.Height };
-        using var window = new WindowHost(world, settings) { FrameLog = NewFrameLog(options), DeviceInput = replays.Player is null };
+        using var window = new WindowHost(world, settings, replays.Player is null ? CreateInputSource() : null) { FrameLog = NewFrameLog(options), DeviceInput = replays.Player is null };
         // Opening the window (the display's and the graphics driver's start) takes about as long as the game's own
         // set-up, which touches no graphics: the two run side by side, and the first frame waits for both.
         var setUpDone = SetUpBeside(world, options);
