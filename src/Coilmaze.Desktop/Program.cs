@@ -79,8 +79,25 @@ internal static class Program
             errors.WriteLine("coilmaze: replay refused: " + refusal);
             return 2;
         }
-        int code = RunGame(playback.Options, environment, errors, new RunReplays { Player = playback.Player, Playing = playback.Replay.Header });
+        int code = 0;
         var player = playback.Player;
+        if (MazePlaytest.IsPlaytest(playback.Replay.Header))
+        {
+            // A content check's lost combination: its one maze and variants, played headless as the check played them.
+            try
+            {
+                player = MazePlaytest.Replay(GameContent.Shipped, playback.Replay, playback.DataDirectory);
+            }
+            catch (ReplayFormatException e)
+            {
+                errors.WriteLine("coilmaze: replay refused: " + e.Message);
+                return 2;
+            }
+        }
+        else
+        {
+            code = RunGame(playback.Options, environment, errors, new RunReplays { Player = playback.Player, Playing = playback.Replay.Header });
+        }
         AfterReplay?.Invoke(playback.DataDirectory);
         Debug.Log("Replay played " + player.FramesPlayed + " of " + player.Frames + " frames and " + player.EventsPlayed + " input events");
         if (player.Matched || player.DivergedAt is not null)
