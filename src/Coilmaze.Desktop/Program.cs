@@ -13,6 +13,9 @@ internal static class Program
     /// <summary>Makes the interface pass once the window is open (argument: the window's fonts).</summary>
     internal static Func<FontService, IUiPass> CreateUiPass { get; set; } = fonts => new CanvasUiPass(fonts);
 
+    /// <summary>The window's mouse, keys and gamepad: the devices (null), or a test's scripted hands.</summary>
+    internal static Func<IInputSource?> CreateInputSource { get; set; } = () => null;
+
     /// <summary>Opens the sound output once the window is open.</summary>
     internal static Func<IAudioPass> OpenAudio { get; set; } = RaylibAudioPass.Open;
 
@@ -76,8 +79,25 @@ internal static class Program
             errors.WriteLine("coilmaze: replay refused: " + refusal);
             return 2;
         }
-        int code = RunGame(playback.Options, environment, errors, new RunReplays { Player = playback.Player, Playing = playback.Replay.Header });
+        int code = 0;
         var player = playback.Player;
+        if (MazePlaytest.IsPlaytest(playback.Replay.Header))
+        {
+            // A content check's lost combination: its one maze and variants, played headless as the check played them.
+            try
+            {
+                player = MazePlaytest.Replay(GameContent.Shipped, playback.Replay, playback.DataDirectory);
+            }
+            catch (ReplayFormatException e)
+            {
+                errors.WriteLine("coilmaze: replay refused: " + e.Message);
+                return 2;
+            }
+        }
+        else
+        {
+            code = RunGame(playback.Options, environment, errors, new RunReplays { Player = playback.Player, Playing = playback.Replay.Header });
+        }
         AfterReplay?.Invoke(playback.DataDirectory);
         Debug.Log("Replay played " + player.FramesPlayed + " of " + player.Frames + " frames and " + player.EventsPlayed + " input events");
         if (player.Matched || player.DivergedAt is not null)
@@ -315,7 +335,7 @@ internal static class Program
         // A replay plays in a window of the size it was recorded in, and takes no input from the devices.
         if (replays.Playing is { Width: > 0, Height: > 0 } playing)
             settings = settings with { PlaceOnMonitor = false, Remembered = null, Fullscreen = false, Width = playing.Width, Height = playing.Height };
-        using var window = new WindowHost(world, settings) { FrameLog = NewFrameLog(options), DeviceInput = replays.Player is null };
+        using var window = new WindowHost(world, settings, replays.Player is null ? CreateInputSource() : null) { FrameLog = NewFrameLog(options), DeviceInput = replays.Player is null };
         // Opening the window (the display's and the graphics driver's start) takes about as long as the game's own
         // set-up, which touches no graphics: the two run side by side, and the first frame waits for both.
         var setUpDone = SetUpBeside(world, options);

@@ -36,25 +36,7 @@ public static class MazeRun
     public static Result Play(HeadlessHost host, GameContent content, string maze, int level, int[]? variants = null, int maxFrames = 60 * 60 * 4)
     {
         var world = host.World;
-        world.SceneManager.Register(GameScenes.GameSceneIndex, GameScenes.GameSceneName, w =>
-        {
-            GameScene.Build(w, content);
-            var builder = EngineObject.FindObjectOfType<MazeBuilder>(true)!;
-            builder.forcedVariants = variants;
-            var chosen = builder.mazesTutorial.Concat(builder.mazesEarly).Concat(builder.mazesEarly_IncludeSpecialLevels)
-                .Concat(builder.mazesAdvanced).Concat(builder.mazesAdvanced_IncludeSpecialLevels)
-                .FirstOrDefault(m => m.layout?.Name == maze) ?? throw new ArgumentException("no maze named " + maze, nameof(maze));
-            if (level < MazeBuilder.FirstVariedLevel)
-            {
-                builder.mazesTutorial = [chosen];
-            }
-            else
-            {
-                builder.mazesTutorial = [];
-                builder.mazesAdvanced = [chosen];
-                builder.mazesAdvanced_IncludeSpecialLevels = [chosen];
-            }
-        });
+        Register(world, content, maze, level, variants);
         RoutePlan? plan = null;
         void OnPlan(RoutePlan p) => plan ??= p;
         AutoPlayer.Planned += OnPlan;
@@ -84,5 +66,49 @@ public static class MazeRun
             world.FileWriter.Flush();
             AutoPlayer.Planned -= OnPlan;
         }
+    }
+
+    /// <summary>
+    /// Plays a replay of <see cref="Play"/> back: the same scene in <paramref name="host"/>'s world, whose frame tap
+    /// is the replay's player, run until the player has ended it (or <paramref name="maxFrames"/> have run). No
+    /// built-in player is spawned: its input is in the replay.
+    /// </summary>
+    public static void Replay(HeadlessHost host, GameContent content, string maze, int level, int[]? variants, int maxFrames)
+    {
+        var world = host.World;
+        Register(world, content, maze, level, variants);
+        try
+        {
+            world.SceneManager.LoadNow(GameScenes.GameSceneIndex);
+            for (int frames = 0; frames < maxFrames && !world.QuitRequested; frames++) host.Step();
+        }
+        finally
+        {
+            world.FileWriter.Flush();
+        }
+    }
+
+    /// <summary>The game scene with only <paramref name="maze"/> in the slots <paramref name="level"/> draws from, its tiles in <paramref name="variants"/>.</summary>
+    private static void Register(World world, GameContent content, string maze, int level, int[]? variants)
+    {
+        world.SceneManager.Register(GameScenes.GameSceneIndex, GameScenes.GameSceneName, w =>
+        {
+            GameScene.Build(w, content);
+            var builder = EngineObject.FindObjectOfType<MazeBuilder>(true)!;
+            builder.forcedVariants = variants;
+            var chosen = builder.mazesTutorial.Concat(builder.mazesEarly).Concat(builder.mazesEarly_IncludeSpecialLevels)
+                .Concat(builder.mazesAdvanced).Concat(builder.mazesAdvanced_IncludeSpecialLevels)
+                .FirstOrDefault(m => m.layout?.Name == maze) ?? throw new ArgumentException("no maze named " + maze, nameof(maze));
+            if (level < MazeBuilder.FirstVariedLevel)
+            {
+                builder.mazesTutorial = [chosen];
+            }
+            else
+            {
+                builder.mazesTutorial = [];
+                builder.mazesAdvanced = [chosen];
+                builder.mazesAdvanced_IncludeSpecialLevels = [chosen];
+            }
+        });
     }
 }

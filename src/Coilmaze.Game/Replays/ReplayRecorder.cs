@@ -23,6 +23,7 @@ public sealed class ReplayRecorder : IFrameTap
     private int _framesRecorded;
     private uint _lastState;
     private bool _full;
+    private readonly HeaderOnce _header;
 
     /// <param name="header">Makes the header (it may wait for the content's hash); called on the writer's worker at the first write.</param>
     /// <param name="writer">The writer that replaces the replay files.</param>
@@ -30,8 +31,8 @@ public sealed class ReplayRecorder : IFrameTap
     public ReplayRecorder(Func<ReplayHeader> header, BackgroundFileWriter writer, IEnumerable<string> paths)
     {
         _writer = writer;
-        var gate = new HeaderOnce(header);
-        foreach (var p in paths) _files.Add(new Snapshot(p, gate));
+        _header = new HeaderOnce(header);
+        foreach (var p in paths) _files.Add(new Snapshot(p, _header));
     }
 
     /// <summary>Frames recorded so far.</summary>
@@ -92,6 +93,21 @@ public sealed class ReplayRecorder : IFrameTap
         if (world.FrameTap == this) world.FrameTap = null;
         _lastState = ReplayState.Checksum(world);
         WriteSoFar(wait: true);
+    }
+
+    /// <summary>
+    /// Stops recording and answers the whole replay as a file's bytes, made here with the state the run ended in: for
+    /// a recording kept in memory and written only when it is wanted (the content check's lost combinations).
+    /// </summary>
+    public byte[] Detach(World world)
+    {
+        if (world.FrameTap == this) world.FrameTap = null;
+        _lastState = ReplayState.Checksum(world);
+        var file = new ReplayBytes(_frames.Length + (8 << 10));
+        file.Raw(_header.Bytes);
+        file.Raw(_frames.Span);
+        ReplayFile.WriteEnd(file, _framesRecorded, _lastState, _frames.Hash);
+        return file.Span.ToArray();
     }
 
     private void WriteSoFar(bool wait)

@@ -119,4 +119,30 @@ public sealed class ReplayRunTests : IDisposable
         Assert.StartsWith("replay matched 1500 frames", headless.Output);
         Assert.Equal(profile, replayed);
     }
+
+    [Fact]
+    public void A_content_checks_combination_replays_its_one_maze_and_variants_from_the_command_line()
+    {
+        var shipped = GameContent.Shipped;
+        string maze = shipped.Level.Mazes.Select(m => m.Name).Order(StringComparer.Ordinal).First();
+        var only = shipped.WithOnlyMaze(maze);
+        var variants = MazeAssembler.AllVariantCombinations(only.Level, only.Level.MazeNamed(maze)!).Last();
+        string check = Directory.CreateDirectory(Path.Combine(_dir, "check")).FullName;
+        var run = MazePlaytest.PlayRecorded(only, maze, variants, check, 4242, out var bytes);
+        string path = Path.Combine(_dir, "combination.cmreplay");
+        File.WriteAllBytes(path, bytes);
+        var recorded = ReplayFile.Parse(bytes);
+        Assert.True(run.Won && run.Frames > 2 * ReplayFrame.CheckpointInterval, run.ToString());
+
+        var played = Run("--headless", "--replay", path);
+
+        Assert.True(played.Code == 0, played.Output + played.Errors);
+        Assert.Equal($"replay matched {run.Frames} frames, state {recorded.FinalState:X8}", played.Output.Trim());
+        // Another maze's name in its header is refused, never played as the wrong scene.
+        string other = Path.Combine(_dir, "other.cmreplay");
+        File.WriteAllBytes(other, ReplayFile.Rewrite(recorded, header: h => h with { Options = h.Options.Replace("maze=" + maze, "maze=nowhere", StringComparison.Ordinal) }));
+        var refused = Run("--headless", "--replay", other);
+        Assert.Equal(2, refused.Code);
+        Assert.Contains("replay refused: its maze nowhere is not in this game's content", refused.Errors);
+    }
 }

@@ -59,13 +59,15 @@ public class MazePlaytestTests
     private static string[] PlayAlone(string maze)
     {
         var data = Directory.CreateTempSubdirectory("coilmaze-playtest-").FullName;
+        string[] lost = [];
         try
         {
-            return [.. MazePlaytest.PlayEveryVariant(GameContent.Shipped, maze, data)];
+            return lost = [.. MazePlaytest.PlayEveryVariant(GameContent.Shipped, maze, data)];
         }
         finally
         {
-            Directory.Delete(data, recursive: true);
+            // A lost combination's replay stays where its line says it is.
+            if (lost.Length == 0) Directory.Delete(data, recursive: true);
         }
     }
 }
@@ -109,6 +111,87 @@ public class MazePlaytestFixtureTests
         folder.Write("blocks/box.block", Eight);
 
         Assert.Empty(MazePlaytestRun.Play(GameContent.Load(folder.Root), "m"));
+    }
+}
+
+/// <summary>The content check's replays: a lost combination's is written beside it, and each plays its run back.</summary>
+public sealed class MazePlaytestReplayTests : IDisposable
+{
+    private const string Eight = """
+        id 0
+        variant 0
+        grid
+        +--+--+
+        |..|..|
+        |..|..|
+        +--S--+
+        |..|..|
+        |..|..|
+        +--+--+
+        """;
+
+    private readonly string _dir = Directory.CreateTempSubdirectory("coilmaze-playtest-replay-").FullName;
+    private readonly bool _console = Debug.ConsoleEnabled;
+
+    public MazePlaytestReplayTests() => Debug.ConsoleEnabled = false;
+
+    public void Dispose()
+    {
+        Debug.ConsoleEnabled = _console;
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private int _folders;
+
+    private string Fresh() => Directory.CreateDirectory(Path.Combine(_dir, "d" + ++_folders)).FullName;
+
+    [Fact]
+    public void A_lost_combination_writes_its_replay_beside_the_check_and_the_replay_plays_it_back()
+    {
+        using var folder = new ContentFolder();
+        folder.Write("blocks/box.block", Eight);
+        folder.Write("tuning.txt", "pelletsNeededToGainBodypart = 1\nminDistanceBetweenBodyParts = 3\n");
+        var content = GameContent.Load(folder.Root);
+        string data = Fresh();
+
+        var line = Assert.Single(MazePlaytest.PlayEveryVariant(content, "m", data));
+
+        const string Said = "; its replay: ";
+        Assert.Contains(Said, line, StringComparison.Ordinal);
+        string path = line[(line.IndexOf(Said, StringComparison.Ordinal) + Said.Length)..];
+        Assert.Equal(Path.Combine(data, ReplayKeeper.FolderName, "playtest-m-0" + ReplayKeeper.Extension), path);
+        var replay = ReplayFile.Parse(File.ReadAllBytes(path));
+        Assert.True(MazePlaytest.IsPlaytest(replay.Header));
+        Assert.Equal(("m", "0"), (replay.Header.Option("maze"), replay.Header.Option("variants")));
+        var player = MazePlaytest.Replay(content, replay, Fresh());
+        Assert.True(player.Matched, player.Difference);
+    }
+
+    [Fact]
+    public void A_won_combination_replays_its_swipes_to_the_same_state_and_one_swipe_dropped_diverges()
+    {
+        using var folder = new ContentFolder();
+        folder.Write("blocks/box.block", Eight);
+        var content = GameContent.Load(folder.Root).WithOnlyMaze("m");
+
+        var run = MazePlaytest.PlayRecorded(content, "m", [0], Fresh(), 4242, out var bytes);
+        Assert.True(run.Won && run.Plan!.Swipes.Count > 1, run.ToString());
+        var replay = ReplayFile.Parse(bytes);
+        Assert.Equal(run.Frames, replay.Frames);
+
+        var same = MazePlaytest.Replay(content, replay, Fresh());
+        Assert.True(same.Matched, same.Difference);
+
+        int dropped = 0;
+        var without = ReplayFile.Parse(ReplayFile.Rewrite(replay, frame: (n, f) =>
+        {
+            if (dropped != 0 || f.Keys.Count == 0) return;
+            dropped = n;
+            f.Keys.Clear();
+        }));
+        var other = MazePlaytest.Replay(content, without, Fresh());
+        Assert.False(other.Matched);
+        Assert.NotNull(other.DivergedAt);
     }
 }
 
