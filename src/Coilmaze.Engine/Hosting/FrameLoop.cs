@@ -117,6 +117,7 @@ public static class FrameLoop
             var system = world.Systems[i];
             AllocationProbe.Run(system, static x => x.EndOfFrame(), nameof(EngineSystem.EndOfFrame));
         }
+        world.EndSceneStart();
         world.SceneManager.ProcessPendingLoad();
         world.FrameTap?.EndFrame(world);
     }

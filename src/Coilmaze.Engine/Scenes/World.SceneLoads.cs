@@ -33,5 +33,18 @@ public sealed partial class World
             _loadingScene = false;
         }
         FlushAwake();
+        _sceneStarting = true;
     }
+
+    // Set by a scene load until the end of the new scene's first frame, whose Starts finish the scene's making.
+    private bool _sceneStarting;
+
+    /// <summary>
+    /// Managed bytes the main thread allocated, since the world was made, in the Starts of a newly loaded scene's
+    /// first frame: the rest of the scene's making, counted with its load rather than with play.
+    /// </summary>
+    public long SceneStartBytes { get; private set; }
+
+    /// <summary>The new scene's first frame is over: later Starts are play's own.</summary>
+    internal void EndSceneStart() => _sceneStarting = false;
 }
