@@ -85,7 +85,6 @@ public sealed partial class World
         // (on a disabled or inactive object) are not walked again every frame.
         if (!_startsDue || _toStart.Count == 0) return;
         _startsDue = false;
-        long before = _sceneStarting ? GC.GetAllocatedBytesForCurrentThread() : 0;
         int n = _toStart.Count;
         bool any = false;
         for (int i = 0; i < n; i++)
@@ -97,7 +96,6 @@ public sealed partial class World
             Guard(b, static x => x.Start());
         }
         if (any) _toStart.RemoveAll(static b => b.started || b.destroyed);
-        if (_sceneStarting) SceneStartBytes += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     internal void RunUpdates() => RunPhase(_updaters, Phase.Update);

@@ -36,15 +36,31 @@ public sealed partial class World
         _sceneStarting = true;
     }
 
-    // Set by a scene load until the end of the new scene's first frame, whose Starts finish the scene's making.
+    // Set by a scene load until its first frame begins; then the frame's allocations are counted.
     private bool _sceneStarting;
+    private bool _inSceneFirstFrame;
+    private long _firstFrameBytesBefore;
 
     /// <summary>
-    /// Managed bytes the main thread allocated, since the world was made, in the Starts of a newly loaded scene's
-    /// first frame: the rest of the scene's making, counted with its load rather than with play.
+    /// Managed bytes the main thread allocated, since the world was made, in the first frames of newly loaded
+    /// scenes: the frame that runs a new scene's Starts and readies its first drawing finishes the scene's
+    /// making, and is counted with its load rather than with play.
     /// </summary>
-    public long SceneStartBytes { get; private set; }
+    public long SceneFirstFrameBytes { get; private set; }
 
-    /// <summary>The new scene's first frame is over: later Starts are play's own.</summary>
-    internal void EndSceneStart() => _sceneStarting = false;
+    internal void BeginSceneFirstFrame()
+    {
+        if (!_sceneStarting) return;
+        _sceneStarting = false;
+        _inSceneFirstFrame = true;
+        _firstFrameBytesBefore = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    /// <summary>Call before a requested load runs: the load's own bytes are the load frame's.</summary>
+    internal void EndSceneFirstFrame()
+    {
+        if (!_inSceneFirstFrame) return;
+        _inSceneFirstFrame = false;
+        SceneFirstFrameBytes += GC.GetAllocatedBytesForCurrentThread() - _firstFrameBytesBefore;
+    }
 }

@@ -88,7 +88,7 @@ public class FrameLogTests
     }
 
     [Fact]
-    public void A_new_scenes_first_starts_count_with_its_load_and_the_work_aside_apart_while_later_starts_are_play()
+    public void A_new_scenes_first_frame_counts_with_its_load_and_the_work_aside_apart_while_later_starts_are_play()
     {
         var world = new World { RethrowCallbackExceptions = true };
         world.SceneManager.Register(0, "Start", _ => new GameObject("S").AddComponent<Starter>());
@@ -117,7 +117,7 @@ public class FrameLogTests
             while (reader.ReadLine() is { } line) lines.Add(line);
             var columns = lines.First(l => !l.StartsWith('#')).Split('\t').ToList();
             var rows = lines.Where(l => !l.StartsWith('#')).Skip(1).Select(l => l.Split('\t')).ToList();
-            int start = columns.IndexOf("start_bytes"), asideAt = columns.IndexOf("aside_bytes"), load = columns.IndexOf("scene_load");
+            int start = columns.IndexOf("first_frame_bytes"), asideAt = columns.IndexOf("aside_bytes"), load = columns.IndexOf("scene_load");
             Assert.True(start >= 0 && asideAt >= 0, string.Join(",", columns));
             Assert.Equal("1", rows[2][load]);
             // The first frame (its Starts are the scene loaded before the log began) and the frame after the load.
