@@ -10,8 +10,9 @@ namespace Coilmaze.Desktop;
 /// wait for the next frame are apart as "present"; work that is not the game's, the built-in player's route
 /// search, apart as "aside"), the graphics driver's own work on the frame ("gpu": the window finishes the
 /// frame's drawing before the swap, so a software rasteriser's time is not hidden in the swap), the managed
-/// bytes the main thread allocated (with the share of them that belongs to a scene load: a new scene's first
-/// frame, whose Starts and first drawing finish its making; and the share that is aside, the route search's), the
+/// bytes the main thread allocated (with the share of them that belongs to making scenes: a new scene's first
+/// frame, whose Starts and first drawing finish its making, and the making of a scene ahead of its load; and the
+/// share that is aside, the route search's), the
 /// collections that ran, the fixed steps and the time scale. Kept in
 /// memory while the game runs, so the record does not disturb the frames it measures; written as a
 /// tab-separated table when the run ends, the worst frames summed up at its head.
@@ -23,7 +24,7 @@ internal sealed class FrameLog
     private readonly Func<double>? _aside;
     private readonly Func<long>? _asideBytes;
     private long _asideBytesBefore;
-    private long _firstFrameBytesBefore;
+    private long _makingBytesBefore;
     private double _asideBefore;
     private long _frameStart;
     private long _drawStart;
@@ -60,13 +61,13 @@ internal sealed class FrameLog
         public float Aside;
         public float Gpu;
         public long Allocated;
-        public long FirstFrameBytes;
+        public long MakingBytes;
         public long AsideBytes;
         public int Collections;
 
         // What the game's play allocated in the frame: not a load's, not the work kept aside (which may lie inside a
         // new scene's first frame too).
-        public readonly long PlayAllocated => Math.Max(0, Allocated - FirstFrameBytes - AsideBytes);
+        public readonly long PlayAllocated => Math.Max(0, Allocated - MakingBytes - AsideBytes);
 
         public readonly float Work => Update + Draw + End - Aside;
 
@@ -82,7 +83,7 @@ internal sealed class FrameLog
         _loadsBefore = world.SceneManager.LoadCount;
         _asideBefore = _aside?.Invoke() ?? 0;
         _asideBytesBefore = _asideBytes?.Invoke() ?? 0;
-        _firstFrameBytesBefore = world.SceneFirstFrameBytes;
+        _makingBytesBefore = world.SceneMakingBytes;
         _collectionsBefore = GC.CollectionCount(0);
         _allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         _frameStart = Stopwatch.GetTimestamp();
@@ -135,7 +136,7 @@ internal sealed class FrameLog
             Aside = (float)(((_aside?.Invoke() ?? 0) - _asideBefore) * 1000.0),
             Gpu = gpu,
             Allocated = allocated,
-            FirstFrameBytes = world.SceneFirstFrameBytes - _firstFrameBytesBefore,
+            MakingBytes = world.SceneMakingBytes - _makingBytesBefore,
             AsideBytes = (_asideBytes?.Invoke() ?? 0) - _asideBytesBefore,
             Collections = collections,
         });
@@ -158,11 +159,11 @@ internal sealed class FrameLog
             }
             using var w = new StreamWriter(file);
             foreach (var line in Summary()) w.WriteLine("# " + line);
-            w.WriteLine("frame\tlevel\tmeasured_ms\twork_ms\tupdate_ms\tdraw_ms\tgpu_ms\tpresent_ms\tend_ms\tsteps\ttime_scale\tscene_load\taside_ms\talloc_bytes\tfirst_frame_bytes\taside_bytes\tgc");
+            w.WriteLine("frame\tlevel\tmeasured_ms\twork_ms\tupdate_ms\tdraw_ms\tgpu_ms\tpresent_ms\tend_ms\tsteps\ttime_scale\tscene_load\taside_ms\talloc_bytes\tmaking_bytes\taside_bytes\tgc");
             foreach (var e in _entries)
             {
                 w.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{e.Frame}\t{e.Level}\t{e.Measured:F2}\t{e.Work:F2}\t{e.Update:F2}\t{e.Draw:F2}\t{e.Gpu:F2}\t{e.Present:F2}\t{e.End:F2}\t{e.Steps}\t{e.TimeScale:G3}\t{(e.Loaded ? 1 : 0)}\t{e.Aside:F2}\t{e.Allocated}\t{e.FirstFrameBytes}\t{e.AsideBytes}\t{e.Collections}"));
+                    $"{e.Frame}\t{e.Level}\t{e.Measured:F2}\t{e.Work:F2}\t{e.Update:F2}\t{e.Draw:F2}\t{e.Gpu:F2}\t{e.Present:F2}\t{e.End:F2}\t{e.Steps}\t{e.TimeScale:G3}\t{(e.Loaded ? 1 : 0)}\t{e.Aside:F2}\t{e.Allocated}\t{e.MakingBytes}\t{e.AsideBytes}\t{e.Collections}"));
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -200,8 +201,8 @@ internal sealed class FrameLog
             $"at time scale 1: {atOne.Count} frames, {atOne.Count(e => e.Steps == 0)} with no fixed step, {atOne.Count(e => e.Steps > 1)} with two or more (goal 0 and 0)");
         yield return string.Create(CultureInfo.InvariantCulture,
             $"play frames (no scene load): {noLoad.Count}, {noLoad.Count(e => e.PlayAllocated > 0)} allocating ({noLoad.Sum(e => e.PlayAllocated)} bytes in all), "
-            + $"{noLoad.Count(e => e.Collections > 0)} with a collection (goal 0 and 0); scene loads allocated {play.Sum(e => e.Loaded ? e.Allocated : e.FirstFrameBytes)} bytes "
-            + $"({play.Sum(e => e.FirstFrameBytes)} of them in new scenes' first frames: their Starts and first drawing, which finish their making), the work aside {play.Sum(e => e.AsideBytes)} bytes");
+            + $"{noLoad.Count(e => e.Collections > 0)} with a collection (goal 0 and 0); scene loads allocated {play.Sum(e => e.Loaded ? e.Allocated : e.MakingBytes)} bytes "
+            + $"({play.Sum(e => e.MakingBytes)} of them making scenes outside the load frames: the new scenes' first frames, whose Starts and first drawing finish their making, and the first level's making ahead on the title), the work aside {play.Sum(e => e.AsideBytes)} bytes");
         foreach (var e in play.OrderByDescending(e => e.WorkAndGpu).Take(10))
         {
             yield return string.Create(CultureInfo.InvariantCulture,

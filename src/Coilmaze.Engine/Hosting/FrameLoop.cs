@@ -19,7 +19,7 @@ namespace Coilmaze.Engine;
 /// animators, interface (pointer events after input), audio (playback after input, the backend at the end
 /// of the frame), tweens; systems added later tick after them, in the order added. Nothing depends on which
 /// component a scene happened to make first.
-/// The first frame of a new scene counts its allocations apart (<see cref="World.SceneFirstFrameBytes"/>): it
+/// The first frame of a new scene counts its allocations apart (<see cref="World.SceneMakingBytes"/>): it
 /// runs the scene's Starts and first drawing, the end of its making.
 /// A scene load starts a fresh clock: the next two frames (the one whose measured time holds the load, and
 /// the new scene's first, which holds its first drawing) each count as at most one fixed step of real time,

@@ -42,11 +42,18 @@ public sealed partial class World
     private long _firstFrameBytesBefore;
 
     /// <summary>
-    /// Managed bytes the main thread allocated, since the world was made, in the first frames of newly loaded
-    /// scenes: the frame that runs a new scene's Starts and readies its first drawing finishes the scene's
-    /// making, and is counted with its load rather than with play.
+    /// Managed bytes the main thread allocated, since the world was made, making scenes outside their load frames:
+    /// in the first frames of newly loaded scenes (the frame that runs a new scene's Starts and readies its first
+    /// drawing finishes the scene's making) and in work counted with <see cref="CountSceneMaking"/>. A frame log
+    /// counts them with the loads rather than with play.
     /// </summary>
-    public long SceneFirstFrameBytes { get; private set; }
+    public long SceneMakingBytes { get; private set; }
+
+    /// <summary>Counts bytes the game allocated making a coming scene ahead of its load (a little a frame) with the loads.</summary>
+    public void CountSceneMaking(long bytes)
+    {
+        if (bytes > 0 && !_inSceneFirstFrame) SceneMakingBytes += bytes;
+    }
 
     internal void BeginSceneFirstFrame()
     {
@@ -61,6 +68,6 @@ public sealed partial class World
     {
         if (!_inSceneFirstFrame) return;
         _inSceneFirstFrame = false;
-        SceneFirstFrameBytes += GC.GetAllocatedBytesForCurrentThread() - _firstFrameBytesBefore;
+        SceneMakingBytes += GC.GetAllocatedBytesForCurrentThread() - _firstFrameBytesBefore;
     }
 }

@@ -88,7 +88,7 @@ public class FrameLogTests
     }
 
     [Fact]
-    public void A_new_scenes_first_frame_counts_with_its_load_and_the_work_aside_apart_while_later_starts_are_play()
+    public void A_new_scenes_first_frame_and_a_scene_made_ahead_count_with_the_loads_and_the_work_aside_apart_while_later_starts_are_play()
     {
         var world = new World { RethrowCallbackExceptions = true };
         world.SceneManager.Register(0, "Start", _ => new GameObject("S").AddComponent<Starter>());
@@ -102,6 +102,13 @@ public class FrameLogTests
             if (frame == 2) world.SceneManager.RequestLoad(0);
             if (frame == 6) new GameObject("Late").AddComponent<Starter>();
             if (frame == 8) aside += 5000;
+            // Frame 4 makes a coming scene ahead and says so.
+            if (frame == 4)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                Starter.Kept.Add(new byte[3000]);
+                world.CountSceneMaking(GC.GetAllocatedBytesForCurrentThread() - before);
+            }
             FrameLoop.Tick(world, 1f / 60f);
             log.EndFrame(world, 1.0 / 60.0);
         }
@@ -117,12 +124,14 @@ public class FrameLogTests
             while (reader.ReadLine() is { } line) lines.Add(line);
             var columns = lines.First(l => !l.StartsWith('#')).Split('\t').ToList();
             var rows = lines.Where(l => !l.StartsWith('#')).Skip(1).Select(l => l.Split('\t')).ToList();
-            int start = columns.IndexOf("first_frame_bytes"), asideAt = columns.IndexOf("aside_bytes"), load = columns.IndexOf("scene_load");
+            int start = columns.IndexOf("making_bytes"), asideAt = columns.IndexOf("aside_bytes"), load = columns.IndexOf("scene_load");
             Assert.True(start >= 0 && asideAt >= 0, string.Join(",", columns));
             Assert.Equal("1", rows[2][load]);
-            // The first frame (its Starts are the scene loaded before the log began) and the frame after the load.
+            // The first frame (its Starts are the scene loaded before the log began), the frame after the load and the
+            // frame that made a scene ahead.
             Assert.True(long.Parse(rows[3][start]) >= 8192);
-            Assert.Equal([0, 3], Enumerable.Range(0, rows.Count).Where(i => long.Parse(rows[i][start]) > 0));
+            Assert.True(long.Parse(rows[4][start]) >= 3000);
+            Assert.Equal([0, 3, 4], Enumerable.Range(0, rows.Count).Where(i => long.Parse(rows[i][start]) > 0));
             // A behaviour made in play starts in play: its bytes are play's.
             Assert.True(long.Parse(rows[6][columns.IndexOf("alloc_bytes")]) >= 8192);
             Assert.Equal("5000", rows[8][asideAt]);
