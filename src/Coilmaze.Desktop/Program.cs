@@ -310,7 +310,7 @@ internal static class Program
     }
 
     private static FrameLog? NewFrameLog(LaunchOptions options) =>
-        options.FrameLogPath is null ? null : new FrameLog(() => GameManager.currentLevel, () => AutoPlayer.TotalPlanSeconds);
+        options.FrameLogPath is null ? null : new FrameLog(() => GameManager.currentLevel, () => AutoPlayer.TotalPlanSeconds, () => AutoPlayer.TotalPlanBytes);
 
     private static void WriteFrameLog(FrameLog? log, LaunchOptions options)
     {

@@ -10,7 +10,10 @@ namespace Coilmaze.Desktop;
 /// wait for the next frame are apart as "present"; work that is not the game's, the built-in player's route
 /// search, apart as "aside"), the graphics driver's own work on the frame ("gpu": the window finishes the
 /// frame's drawing before the swap, so a software rasteriser's time is not hidden in the swap), the managed
-/// bytes the main thread allocated, the collections that ran, the fixed steps and the time scale. Kept in
+/// bytes the main thread allocated (with the share of them that belongs to making scenes: a new scene's first
+/// frame, whose Starts and first drawing finish its making, and the making of a scene ahead of its load; and the
+/// share that is aside, the route search's), the
+/// collections that ran, the fixed steps and the time scale. Kept in
 /// memory while the game runs, so the record does not disturb the frames it measures; written as a
 /// tab-separated table when the run ends, the worst frames summed up at its head.
 /// </summary>
@@ -19,6 +22,9 @@ internal sealed class FrameLog
     private readonly List<Entry> _entries = new(1 << 16);
     private readonly Func<int>? _level;
     private readonly Func<double>? _aside;
+    private readonly Func<long>? _asideBytes;
+    private long _asideBytesBefore;
+    private long _makingBytesBefore;
     private double _asideBefore;
     private long _frameStart;
     private long _drawStart;
@@ -32,10 +38,12 @@ internal sealed class FrameLog
 
     /// <param name="level">Reads the level being played, for the table's level column.</param>
     /// <param name="aside">Reads a clock (seconds) of work that is not the game's, such as the built-in player's route search: it is shown apart and left out of the work.</param>
-    public FrameLog(Func<int>? level = null, Func<double>? aside = null)
+    /// <param name="asideBytes">Reads a count of the managed bytes that work allocated: shown apart and left out of play's allocations.</param>
+    public FrameLog(Func<int>? level = null, Func<double>? aside = null, Func<long>? asideBytes = null)
     {
         _level = level;
         _aside = aside;
+        _asideBytes = asideBytes;
     }
 
     private struct Entry
@@ -53,7 +61,13 @@ internal sealed class FrameLog
         public float Aside;
         public float Gpu;
         public long Allocated;
+        public long MakingBytes;
+        public long AsideBytes;
         public int Collections;
+
+        // What the game's play allocated in the frame: not a load's, not the work kept aside (which may lie inside a
+        // new scene's first frame too).
+        public readonly long PlayAllocated => Math.Max(0, Allocated - MakingBytes - AsideBytes);
 
         public readonly float Work => Update + Draw + End - Aside;
 
@@ -68,6 +82,8 @@ internal sealed class FrameLog
     {
         _loadsBefore = world.SceneManager.LoadCount;
         _asideBefore = _aside?.Invoke() ?? 0;
+        _asideBytesBefore = _asideBytes?.Invoke() ?? 0;
+        _makingBytesBefore = world.SceneMakingBytes;
         _collectionsBefore = GC.CollectionCount(0);
         _allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         _frameStart = Stopwatch.GetTimestamp();
@@ -120,6 +136,8 @@ internal sealed class FrameLog
             Aside = (float)(((_aside?.Invoke() ?? 0) - _asideBefore) * 1000.0),
             Gpu = gpu,
             Allocated = allocated,
+            MakingBytes = world.SceneMakingBytes - _makingBytesBefore,
+            AsideBytes = (_asideBytes?.Invoke() ?? 0) - _asideBytesBefore,
             Collections = collections,
         });
     }
@@ -141,11 +159,11 @@ internal sealed class FrameLog
             }
             using var w = new StreamWriter(file);
             foreach (var line in Summary()) w.WriteLine("# " + line);
-            w.WriteLine("frame\tlevel\tmeasured_ms\twork_ms\tupdate_ms\tdraw_ms\tgpu_ms\tpresent_ms\tend_ms\tsteps\ttime_scale\tscene_load\taside_ms\talloc_bytes\tgc");
+            w.WriteLine("frame\tlevel\tmeasured_ms\twork_ms\tupdate_ms\tdraw_ms\tgpu_ms\tpresent_ms\tend_ms\tsteps\ttime_scale\tscene_load\taside_ms\talloc_bytes\tmaking_bytes\taside_bytes\tgc");
             foreach (var e in _entries)
             {
                 w.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{e.Frame}\t{e.Level}\t{e.Measured:F2}\t{e.Work:F2}\t{e.Update:F2}\t{e.Draw:F2}\t{e.Gpu:F2}\t{e.Present:F2}\t{e.End:F2}\t{e.Steps}\t{e.TimeScale:G3}\t{(e.Loaded ? 1 : 0)}\t{e.Aside:F2}\t{e.Allocated}\t{e.Collections}"));
+                    $"{e.Frame}\t{e.Level}\t{e.Measured:F2}\t{e.Work:F2}\t{e.Update:F2}\t{e.Draw:F2}\t{e.Gpu:F2}\t{e.Present:F2}\t{e.End:F2}\t{e.Steps}\t{e.TimeScale:G3}\t{(e.Loaded ? 1 : 0)}\t{e.Aside:F2}\t{e.Allocated}\t{e.MakingBytes}\t{e.AsideBytes}\t{e.Collections}"));
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -182,8 +200,9 @@ internal sealed class FrameLog
         yield return string.Create(CultureInfo.InvariantCulture,
             $"at time scale 1: {atOne.Count} frames, {atOne.Count(e => e.Steps == 0)} with no fixed step, {atOne.Count(e => e.Steps > 1)} with two or more (goal 0 and 0)");
         yield return string.Create(CultureInfo.InvariantCulture,
-            $"play frames (no scene load): {noLoad.Count}, {noLoad.Count(e => e.Allocated > 0)} allocating ({noLoad.Sum(e => e.Allocated)} bytes in all), "
-            + $"{noLoad.Count(e => e.Collections > 0)} with a collection (goal 0 and 0); scene loads allocated {play.Where(e => e.Loaded).Sum(e => e.Allocated)} bytes");
+            $"play frames (no scene load): {noLoad.Count}, {noLoad.Count(e => e.PlayAllocated > 0)} allocating ({noLoad.Sum(e => e.PlayAllocated)} bytes in all), "
+            + $"{noLoad.Count(e => e.Collections > 0)} with a collection (goal 0 and 0); scene loads allocated {play.Sum(e => e.Loaded ? e.Allocated : e.MakingBytes)} bytes "
+            + $"({play.Sum(e => e.MakingBytes)} of them making scenes outside the load frames: the new scenes' first frames, whose Starts and first drawing finish their making, and the first level's making ahead on the title), the work aside {play.Sum(e => e.AsideBytes)} bytes");
         foreach (var e in play.OrderByDescending(e => e.WorkAndGpu).Take(10))
         {
             yield return string.Create(CultureInfo.InvariantCulture,

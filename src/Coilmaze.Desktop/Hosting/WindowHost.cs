@@ -77,6 +77,8 @@ internal sealed class WindowHost : IDisposable
         // Placed on its monitor before it shows, so it never appears at a size the monitor cannot hold.
         if (_settings.PlaceOnMonitor) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
+        // The icons are drawn by the game itself, which takes about a third as long as the window's start: drawn beside it.
+        var icons = IconsBeside();
         // raylib would go on without a display and die setting up OpenGL: ask the display first.
         if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } display && DisplayProbe.Problem(display) is { } unusable)
             throw new InvalidOperationException("The window could not be opened: " + unusable + ".");
@@ -84,7 +86,7 @@ internal sealed class WindowHost : IDisposable
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
         GraphicsLibraries.KeepLoaded();
         _open = true;
-        SetWindowIcons();
+        if (!icons()) Debug.LogWarning("The window's icons were not drawn in time; the window goes without them.");
         Raylib.SetWindowMinSize(Game.PlayerOptionsFile.MinWindowWidth, Game.PlayerOptionsFile.MinWindowHeight);
         LoadGamepadMappings();
         if (_settings.PlaceOnMonitor) PlaceOnMonitor();
@@ -96,8 +98,33 @@ internal sealed class WindowHost : IDisposable
         _effects = new ScreenEffects();
     }
 
+    /// <summary>How long the window waits for its icons once it is open.</summary>
+    private static readonly TimeSpan IconWait = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// Starts drawing the game's icon at every size a window manager picks from on a thread of its own; the returned
+    /// step waits for the pixels and gives them to the window (false when they did not come in time).
+    /// </summary>
+    private static Func<bool> IconsBeside()
+    {
+        var sizes = GameIcon.WindowSizes;
+        var pixels = new byte[sizes.Length][];
+        var thread = new Thread(() =>
+        {
+            for (int i = 0; i < sizes.Length; i++) pixels[i] = GameIcon.Render(sizes[i]);
+        })
+        { IsBackground = true, Name = "Window icons" };
+        thread.Start();
+        return () =>
+        {
+            if (!thread.Join(IconWait)) return false;
+            SetWindowIcons(pixels);
+            return true;
+        };
+    }
+
     /// <summary>Gives the window the game's icon at every size a window manager picks from (raylib copies the pixels).</summary>
-    private static unsafe void SetWindowIcons()
+    private static unsafe void SetWindowIcons(byte[][] pixels)
     {
         var sizes = GameIcon.WindowSizes;
         var handles = new GCHandle[sizes.Length];
@@ -106,7 +133,7 @@ internal sealed class WindowHost : IDisposable
         {
             for (int i = 0; i < sizes.Length; i++)
             {
-                handles[i] = GCHandle.Alloc(GameIcon.Render(sizes[i]), GCHandleType.Pinned);
+                handles[i] = GCHandle.Alloc(pixels[i], GCHandleType.Pinned);
                 images[i] = new Raylib_cs.Image
                 {
                     Data = (void*)handles[i].AddrOfPinnedObject(),

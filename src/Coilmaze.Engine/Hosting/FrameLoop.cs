@@ -19,6 +19,8 @@ namespace Coilmaze.Engine;
 /// animators, interface (pointer events after input), audio (playback after input, the backend at the end
 /// of the frame), tweens; systems added later tick after them, in the order added. Nothing depends on which
 /// component a scene happened to make first.
+/// The first frame of a new scene counts its allocations apart (<see cref="World.SceneMakingBytes"/>): it
+/// runs the scene's Starts and first drawing, the end of its making.
 /// A scene load starts a fresh clock: the next two frames (the one whose measured time holds the load, and
 /// the new scene's first, which holds its first drawing) each count as at most one fixed step of real time,
 /// so neither the load nor the first frame of the new scene is paid back as a burst of fixed steps.
@@ -45,6 +47,7 @@ public static class FrameLoop
     {
         world.MakeCurrent();
         var t = world.Time;
+        world.BeginSceneFirstFrame();
         if (world.FrameTap is { } tap) realDeltaSeconds = tap.BeginFrame(world, realDeltaSeconds);
         float real = Math.Clamp(realDeltaSeconds, 0f, t.maximumDeltaTime);
         if (t.freshClockFrames > 0)
@@ -117,6 +120,7 @@ public static class FrameLoop
             var system = world.Systems[i];
             AllocationProbe.Run(system, static x => x.EndOfFrame(), nameof(EngineSystem.EndOfFrame));
         }
+        world.EndSceneFirstFrame();
         world.SceneManager.ProcessPendingLoad();
         world.FrameTap?.EndFrame(world);
     }

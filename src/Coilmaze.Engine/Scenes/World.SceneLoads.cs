@@ -33,5 +33,41 @@ public sealed partial class World
             _loadingScene = false;
         }
         FlushAwake();
+        _sceneStarting = true;
+    }
+
+    // Set by a scene load until its first frame begins; then the frame's allocations are counted.
+    private bool _sceneStarting;
+    private bool _inSceneFirstFrame;
+    private long _firstFrameBytesBefore;
+
+    /// <summary>
+    /// Managed bytes the main thread allocated, since the world was made, making scenes outside their load frames:
+    /// in the first frames of newly loaded scenes (the frame that runs a new scene's Starts and readies its first
+    /// drawing finishes the scene's making) and in work counted with <see cref="CountSceneMaking"/>. A frame log
+    /// counts them with the loads rather than with play.
+    /// </summary>
+    public long SceneMakingBytes { get; private set; }
+
+    /// <summary>Counts bytes the game allocated making a coming scene ahead of its load (a little a frame) with the loads.</summary>
+    public void CountSceneMaking(long bytes)
+    {
+        if (bytes > 0 && !_inSceneFirstFrame) SceneMakingBytes += bytes;
+    }
+
+    internal void BeginSceneFirstFrame()
+    {
+        if (!_sceneStarting) return;
+        _sceneStarting = false;
+        _inSceneFirstFrame = true;
+        _firstFrameBytesBefore = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    /// <summary>Call before a requested load runs: the load's own bytes are the load frame's.</summary>
+    internal void EndSceneFirstFrame()
+    {
+        if (!_inSceneFirstFrame) return;
+        _inSceneFirstFrame = false;
+        SceneMakingBytes += GC.GetAllocatedBytesForCurrentThread() - _firstFrameBytesBefore;
     }
 }

@@ -48,7 +48,10 @@ public sealed class Canvas : Behaviour
     {
         // Worked out again only when the screen or the canvas's settings change.
         var key = (screenWidth, screenHeight, scaleMode, referenceResolution, matchWidthOrHeight, constantScale);
-        if (float.IsNaN(_scaled) || !key.Equals(_scaledFor))
+        // Compared field by field: the tuple's own Equals boxed the enum in the ahead-of-time build, 48 bytes a canvas a frame.
+        var was = _scaledFor;
+        if (float.IsNaN(_scaled) || key.Item1 != was.Width || key.Item2 != was.Height || key.Item3 != was.Mode
+            || key.Item4 != was.Reference || key.Item5 != was.Match || key.Item6 != was.Constant)
         {
             _scaled = WorkOutScaleFactor(screenWidth, screenHeight);
             _scaledFor = key;

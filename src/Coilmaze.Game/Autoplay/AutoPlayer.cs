@@ -37,6 +37,9 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>Real seconds every built-in player of this run of the game spent planning (the frame log leaves them out of the game's work).</summary>
     public static double TotalPlanSeconds { get => GameSession.Current.Counts.TotalPlanSeconds; private set => GameSession.Current.Counts.TotalPlanSeconds = value; }
 
+    /// <summary>Managed bytes the built-in player's route searches (and their log lines) allocated in this run of the game, kept apart from the game's in the frame log.</summary>
+    public static long TotalPlanBytes { get => GameSession.Current.Counts.TotalPlanBytes; private set => GameSession.Current.Counts.TotalPlanBytes = value; }
+
     /// <summary>Whether this level has been won (all pellets eaten).</summary>
     public bool Won { get; private set; }
 
@@ -148,6 +151,7 @@ public sealed class AutoPlayer : Behaviour
 
     private void MakePlan(PlayerController c)
     {
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
         var model = LevelModel.Read(c, _ball!);
         float floorTop = c.defaultPlayerY - c.offsetFromGround.Y;
@@ -163,6 +167,8 @@ public sealed class AutoPlayer : Behaviour
         _targetEaten = _ball!.PelletsEaten + model.pellets.Count;
         Debug.Log("AUTOPLAY >> " + (plan.Found ? "Route of " + plan.Swipes.Count + " swipes" : "No route") + " for " + model.pellets.Count
             + " pellets (" + plan.Note + ", " + plan.Expansions + " stops tried, " + watch.ElapsedMilliseconds + " ms)");
+        // The search and its log line are the built-in player's, not the game's: the frame log keeps their bytes apart.
+        TotalPlanBytes += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         GameSession.Current.Counts.Planned?.Invoke(plan);
     }
 

@@ -23,6 +23,9 @@ public sealed class GameScenePreparer : Behaviour
 
     protected override void Update()
     {
+        long before = GC.GetAllocatedBytesForCurrentThread();
         if (level is null || !LevelTemplates.PrepareNext(level)) enabled = false;
+        // The templates are the first level's making, done ahead: a frame log counts them with the loads.
+        World.Current.CountSceneMaking(GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

@@ -200,6 +200,7 @@ public sealed class GameSession
         public int LevelsWon;
         public int LevelsLost;
         public double TotalPlanSeconds;
+        public long TotalPlanBytes;
         public Action<RoutePlan>? Planned;
     }
 

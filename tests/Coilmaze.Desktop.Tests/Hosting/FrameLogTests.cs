@@ -17,6 +17,13 @@ public class FrameLogTests
         }
     }
 
+    private sealed class Starter : Behaviour
+    {
+        public static readonly List<byte[]> Kept = new();
+
+        protected override void Start() => Kept.Add(new byte[8192]);
+    }
+
     private static void Spin(double ms)
     {
         long until = Stopwatch.GetTimestamp() + (long)(ms * Stopwatch.Frequency / 1000.0);
@@ -73,6 +80,63 @@ public class FrameLogTests
             Assert.Contains(head, l => l.Contains("work + gpu: median") && l.Contains("1 frames over 16.7 ms"));
             Assert.Contains(head, l => l.Contains("with a collection") && l.Contains("1 with a collection"));
             Assert.Contains(head, l => l.StartsWith("# worst: frame") && l.Contains("gpu 2"));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void A_new_scenes_first_frame_and_a_scene_made_ahead_count_with_the_loads_and_the_work_aside_apart_while_later_starts_are_play()
+    {
+        var world = new World { RethrowCallbackExceptions = true };
+        world.SceneManager.Register(0, "Start", _ => new GameObject("S").AddComponent<Starter>());
+        world.SceneManager.LoadNow(0);
+        long aside = 0;
+        var log = new FrameLog(asideBytes: () => aside);
+        for (int frame = 0; frame < 10; frame++)
+        {
+            log.BeginFrame(world);
+            // A load at the end of frame 2; a behaviour born in play in frame 6; work aside in frame 8.
+            if (frame == 2) world.SceneManager.RequestLoad(0);
+            if (frame == 6) new GameObject("Late").AddComponent<Starter>();
+            if (frame == 8) aside += 5000;
+            // Frame 4 makes a coming scene ahead and says so.
+            if (frame == 4)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                Starter.Kept.Add(new byte[3000]);
+                world.CountSceneMaking(GC.GetAllocatedBytesForCurrentThread() - before);
+            }
+            FrameLoop.Tick(world, 1f / 60f);
+            log.EndFrame(world, 1.0 / 60.0);
+        }
+        Starter.Kept.Clear();
+
+        string dir = Directory.CreateTempSubdirectory("coilmaze-framelog").FullName;
+        try
+        {
+            string path = Path.Combine(dir, "frames.tsv");
+            log.Write(path);
+            using var reader = new StreamReader(path);
+            var lines = new List<string>();
+            while (reader.ReadLine() is { } line) lines.Add(line);
+            var columns = lines.First(l => !l.StartsWith('#')).Split('\t').ToList();
+            var rows = lines.Where(l => !l.StartsWith('#')).Skip(1).Select(l => l.Split('\t')).ToList();
+            int start = columns.IndexOf("making_bytes"), asideAt = columns.IndexOf("aside_bytes"), load = columns.IndexOf("scene_load");
+            Assert.True(start >= 0 && asideAt >= 0, string.Join(",", columns));
+            Assert.Equal("1", rows[2][load]);
+            // The first frame (its Starts are the scene loaded before the log began), the frame after the load and the
+            // frame that made a scene ahead.
+            Assert.True(long.Parse(rows[3][start]) >= 8192);
+            Assert.True(long.Parse(rows[4][start]) >= 3000);
+            Assert.Equal([0, 3, 4], Enumerable.Range(0, rows.Count).Where(i => long.Parse(rows[i][start]) > 0));
+            // A behaviour made in play starts in play: its bytes are play's.
+            Assert.True(long.Parse(rows[6][columns.IndexOf("alloc_bytes")]) >= 8192);
+            Assert.Equal("5000", rows[8][asideAt]);
+            var head = lines.Where(l => l.StartsWith('#')).ToList();
+            Assert.Contains(head, l => l.Contains("the work aside 5000 bytes"));
         }
         finally
         {
