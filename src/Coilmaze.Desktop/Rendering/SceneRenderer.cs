@@ -130,8 +130,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             bool mine = onCamera ? ReferenceEquals(g.gameObject, cam.gameObject) : firstCamera;
             if (!mine) continue;
             var (top, bottom) = g.Colors;
+            // An opaque sky replaces what is under it: without blending the rasteriser need not read the screen back.
+            bool opaque = top.a >= 0.999f && bottom.a >= 0.999f;
+            if (opaque)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
+            }
             Raylib.DrawRectangleGradientV(0, 0, width, height, RaylibConvert.ToRaylib(top), RaylibConvert.ToRaylib(bottom));
             Rlgl.DrawRenderBatchActive();
+            if (opaque) Rlgl.EnableColorBlend();
             return;
         }
     }
@@ -260,6 +268,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var used = _batches.Used;
         bool any = false;
+        // Solid batches cover what is behind them: blending them would only make the rasteriser read the screen back.
+        if (!transparent)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+        }
         for (int i = 0; i < used.Count; i++)
         {
             var b = used[i];
@@ -276,6 +290,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Raylib.DrawMeshInstanced(gpu, _shader.Material, items, b.Count);
         }
         if (any) Rlgl.EnableDepthMask();
+        if (!transparent) Rlgl.EnableColorBlend();
     }
 
     private void DrawTrails(RenderSystem rs, Camera cam)
