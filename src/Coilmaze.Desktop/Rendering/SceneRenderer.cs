@@ -39,6 +39,58 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void DrawScene(World world, int width, int height)
     {
+        DrawCameras(world, width, height);
+        _framesDrawn++;
+        if (_framesDrawn == WarmUpFrame) WarmUp(transparent: false);
+        else if (_framesDrawn == WarmUpFrame + 1) WarmUp(transparent: true);
+    }
+
+    // The first of the frames that warm the 3D drawing up, one kind of drawing a frame: early in the title,
+    // which draws no 3D of its own, after the window's first frames, which are slow anyway.
+    internal const int WarmUpFrame = 3;
+    private int _framesDrawn;
+
+    /// <summary>
+    /// Uploads the built-in meshes and draws them once, invisibly into one pixel, in each way a level draws
+    /// them (solid; or transparent and a ribbon), so that the first frame of the first level neither uploads them
+    /// nor waits for the driver to make its programs for these kinds of drawing (a software renderer builds
+    /// one the first time each is used: a few milliseconds each).
+    /// </summary>
+    private void WarmUp(bool transparent)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginScissorMode(0, 0, 1, 1);
+        Rlgl.EnableDepthTest();
+        // Fully transparent: the blending that is always on leaves the pixel as it was.
+        var item = InstanceBatches.Pack(Matrix4x4.CreateTranslation(0.5f, 0.5f, -0.5f), new Color(1f, 1f, 1f, 0f));
+        _shader.SetLight(Light.DefaultDirection, Vector3.One, Vector3.One);
+        _shader.SetSurface(Vector3.Zero, true);
+        if (transparent) Rlgl.DisableDepthMask();
+        foreach (var mesh in (ReadOnlySpan<Mesh>)[Mesh.Sphere, _sphereLow, Mesh.Cube, Mesh.Cylinder, Mesh.Quad, Mesh.Plane])
+        {
+            if (!_meshes.TryGet(mesh, out RlMesh gpu)) continue;
+            Raylib.DrawMeshInstanced(gpu, _shader.Material, &item, 1);
+        }
+        if (transparent)
+        {
+            // A ribbon's triangle: the plain shader with depth test and no depth writes.
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.Color4ub(255, 255, 255, 0);
+            Rlgl.Vertex3f(0f, 0f, -0.5f);
+            Rlgl.Vertex3f(0f, 1f, -0.5f);
+            Rlgl.Vertex3f(1f, 0f, -0.5f);
+            Rlgl.End();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Raylib.EndScissorMode();
+    }
+
+    private void DrawCameras(World world, int width, int height)
+    {
         var rs = RenderSystem.For(world);
         _meshes.BeginFrame();
         int loads = world.SceneManager.LoadCount;
@@ -78,8 +130,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             bool mine = onCamera ? ReferenceEquals(g.gameObject, cam.gameObject) : firstCamera;
             if (!mine) continue;
             var (top, bottom) = g.Colors;
+            // An opaque sky replaces what is under it: without blending the rasteriser need not read the screen back.
+            bool opaque = top.a >= 0.999f && bottom.a >= 0.999f;
+            if (opaque)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
+            }
             Raylib.DrawRectangleGradientV(0, 0, width, height, RaylibConvert.ToRaylib(top), RaylibConvert.ToRaylib(bottom));
             Rlgl.DrawRenderBatchActive();
+            if (opaque) Rlgl.EnableColorBlend();
             return;
         }
     }
@@ -208,6 +268,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var used = _batches.Used;
         bool any = false;
+        // Solid batches cover what is behind them: blending them would only make the rasteriser read the screen back.
+        if (!transparent)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+        }
         for (int i = 0; i < used.Count; i++)
         {
             var b = used[i];
@@ -224,6 +290,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Raylib.DrawMeshInstanced(gpu, _shader.Material, items, b.Count);
         }
         if (any) Rlgl.EnableDepthMask();
+        if (!transparent) Rlgl.EnableColorBlend();
     }
 
     private void DrawTrails(RenderSystem rs, Camera cam)

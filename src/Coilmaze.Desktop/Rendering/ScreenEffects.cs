@@ -48,8 +48,12 @@ internal sealed class ScreenEffects : IDisposable
         _begin = Raylib.GetShaderLocation(_vignette, "beginRadius");
     }
 
+    private int _framesDrawn;
+
     public void Draw(World world, int width, int height)
     {
+        // A frame after the scene's warm-up frames, so they do not add up in one frame.
+        if (++_framesDrawn == SceneRenderer.WarmUpFrame + 2) WarmUp();
         var pp = RenderSystem.For(world).ActivePostProcess;
         if (pp is null) return;
         if (pp.vignetteEnabled && pp.vignetteIntensity > 0f && pp.vignetteBeginRadius < 1f && Raylib.IsShaderValid(_vignette))
@@ -65,6 +69,22 @@ internal sealed class ScreenEffects : IDisposable
         }
         if (pp.tintColor.a > 0f)
             Raylib.DrawRectangle(0, 0, width, height, RaylibConvert.ToRaylib(pp.tintColor));
+    }
+
+    /// <summary>
+    /// Draws the vignette once into one pixel at no strength, so that the driver has made its program before
+    /// the first level needs it (a software renderer makes it on first use: several milliseconds).
+    /// </summary>
+    private void WarmUp()
+    {
+        if (!Raylib.IsShaderValid(_vignette)) return;
+        Raylib.SetShaderValue(_vignette, _resolution, new Vector2(1f, 1f), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_vignette, _color, new Vector4(0f, 0f, 0f, 0f), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_vignette, _intensity, 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_vignette, _begin, 0f, ShaderUniformDataType.Float);
+        Raylib.BeginShaderMode(_vignette);
+        Raylib.DrawRectangle(0, 0, 1, 1, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
     }
 
     public void Dispose() => Raylib.UnloadShader(_vignette);
