@@ -118,6 +118,9 @@ internal sealed class ReplayBytes
         Hashed(s);
     }
 
+    /// <summary>Appends <paramref name="bytes"/> without taking them into the hash (a copy whose hash is known already).</summary>
+    public void Copy(ReadOnlySpan<byte> bytes) => bytes.CopyTo(Take(bytes.Length));
+
     public void Blob(ReadOnlySpan<byte> bytes, bool present = true)
     {
         I32(present ? bytes.Length : -1);

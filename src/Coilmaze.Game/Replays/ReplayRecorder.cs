@@ -165,7 +165,7 @@ public sealed class ReplayRecorder : IFrameTap
         {
             _busy = true;
             _frames.Clear();
-            _frames.Raw(frames.Span);
+            _frames.Copy(frames.Span);
             _count = count;
             _state = state;
             _hash = frames.Hash;
@@ -183,8 +183,8 @@ public sealed class ReplayRecorder : IFrameTap
             {
                 if (!_written) _madeFolder |= ReplayKeeper.MakeFolder(FilePath);
                 _file.Clear();
-                _file.Raw(header.Bytes);
-                _file.Raw(_frames.Span);
+                _file.Copy(header.Bytes);
+                _file.Copy(_frames.Span);
                 ReplayFile.WriteEnd(_file, _count, _state, _hash);
                 return _file.Span;
             }
