@@ -17,14 +17,7 @@ public sealed class ReplayRunTests : IDisposable
 
     private string Data => Path.Combine(_dir, "data");
 
-    private static (int Code, string Output, string Errors) Run(params string[] args)
-    {
-        var output = new StringWriter();
-        var errors = new StringWriter();
-        // The window's runs see the display; everything else of the environment stays out.
-        int code = Program.Run(args, name => name is "DISPLAY" or "WAYLAND_DISPLAY" ? Environment.GetEnvironmentVariable(name) : null, output, errors);
-        return (code, output.ToString(), errors.ToString());
-    }
+    private static (int Code, string Output, string Errors) Run(params string[] args) => ProgramRun.Capture(args);
 
     private static Dictionary<string, byte[]> Snapshot(string dir) =>
         Directory.GetFiles(dir, "*", SearchOption.AllDirectories).ToDictionary(f => Path.GetRelativePath(dir, f), File.ReadAllBytes);

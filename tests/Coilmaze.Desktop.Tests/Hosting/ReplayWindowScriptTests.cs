@@ -25,13 +25,7 @@ public sealed class ReplayWindowScriptTests : IDisposable
 
     private string Data => Path.Combine(_dir, "data");
 
-    private static (int Code, string Output, string Errors) Run(params string[] args)
-    {
-        var output = new StringWriter();
-        var errors = new StringWriter();
-        int code = Program.Run(args, name => name is "DISPLAY" or "WAYLAND_DISPLAY" ? Environment.GetEnvironmentVariable(name) : null, output, errors);
-        return (code, output.ToString(), errors.ToString());
-    }
+    private static (int Code, string Output, string Errors) Run(params string[] args) => ProgramRun.Capture(args);
 
     /// <summary>
     /// The game with a bite of its own: the snake bites itself at its first two stops after moving (once to be
