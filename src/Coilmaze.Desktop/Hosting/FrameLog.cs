@@ -13,7 +13,8 @@ namespace Coilmaze.Desktop;
 /// bytes the main thread allocated (with the share of them that belongs to making scenes: a new scene's first
 /// frame, whose Starts and first drawing finish its making, and the making of a scene ahead of its load; and the
 /// share that is aside, the route search's), the
-/// collections that ran, the fixed steps and the time scale. Kept in
+/// collections that ran, the fixed steps, the time scale and whether the game was held (an advert over it: no
+/// game time passes, so such a frame runs no fixed step by design). Kept in
 /// memory while the game runs, so the record does not disturb the frames it measures; written as a
 /// tab-separated table when the run ends, the worst frames summed up at its head.
 /// </summary>
@@ -64,6 +65,7 @@ internal sealed class FrameLog
         public long MakingBytes;
         public long AsideBytes;
         public int Collections;
+        public bool Held;
 
         // What the game's play allocated in the frame: not a load's, not the work kept aside (which may lie inside a
         // new scene's first frame too).
@@ -139,6 +141,7 @@ internal sealed class FrameLog
             MakingBytes = world.SceneMakingBytes - _makingBytesBefore,
             AsideBytes = (_asideBytes?.Invoke() ?? 0) - _asideBytesBefore,
             Collections = collections,
+            Held = world.gameHeld,
         });
     }
 
@@ -159,11 +162,11 @@ internal sealed class FrameLog
             }
             using var w = new StreamWriter(file);
             foreach (var line in Summary()) w.WriteLine("# " + line);
-            w.WriteLine("frame\tlevel\tmeasured_ms\twork_ms\tupdate_ms\tdraw_ms\tgpu_ms\tpresent_ms\tend_ms\tsteps\ttime_scale\tscene_load\taside_ms\talloc_bytes\tmaking_bytes\taside_bytes\tgc");
+            w.WriteLine("frame\tlevel\tmeasured_ms\twork_ms\tupdate_ms\tdraw_ms\tgpu_ms\tpresent_ms\tend_ms\tsteps\ttime_scale\tscene_load\taside_ms\talloc_bytes\tmaking_bytes\taside_bytes\tgc\theld");
             foreach (var e in _entries)
             {
                 w.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{e.Frame}\t{e.Level}\t{e.Measured:F2}\t{e.Work:F2}\t{e.Update:F2}\t{e.Draw:F2}\t{e.Gpu:F2}\t{e.Present:F2}\t{e.End:F2}\t{e.Steps}\t{e.TimeScale:G3}\t{(e.Loaded ? 1 : 0)}\t{e.Aside:F2}\t{e.Allocated}\t{e.MakingBytes}\t{e.AsideBytes}\t{e.Collections}"));
+                    $"{e.Frame}\t{e.Level}\t{e.Measured:F2}\t{e.Work:F2}\t{e.Update:F2}\t{e.Draw:F2}\t{e.Gpu:F2}\t{e.Present:F2}\t{e.End:F2}\t{e.Steps}\t{e.TimeScale:G3}\t{(e.Loaded ? 1 : 0)}\t{e.Aside:F2}\t{e.Allocated}\t{e.MakingBytes}\t{e.AsideBytes}\t{e.Collections}\t{(e.Held ? 1 : 0)}"));
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -176,7 +179,7 @@ internal sealed class FrameLog
     /// The figures that matter, skipping the first frame (it builds the scene and compiles): the work
     /// median, 99th percentile and worst; the same for the work with the driver's share (what the frame
     /// cost the machine); frames over 8 ms of work and over 16.7 ms with the driver's share; frames at time
-    /// scale 1 that ran no fixed step or more than one; play frames (no scene load) that allocated or ran a
+    /// scale 1 that ran no fixed step or more than one (frames with the game held apart: they run none by design); play frames (no scene load) that allocated or ran a
     /// collection; and the ten worst frames.
     /// </summary>
     public IEnumerable<string> Summary()
@@ -189,7 +192,7 @@ internal sealed class FrameLog
         }
         var work = play.Select(e => e.Work).OrderBy(x => x).ToArray();
         var full = play.Select(e => e.WorkAndGpu).OrderBy(x => x).ToArray();
-        var atOne = play.Where(e => e.TimeScale == 1f).ToList();
+        var atOne = play.Where(e => e.TimeScale == 1f && !e.Held).ToList();
         var noLoad = play.Where(e => !e.Loaded).ToList();
         yield return string.Create(CultureInfo.InvariantCulture,
             $"{play.Count} frames after the first, {play.Count(e => e.Loaded)} scene loads: work median {Percentile(work, 0.5):F2} ms, p99 {Percentile(work, 0.99):F2} ms, worst {work[^1]:F2} ms; "
@@ -198,7 +201,7 @@ internal sealed class FrameLog
             $"work + gpu: median {Percentile(full, 0.5):F2} ms, p99 {Percentile(full, 0.99):F2} ms, worst {full[^1]:F2} ms; "
             + $"{play.Count(e => e.WorkAndGpu > 16.7f)} frames over 16.7 ms (goal 0)");
         yield return string.Create(CultureInfo.InvariantCulture,
-            $"at time scale 1: {atOne.Count} frames, {atOne.Count(e => e.Steps == 0)} with no fixed step, {atOne.Count(e => e.Steps > 1)} with two or more (goal 0 and 0)");
+            $"at time scale 1: {atOne.Count} frames, {atOne.Count(e => e.Steps == 0)} with no fixed step, {atOne.Count(e => e.Steps > 1)} with two or more (goal 0 and 0); {play.Count(e => e.Held)} frames with the game held under an advert apart");
         yield return string.Create(CultureInfo.InvariantCulture,
             $"play frames (no scene load): {noLoad.Count}, {noLoad.Count(e => e.PlayAllocated > 0)} allocating ({noLoad.Sum(e => e.PlayAllocated)} bytes in all), "
             + $"{noLoad.Count(e => e.Collections > 0)} with a collection (goal 0 and 0); scene loads allocated {play.Sum(e => e.Loaded ? e.Allocated : e.MakingBytes)} bytes "

@@ -40,6 +40,8 @@ public class FrameLogTests
         for (int frame = 0; frame < 21; frame++)
         {
             log.BeginFrame(world);
+            // An advert holds the game over frames 10 to 12: no game time, so no fixed step, by design.
+            world.gameHeld = frame is >= 10 and <= 12;
             FrameLoop.Tick(world, 1f / 60f, () =>
             {
                 log.BeginDraw();
@@ -80,6 +82,11 @@ public class FrameLogTests
             Assert.Contains(head, l => l.Contains("work + gpu: median") && l.Contains("1 frames over 16.7 ms"));
             Assert.Contains(head, l => l.Contains("with a collection") && l.Contains("1 with a collection"));
             Assert.Contains(head, l => l.StartsWith("# worst: frame") && l.Contains("gpu 2"));
+            // Held frames are marked and kept out of the fixed-step count instead of reading as missed steps.
+            int held = columns.IndexOf("held");
+            Assert.Equal([10, 11, 12], Enumerable.Range(0, rows.Count).Where(i => rows[i][held] == "1"));
+            Assert.Equal("0", rows[11][columns.IndexOf("steps")]);
+            Assert.Contains(head, l => l.Contains("0 with no fixed step") && l.Contains("3 frames with the game held under an advert apart"));
         }
         finally
         {
