@@ -104,6 +104,7 @@ public static partial class GameScene
         GameHud.RaiseDialogs(gm);
         new GameObject("TapToStart").AddComponent<TriggerStartWithButtons>().gameManager = controllerObject;
         yield return null;
+        foreach (var _ in GameSounds.MakeClips()) yield return null;
         GameSounds.Build(gm);
         new GameObject("GameKeys").AddComponent<GameKeys>().gameManager = gm;
     }
