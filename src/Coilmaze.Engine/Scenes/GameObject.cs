@@ -12,6 +12,9 @@ public sealed class GameObject : EngineObject
     internal bool dontDestroyOnLoad;
     internal World? world;
 
+    /// <summary>Made ahead of its scene's load: of the world, but not yet in it (see World.Staging.cs).</summary>
+    internal bool staged;
+
     /// <summary>Counts the components attached; caches of the component list compare it.</summary>
     internal int componentVersion;
 

@@ -88,7 +88,7 @@ public sealed partial class World
         go.transform.destroyed = true;
         if (detach) go.transform.DetachFromParentForDestroy();
         // The object leaves the list of live objects at a later compaction (every walk skips it until then).
-        if (go.world is not null) _destroyedObjects++;
+        if (go.world is not null && !go.staged) _destroyedObjects++;
     }
 
     private void DestroyComponent(Component c)
@@ -106,7 +106,7 @@ public sealed partial class World
         }
         c.destroyed = true;
         if (c is Behaviour) _destroyedBehaviours++;
-        if (c.gameObject.world is not null) c.OnRemovedFromWorld(this);
+        if (c.gameObject.world is not null && !c.gameObject.staged) c.OnRemovedFromWorld(this);
     }
 
     /// <summary>

@@ -6,6 +6,12 @@ public sealed partial class World
 {
     internal void Register(GameObject go)
     {
+        if (_stagingOpen)
+        {
+            go.staged = true;
+            Stage(go);
+            return;
+        }
         _objects.Add(go);
     }
 
@@ -34,6 +40,7 @@ public sealed partial class World
                 throw new InvalidOperationException("A live object that has already run cannot become part of a template.");
         w.RemoveFromLists(go);
         go.world = null;
+        go.staged = false;
         foreach (var child in go.transform.childList) MoveIntoTemplate(child.gameObject);
     }
 
@@ -56,6 +63,12 @@ public sealed partial class World
     {
         var go = c.gameObject;
         if (go.world is null) return;
+        if (go.staged)
+        {
+            // Made ahead of its scene's load: it comes to life when the scene enters the world.
+            Stage(c);
+            return;
+        }
         if (c is Behaviour b)
         {
             b.creationIndex = ++_creationCounter;
@@ -108,6 +121,7 @@ public sealed partial class World
 
     internal void OnActiveChanged(GameObject go)
     {
+        if (go.staged) return;
         // Walk the subtree whose active-in-hierarchy state changed with the root.
         Walk(go);
 
@@ -141,7 +155,7 @@ public sealed partial class World
 
     internal void OnBehaviourEnabledChanged(Behaviour b)
     {
-        if (b.destroyed || b.gameObject.world is null) return;
+        if (b.destroyed || b.gameObject.world is null || b.gameObject.staged) return;
         ApplyLiveState(b);
     }
 

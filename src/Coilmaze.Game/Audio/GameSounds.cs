@@ -10,6 +10,14 @@ public static class GameSounds
     private static readonly Lazy<AudioClip> NearMiss = new(SoundLibrary.NearMiss);
     private static readonly Lazy<AudioClip> EndLevel = new(SoundLibrary.EndLevel);
 
+    /// <summary>Makes the flow's sounds (the first time in a run a few milliseconds each), one a step, before <see cref="Build"/> takes them.</summary>
+    public static IEnumerable<AudioClip> MakeClips()
+    {
+        yield return Crash.Value;
+        yield return NearMiss.Value;
+        yield return EndLevel.Value;
+    }
+
     public static void Build(GameManager gm)
     {
         var root = new GameObject("Sounds");

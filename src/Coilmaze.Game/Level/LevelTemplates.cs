@@ -15,6 +15,9 @@ public sealed class LevelTemplates
     /// <summary>Templates still being made a block type at a time (see <see cref="PrepareNext"/>).</summary>
     private static readonly ConditionalWeakTable<LevelContent, LevelTemplates> Unfinished = new();
 
+    // The content is shared by every world of the process (tests run several side by side): one makes templates at a time.
+    private static readonly object Making = new();
+
     private readonly LevelContent _content;
     private int _builtBlocks;
 
@@ -53,15 +56,21 @@ public sealed class LevelTemplates
     public GameObject[][] Blocks { get; }
 
     /// <summary>The templates of <paramref name="content"/>, made on first use.</summary>
-    public static LevelTemplates For(LevelContent content) => Cache.GetValue(content, static c =>
+    public static LevelTemplates For(LevelContent content)
     {
-        var templates = Unfinished.TryGetValue(c, out var started) ? started : new LevelTemplates(c);
-        Unfinished.Remove(c);
-        while (templates.BuildNextBlock())
+        if (Cache.TryGetValue(content, out var made)) return made;
+        lock (Making)
         {
+            if (Cache.TryGetValue(content, out made)) return made;
+            var templates = Unfinished.TryGetValue(content, out var started) ? started : new LevelTemplates(content);
+            Unfinished.Remove(content);
+            while (templates.BuildNextBlock())
+            {
+            }
+            Cache.Add(content, templates);
+            return templates;
         }
-        return templates;
-    });
+    }
 
     /// <summary>
     /// Makes a little more of <paramref name="content"/>'s templates ahead of the first level (the title screen calls it
@@ -71,14 +80,18 @@ public sealed class LevelTemplates
     {
         ArgumentNullException.ThrowIfNull(content);
         if (Cache.TryGetValue(content, out _)) return false;
-        if (!Unfinished.TryGetValue(content, out var templates))
+        lock (Making)
         {
-            Unfinished.Add(content, new LevelTemplates(content));
-            return true;
+            if (Cache.TryGetValue(content, out _)) return false;
+            if (!Unfinished.TryGetValue(content, out var templates))
+            {
+                Unfinished.Add(content, new LevelTemplates(content));
+                return true;
+            }
+            if (templates.BuildNextBlock()) return true;
+            For(content);
+            return false;
         }
-        if (templates.BuildNextBlock()) return true;
-        For(content);
-        return false;
     }
 
     private static GameObject BuildPellet(LevelTuning tuning)

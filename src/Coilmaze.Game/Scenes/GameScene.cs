@@ -1,3 +1,4 @@
+using System.Collections;
 using Coilmaze.Engine;
 
 namespace Coilmaze.Game;
@@ -9,7 +10,20 @@ namespace Coilmaze.Game;
 /// </summary>
 public static partial class GameScene
 {
+    /// <summary>Builds the whole scene at once.</summary>
     public static void Build(World world, GameContent content)
+    {
+        var steps = BuildInSteps(world, content);
+        while (steps.MoveNext())
+        {
+        }
+    }
+
+    /// <summary>
+    /// The same build, a part at a time (each part a few milliseconds at most the first time it runs): the title
+    /// screen makes the first level this way over its frames, so that its load only lets in what was made.
+    /// </summary>
+    public static IEnumerator BuildInSteps(World world, GameContent content)
     {
         ArgumentNullException.ThrowIfNull(content);
         var tuning = content.Flow;
@@ -30,17 +44,20 @@ public static partial class GameScene
         var leaderboard = new GameObject("LeaderboardManager").AddComponent<LeaderboardManager>();
         leaderboard.leaderBoardID = ServiceSettings.Current.LeaderboardId;
         leaderboard.panel = KeptLeaderboard(kept);
+        yield return null;
 
         var level = LevelScene.Build(content.Level);
         gm.mazeBuilder = level.MazeBuilder;
         level.PelletPlacer.gameManager = gm;
         CollectiblePlacer.Create(level.MazeBuilder);
+        yield return null;
 
         var snake = SnakeScene.Build(content.Snake);
         gm.playerBall = snake.Playerball;
         gm.playerController = snake.PlayerController;
         gm.colorManager = snake.ColorManager;
         gm.swipeInputReceiver = snake.SwipeInputReceiver;
+        yield return null;
 
         var rig = CameraRigScene.Build(content.Camera, snake.Head);
         gm.camDummy = rig.CamDummy;
@@ -70,17 +87,24 @@ public static partial class GameScene
         fade.fadeDuration = tuning.fadeDuration;
         fade.enabled = false;
         gm.fadeManager = fade;
+        yield return null;
 
         BuildStartTrigger(gm, tuning);
         BuildEffects(gm, snake, tuning);
+        yield return null;
         GameHud.Build(gm);
         ScreenNotice.Create();
+        yield return null;
         BuildShop(kept, gm, snake.HeadModel, content.Skins);
+        yield return null;
         BuildMenus(kept, gm, content.Menus);
+        yield return null;
         SwipeHintPlacer.Create(gm, level.MazeBuilder, content.Snake.DefaultPlayerY);
         FeedbackScene.Build(gm);
         GameHud.RaiseDialogs(gm);
         new GameObject("TapToStart").AddComponent<TriggerStartWithButtons>().gameManager = controllerObject;
+        yield return null;
+        foreach (var _ in GameSounds.MakeClips()) yield return null;
         GameSounds.Build(gm);
         new GameObject("GameKeys").AddComponent<GameKeys>().gameManager = gm;
     }

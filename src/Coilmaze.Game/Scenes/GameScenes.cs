@@ -30,10 +30,10 @@ public static class GameScenes
         {
             var bootContent = content ?? GameContent.Shipped;
             BootScene.Build(w, bootContent);
-            // The title screen's idle frames make the first level's templates.
+            // The title screen's idle frames make the first level's templates, then the first level itself.
             GameScenePreparer.Create(bootContent);
         });
-        world.SceneManager.Register(GameSceneIndex, GameSceneName, w => GameScene.Build(w, content ?? GameContent.Shipped));
+        world.SceneManager.RegisterInSteps(GameSceneIndex, GameSceneName, w => GameScene.BuildInSteps(w, content ?? GameContent.Shipped));
     }
 
     /// <summary>
