@@ -86,9 +86,8 @@ internal sealed class WindowHost : IDisposable
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
         GraphicsLibraries.KeepLoaded();
         _open = true;
-        if (!icons()) Debug.LogWarning("The window's icons were not drawn in time; the window goes without them.");
+        _afterFirstFrame = icons;
         Raylib.SetWindowMinSize(Game.PlayerOptionsFile.MinWindowWidth, Game.PlayerOptionsFile.MinWindowHeight);
-        LoadGamepadMappings();
         if (_settings.PlaceOnMonitor) PlaceOnMonitor();
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -96,6 +95,21 @@ internal sealed class WindowHost : IDisposable
         _fonts = new FontService(_settings.RegularFontPath, _settings.BoldFontPath);
         _scene = new SceneRenderer(_fonts);
         _effects = new ScreenEffects();
+    }
+
+    // What the window still takes once its first frame is on the screen: its icons (handed to the display) and the
+    // controller mappings (parsed by the window library), neither needed to show the first frame.
+    private Func<bool>? _afterFirstFrame;
+
+    /// <summary>The line logged when the window's first frame is on the screen.</summary>
+    public const string FirstFrameShownLine = "The window's first frame is on the screen";
+
+    private void FinishOpening()
+    {
+        if (_afterFirstFrame is not { } icons) return;
+        _afterFirstFrame = null;
+        if (!icons()) Debug.LogWarning("The window's icons were not drawn in time; the window goes without them.");
+        LoadGamepadMappings();
     }
 
     /// <summary>How long the window waits for its icons once it is open.</summary>
@@ -277,7 +291,11 @@ internal sealed class WindowHost : IDisposable
             FrameLog?.EndFrame(_world, measured);
             if (_shootTo is not null && !_shotOk) shotOk = false;
             if (RecordFrameTimes) _frameMilliseconds.Add(clock.Elapsed.TotalMilliseconds - workStart);
-            FramesRun++;
+            if (FramesRun++ == 0)
+            {
+                Debug.Log(FirstFrameShownLine);
+                FinishOpening();
+            }
         }
         AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         return shotOk;
