@@ -16,6 +16,7 @@ internal sealed class WindowHost : IDisposable
     private readonly World _world;
     private readonly WindowSettings _settings;
     private readonly InputBridge _input;
+    private readonly bool _devices;
     private readonly FramePacer _pacer;
     private readonly List<IUiPass> _passes = new();
     private readonly List<double> _frameMilliseconds = new();
@@ -33,6 +34,7 @@ internal sealed class WindowHost : IDisposable
     {
         _world = world;
         _settings = settings;
+        _devices = input is null;
         _input = new InputBridge(input ?? new RaylibInputSource());
         _pacer = new FramePacer(world);
         _draw = DrawFrame;
@@ -79,6 +81,10 @@ internal sealed class WindowHost : IDisposable
         Raylib.SetConfigFlags(flags);
         // The icons are drawn by the game itself, which takes about a third as long as the window's start: drawn beside it.
         var icons = IconsBeside();
+        // So is the fonts' first atlas, which the first frame's texts need.
+        var fonts = FontService.Beside(_settings.RegularFontPath, _settings.BoldFontPath);
+        // And the mouse's button hook, which the first frame's input asks for.
+        if (_devices) MouseButtonEvents.FindAhead();
         // raylib would go on without a display and die setting up OpenGL: ask the display first.
         if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } display && DisplayProbe.Problem(display) is { } unusable)
             throw new InvalidOperationException("The window could not be opened: " + unusable + ".");
@@ -92,7 +98,7 @@ internal sealed class WindowHost : IDisposable
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(_settings.TargetFps);
-        _fonts = new FontService(_settings.RegularFontPath, _settings.BoldFontPath);
+        _fonts = fonts();
         _scene = new SceneRenderer(_fonts);
         _effects = new ScreenEffects();
     }
