@@ -14,7 +14,7 @@ namespace Coilmaze.Desktop;
 internal sealed class WindowHost : IDisposable
 {
     private readonly World _world;
-    private readonly WindowSettings _settings;
+    private WindowSettings _settings;
     private readonly InputBridge _input;
     private readonly bool _devices;
     private readonly FramePacer _pacer;
@@ -47,6 +47,12 @@ internal sealed class WindowHost : IDisposable
     public IReadOnlyList<double> FrameMilliseconds => _frameMilliseconds;
 
     public WindowSettings Settings => _settings;
+
+    /// <summary>
+    /// The settings the window is placed with, when they are known only once it has begun to open (the player's
+    /// options read beside it): asked for once, after the window is up and before it is placed; null keeps the first settings.
+    /// </summary>
+    public Func<WindowSettings>? Placement { get; init; }
 
     /// <summary>The fonts of the window, shared by the 3D texts and the interface passes; there once the window is open.</summary>
     public FontService Fonts => _fonts ?? throw new InvalidOperationException("The window is not open.");
@@ -94,6 +100,7 @@ internal sealed class WindowHost : IDisposable
         _open = true;
         _afterFirstFrame = icons;
         Raylib.SetWindowMinSize(Game.PlayerOptionsFile.MinWindowWidth, Game.PlayerOptionsFile.MinWindowHeight);
+        if (Placement is { } placement) _settings = placement();
         if (_settings.PlaceOnMonitor) PlaceOnMonitor();
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
