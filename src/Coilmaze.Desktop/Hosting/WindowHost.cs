@@ -96,7 +96,6 @@ internal sealed class WindowHost : IDisposable
             throw new InvalidOperationException("The window could not be opened: " + unusable + ".");
         Raylib.InitWindow(_settings.Width, _settings.Height, _settings.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
-        GraphicsLibraries.KeepLoaded();
         _open = true;
         _afterFirstFrame = icons;
         Raylib.SetWindowMinSize(Game.PlayerOptionsFile.MinWindowWidth, Game.PlayerOptionsFile.MinWindowHeight);
@@ -110,8 +109,9 @@ internal sealed class WindowHost : IDisposable
         _effects = new ScreenEffects();
     }
 
-    // What the window still takes once its first frame is on the screen: its icons (handed to the display) and the
-    // controller mappings (parsed by the window library), neither needed to show the first frame.
+    // What the window still takes once its first frame is on the screen: its icons (handed to the display), the
+    // controller mappings (parsed by the window library) and its hold on the graphics libraries, none needed to
+    // show the first frame.
     private Func<bool>? _afterFirstFrame;
 
     /// <summary>The line logged when the window's first frame is on the screen.</summary>
@@ -121,6 +121,8 @@ internal sealed class WindowHost : IDisposable
     {
         if (_afterFirstFrame is not { } icons) return;
         _afterFirstFrame = null;
+        // Before any window of this process closes (it would unload them), never on the way to the first frame.
+        GraphicsLibraries.KeepLoaded();
         if (!icons()) Debug.LogWarning("The window's icons were not drawn in time; the window goes without them.");
         LoadGamepadMappings();
     }
@@ -367,6 +369,8 @@ internal sealed class WindowHost : IDisposable
         _fonts?.Dispose();
         // The window library keeps its borderless state past the close: a window opened later starts as a window.
         if (IsFullscreen) Raylib.ToggleBorderlessWindowed();
+        // A window closed before its first frame ended keeps the graphics libraries too.
+        GraphicsLibraries.KeepLoaded();
         Raylib.CloseWindow();
         _open = false;
     }
