@@ -12,7 +12,7 @@ namespace Coilmaze.Bench;
 /// (the game logs it, the bare window prints the same line) and until they exit, one of each in turn after a
 /// warm-up of each, so that a drift of the shared machine's speed moves both alike; the ratios are taken pair by pair.
 /// Run it under a display: <c>xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project
-/// bench/Coilmaze.Bench -- window-start [pairs]</c>.
+/// bench/Coilmaze.Bench -- window-start [pairs] [game executable]</c>.
 /// </summary>
 internal static class WindowStartBench
 {
@@ -30,7 +30,8 @@ internal static class WindowStartBench
             Console.Error.WriteLine("window-start bench: needs a display (run it under xvfb-run)");
             return;
         }
-        var game = WholeProcessRun.BuildGame();
+        // Another build of the game (an older commit's, say) can be given; it must log the same line.
+        var game = args.Length > 1 ? args[1] : WholeProcessRun.BuildGame();
         if (game is null) return;
         var self = Environment.ProcessPath;
         if (self is null || Path.GetFileNameWithoutExtension(self) == "dotnet")
