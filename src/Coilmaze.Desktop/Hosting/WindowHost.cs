@@ -97,7 +97,7 @@ internal sealed class WindowHost : IDisposable
         Raylib.InitWindow(_settings.Width, _settings.Height, _settings.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
         _open = true;
-        _afterFirstFrame = icons;
+        _icons = icons;
         Raylib.SetWindowMinSize(Game.PlayerOptionsFile.MinWindowWidth, Game.PlayerOptionsFile.MinWindowHeight);
         if (Placement is { } placement) _settings = placement();
         if (_settings.PlaceOnMonitor) PlaceOnMonitor();
@@ -111,20 +111,34 @@ internal sealed class WindowHost : IDisposable
 
     // What the window still takes once its first frame is on the screen: its icons (handed to the display), the
     // controller mappings (parsed by the window library) and its hold on the graphics libraries, none needed to
-    // show the first frame.
-    private Func<bool>? _afterFirstFrame;
+    // show the first frame. One a frame after the first frames (the first is slow, the next warm the drawing up),
+    // so that none of the title's frames comes late.
+    private Func<bool>? _icons;
+    private int _openingStepsDone;
 
     /// <summary>The line logged when the window's first frame is on the screen.</summary>
     public const string FirstFrameShownLine = "The window's first frame is on the screen";
 
+    /// <summary>The frames run before the window takes the first of its steps left after the first frame.</summary>
+    internal const int OpeningStepsAfter = SceneRenderer.WarmUpFrame + 3;
+
+    /// <summary>Takes the next of the steps left after the first frame, one a frame.</summary>
     private void FinishOpening()
     {
-        if (_afterFirstFrame is not { } icons) return;
-        _afterFirstFrame = null;
-        // Before any window of this process closes (it would unload them), never on the way to the first frame.
-        GraphicsLibraries.KeepLoaded();
-        if (!icons()) Debug.LogWarning("The window's icons were not drawn in time; the window goes without them.");
-        LoadGamepadMappings();
+        switch (_openingStepsDone++)
+        {
+            case 0:
+                if (_icons is { } icons && !icons()) Debug.LogWarning("The window's icons were not drawn in time; the window goes without them.");
+                _icons = null;
+                break;
+            case 1:
+                LoadGamepadMappings();
+                break;
+            case 2:
+                // Before any window of this process closes (it would unload them); Dispose takes it for a window closed sooner.
+                GraphicsLibraries.KeepLoaded();
+                break;
+        }
     }
 
     /// <summary>How long the window waits for its icons once it is open.</summary>
@@ -306,11 +320,8 @@ internal sealed class WindowHost : IDisposable
             FrameLog?.EndFrame(_world, measured);
             if (_shootTo is not null && !_shotOk) shotOk = false;
             if (RecordFrameTimes) _frameMilliseconds.Add(clock.Elapsed.TotalMilliseconds - workStart);
-            if (FramesRun++ == 0)
-            {
-                Debug.Log(FirstFrameShownLine);
-                FinishOpening();
-            }
+            if (FramesRun++ == 0) Debug.Log(FirstFrameShownLine);
+            else if (FramesRun > OpeningStepsAfter && _openingStepsDone < 3) FinishOpening();
         }
         AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         return shotOk;
