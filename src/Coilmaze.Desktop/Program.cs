@@ -68,6 +68,12 @@ internal static class Program
         public ReplayHeader? Playing;
     }
 
+    /// <summary>
+    /// Test hook: runs just before the game opens what it keeps in its data folder (in the window, on the thread that
+    /// does so beside the window's start); it flows with the caller, so a test's hook reaches only its own run.
+    /// </summary>
+    internal static readonly AsyncLocal<Action?> BeforeDataFolderOpens = new();
+
     /// <summary>Test hook: sees a replay's own data folder when the playback has ended, before it is removed.</summary>
     internal static Action<string>? AfterReplay { get; set; }
 
@@ -115,7 +121,7 @@ internal static class Program
         var world = new World();
         // The game names itself before anything is logged, so the log's first line carries its version.
         Game.GameIdentity.ApplyTo(world);
-        var use = UseDataDirectory(world, options, environment, errors, replays, out var folderLock);
+        var use = UseDataDirectory(world, options, environment, errors, out var folderLock, out var lockFailure);
         if (use == DataDirectoryUse.Unusable) return 2;
         if (use == DataDirectoryUse.HeldByAnother)
         {
@@ -125,9 +131,12 @@ internal static class Program
             return AlreadyRunningExitCode;
         }
         using var heldLock = folderLock;
+        // What the game reads and opens in its folder, once the folder is its own: in the window, beside the window's start.
+        Action openFolder = use == DataDirectoryUse.Used ? () => OpenDataDirectory(world, replays, folderLock, lockFailure) : static () => { };
         try
         {
-            if (!options.Headless) return RunWindow(world, options, replays);
+            if (!options.Headless) return RunWindow(world, options, replays, openFolder);
+            openFolder();
             SetUp(world, options);
             BeginReplays(world, options, replays, world.Input.screenWidth, world.Input.screenHeight);
             return RunHeadless(world, options);
@@ -183,10 +192,11 @@ internal static class Program
     }
 
     /// <summary>
-    /// Starts <see cref="SetUp"/> on a thread of its own, with the world current there; the returned step waits for
-    /// it, makes the world current again on the caller's thread and throws what the set-up threw.
+    /// Starts <paramref name="openFolder"/> and then <see cref="SetUp"/> on a thread of its own, with the world current
+    /// there; <paramref name="folderOpened"/> is set once the first is over (or failed). The returned step waits for
+    /// both, makes the world current again on the caller's thread and throws what they threw (a failed folder skips the set-up).
     /// </summary>
-    private static Action SetUpBeside(World world, LaunchOptions options)
+    private static Action SetUpBeside(World world, LaunchOptions options, Action openFolder, ManualResetEventSlim folderOpened)
     {
         ExceptionDispatchInfo? failure = null;
         var thread = new Thread(() =>
@@ -194,6 +204,14 @@ internal static class Program
             world.MakeCurrent();
             try
             {
+                try
+                {
+                    openFolder();
+                }
+                finally
+                {
+                    folderOpened.Set();
+                }
                 SetUp(world, options);
             }
             catch (Exception e)
@@ -249,9 +267,14 @@ internal static class Program
         HeldByAnother,
     }
 
-    private static DataDirectoryUse UseDataDirectory(World world, LaunchOptions options, Func<string, string?> environment, TextWriter errors, RunReplays replays, out DataFolderLock? folderLock)
+    /// <summary>
+    /// Finds the data folder and makes it this game's: created when missing, then locked (one game per folder) before
+    /// anything in it is opened for writing. Nothing in it is read or written here; <see cref="OpenDataDirectory"/> does that.
+    /// </summary>
+    private static DataDirectoryUse UseDataDirectory(World world, LaunchOptions options, Func<string, string?> environment, TextWriter errors, out DataFolderLock? folderLock, out string? lockFailure)
     {
         folderLock = null;
+        lockFailure = null;
         string dir = options.DataDirectory ?? KeyValueStore.DefaultDataDirectory(Game.GameIdentity.DataFolderName, environment);
         try
         {
@@ -274,18 +297,27 @@ internal static class Program
         }
         world.DataDirectory = dir;
         // One game per folder, taken before anything in it is opened for writing.
-        folderLock = DataFolderLock.TryTake(dir, out var heldElsewhere, out var lockFailure);
-        if (heldElsewhere) return DataDirectoryUse.HeldByAnother;
+        folderLock = DataFolderLock.TryTake(dir, out var heldElsewhere, out lockFailure);
+        return heldElsewhere ? DataDirectoryUse.HeldByAnother : DataDirectoryUse.Used;
+    }
+
+    /// <summary>
+    /// Opens what the game keeps in its data folder, once <see cref="UseDataDirectory"/> made the folder its own: the
+    /// files a replay starts from, the log, the settings store and the player's options.
+    /// </summary>
+    private static void OpenDataDirectory(World world, RunReplays replays, DataFolderLock? folderLock, string? lockFailure)
+    {
+        BeforeDataFolderOpens.Value?.Invoke();
+        string dir = world.DataDirectory;
         // A replay starts from the player's files as they are before the game reads (or sets aside) any of them.
         if (replays.Player is null) replays.Files = Replays.ReadStartingFiles(dir);
         // The log first, so that what the settings store says about its file reaches it.
         Debug.OpenFile(Path.Combine(dir, "log.txt"), LogHeader(world, DateTimeOffset.UtcNow));
-        if (folderLock is null) Debug.LogWarning("The data folder could not be locked (" + Debug.Clean(Debug.NamesIn(lockFailure, dir)) + "); a second copy of the game on it would not be stopped");
+        if (folderLock is null) Debug.LogWarning("The data folder could not be locked (" + Debug.Clean(Debug.NamesIn(lockFailure ?? "", dir)) + "); a second copy of the game on it would not be stopped");
         // Saved off the frame; the last save is waited for at the exit.
         world.Store = new KeyValueStore(dir, writer: world.FileWriter);
-        // The player's options before the window opens: it opens where the player left it.
+        // The player's options before the window is placed: it opens where the player left it.
         PlayerOptionsFile.PutInForce(world, PlayerOptionsFile.Load(dir));
-        return DataDirectoryUse.Used;
     }
 
     private static int RunHeadless(World world, LaunchOptions options)
@@ -328,17 +360,34 @@ internal static class Program
         PlayerOptionsFile.Save(world, o with { Window = placed, Fullscreen = fullscreen });
     }
 
-    private static int RunWindow(World world, LaunchOptions options, RunReplays replays)
+    /// <summary>How the window opens: where the player left it (<paramref name="playerOptions"/>), or a replay's size.</summary>
+    private static WindowSettings WindowSettingsFor(PlayerOptions playerOptions, RunReplays replays)
     {
-        var playerOptions = PlayerOptions.Current;
         var settings = new WindowSettings { PlaceOnMonitor = true, Remembered = playerOptions.Window, Fullscreen = playerOptions.Fullscreen };
         // A replay plays in a window of the size it was recorded in, and takes no input from the devices.
         if (replays.Playing is { Width: > 0, Height: > 0 } playing)
             settings = settings with { PlaceOnMonitor = false, Remembered = null, Fullscreen = false, Width = playing.Width, Height = playing.Height };
-        using var window = new WindowHost(world, settings, replays.Player is null ? CreateInputSource() : null) { FrameLog = NewFrameLog(options), DeviceInput = replays.Player is null };
-        // Opening the window (the display's and the graphics driver's start) takes about as long as the game's own
-        // set-up, which touches no graphics: the two run side by side, and the first frame waits for both.
-        var setUpDone = SetUpBeside(world, options);
+        return settings;
+    }
+
+    private static int RunWindow(World world, LaunchOptions options, RunReplays replays, Action openFolder)
+    {
+        // The window opens hidden before the player's options are read; it is placed where the player left it once they are.
+        var settings = WindowSettingsFor(PlayerOptions.Current, replays);
+        using var folderOpened = new ManualResetEventSlim();
+        using var window = new WindowHost(world, settings, replays.Player is null ? CreateInputSource() : null)
+        {
+            FrameLog = NewFrameLog(options),
+            DeviceInput = replays.Player is null,
+            Placement = () =>
+            {
+                folderOpened.Wait();
+                return WindowSettingsFor(PlayerOptions.Current, replays);
+            },
+        };
+        // Opening the window (the display's and the graphics driver's start) takes about as long as opening the data
+        // folder and the game's own set-up, which touch no graphics: they run side by side, and the first frame waits for both.
+        var setUpDone = SetUpBeside(world, options, openFolder, folderOpened);
         string? openFailure = null;
         try
         {

@@ -99,10 +99,11 @@ public sealed class RememberedWindowTests : IDisposable
         Directory.Delete(_dir, recursive: true);
     }
 
-    /// <summary>The size of the last frame, from its PNG's header.</summary>
-    private (int W, int H) RunGame(string options)
+    /// <summary>The size of the last frame, from its PNG's header; the data folder is opened <paramref name="late"/> into the window's start.</summary>
+    private (int W, int H) RunGame(string options, TimeSpan late = default)
     {
         File.WriteAllText(PlayerOptionsFile.PathIn(_dir), options);
+        Program.BeforeDataFolderOpens.Value = late > TimeSpan.Zero ? () => Thread.Sleep(late) : null;
         var shot = Path.Combine(_dir, "last.png");
         Assert.Equal(0, Program.Run(["--data-dir", _dir, "--frames", "30", "--screenshot", shot], Environment.GetEnvironmentVariable, TextWriter.Null, TextWriter.Null));
         var png = RegularFile.ReadAtMost(shot, 16 << 20, out _)!;
@@ -113,8 +114,13 @@ public sealed class RememberedWindowTests : IDisposable
     [DisplayFact]
     public void A_window_left_at_600_by_800_opens_at_600_by_800_and_fullscreen_keeps_that_size_for_the_window()
     {
-        Assert.Equal((600, 800), RunGame("""{"window": {"x": 50, "y": 60, "width": 600, "height": 800}}"""));
+        // The folder is read beside the window's start: read after the window is up, the window still waits for it.
+        Assert.Equal((600, 800), RunGame("""{"window": {"x": 50, "y": 60, "width": 600, "height": 800}}""", late: TimeSpan.FromMilliseconds(300)));
         Assert.Equal(new WindowPlacement(50, 60, 600, 800), PlayerOptionsFile.Load(_dir).Window);
+        // The log it opens is there for the window's own lines.
+        var log = File.ReadAllLines(Path.Combine(_dir, "log.txt"));
+        Assert.StartsWith(GameIdentity.Name + " ", log[0]);
+        Assert.Contains(log, l => l.EndsWith(WindowHost.FirstFrameShownLine, StringComparison.Ordinal));
 
         var screen = RunGame("""{"fullscreen": true, "window": {"x": 50, "y": 60, "width": 600, "height": 800}}""");
         Assert.True(screen.W > 600 && screen.H > 800, "the fullscreen frame is " + screen);

@@ -14,8 +14,9 @@ namespace Coilmaze.Desktop;
 internal sealed class WindowHost : IDisposable
 {
     private readonly World _world;
-    private readonly WindowSettings _settings;
+    private WindowSettings _settings;
     private readonly InputBridge _input;
+    private readonly bool _devices;
     private readonly FramePacer _pacer;
     private readonly List<IUiPass> _passes = new();
     private readonly List<double> _frameMilliseconds = new();
@@ -33,6 +34,7 @@ internal sealed class WindowHost : IDisposable
     {
         _world = world;
         _settings = settings;
+        _devices = input is null;
         _input = new InputBridge(input ?? new RaylibInputSource());
         _pacer = new FramePacer(world);
         _draw = DrawFrame;
@@ -45,6 +47,12 @@ internal sealed class WindowHost : IDisposable
     public IReadOnlyList<double> FrameMilliseconds => _frameMilliseconds;
 
     public WindowSettings Settings => _settings;
+
+    /// <summary>
+    /// The settings the window is placed with, when they are known only once it has begun to open (the player's
+    /// options read beside it): asked for once, after the window is up and before it is placed; null keeps the first settings.
+    /// </summary>
+    public Func<WindowSettings>? Placement { get; init; }
 
     /// <summary>The fonts of the window, shared by the 3D texts and the interface passes; there once the window is open.</summary>
     public FontService Fonts => _fonts ?? throw new InvalidOperationException("The window is not open.");
@@ -79,23 +87,58 @@ internal sealed class WindowHost : IDisposable
         Raylib.SetConfigFlags(flags);
         // The icons are drawn by the game itself, which takes about a third as long as the window's start: drawn beside it.
         var icons = IconsBeside();
+        // So is the fonts' first atlas, which the first frame's texts need.
+        var fonts = FontService.Beside(_settings.RegularFontPath, _settings.BoldFontPath);
+        // And the mouse's button hook, which the first frame's input asks for.
+        if (_devices) MouseButtonEvents.FindAhead();
         // raylib would go on without a display and die setting up OpenGL: ask the display first.
         if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } display && DisplayProbe.Problem(display) is { } unusable)
             throw new InvalidOperationException("The window could not be opened: " + unusable + ".");
         Raylib.InitWindow(_settings.Width, _settings.Height, _settings.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
-        GraphicsLibraries.KeepLoaded();
         _open = true;
-        if (!icons()) Debug.LogWarning("The window's icons were not drawn in time; the window goes without them.");
+        _icons = icons;
         Raylib.SetWindowMinSize(Game.PlayerOptionsFile.MinWindowWidth, Game.PlayerOptionsFile.MinWindowHeight);
-        LoadGamepadMappings();
+        if (Placement is { } placement) _settings = placement();
         if (_settings.PlaceOnMonitor) PlaceOnMonitor();
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(_settings.TargetFps);
-        _fonts = new FontService(_settings.RegularFontPath, _settings.BoldFontPath);
+        _fonts = fonts();
         _scene = new SceneRenderer(_fonts);
         _effects = new ScreenEffects();
+    }
+
+    // What the window still takes once its first frame is on the screen: its icons (handed to the display), the
+    // controller mappings (parsed by the window library) and its hold on the graphics libraries, none needed to
+    // show the first frame. One a frame after the first frames (the first is slow, the next warm the drawing up),
+    // so that none of the title's frames comes late.
+    private Func<bool>? _icons;
+    private int _openingStepsDone;
+
+    /// <summary>The line logged when the window's first frame is on the screen.</summary>
+    public const string FirstFrameShownLine = "The window's first frame is on the screen";
+
+    /// <summary>The frames run before the window takes the first of its steps left after the first frame.</summary>
+    internal const int OpeningStepsAfter = SceneRenderer.WarmUpFrame + 3;
+
+    /// <summary>Takes the next of the steps left after the first frame, one a frame.</summary>
+    private void FinishOpening()
+    {
+        switch (_openingStepsDone++)
+        {
+            case 0:
+                if (_icons is { } icons && !icons()) Debug.LogWarning("The window's icons were not drawn in time; the window goes without them.");
+                _icons = null;
+                break;
+            case 1:
+                LoadGamepadMappings();
+                break;
+            case 2:
+                // Before any window of this process closes (it would unload them); Dispose takes it for a window closed sooner.
+                GraphicsLibraries.KeepLoaded();
+                break;
+        }
     }
 
     /// <summary>How long the window waits for its icons once it is open.</summary>
@@ -277,7 +320,8 @@ internal sealed class WindowHost : IDisposable
             FrameLog?.EndFrame(_world, measured);
             if (_shootTo is not null && !_shotOk) shotOk = false;
             if (RecordFrameTimes) _frameMilliseconds.Add(clock.Elapsed.TotalMilliseconds - workStart);
-            FramesRun++;
+            if (FramesRun++ == 0) Debug.Log(FirstFrameShownLine);
+            else if (FramesRun > OpeningStepsAfter && _openingStepsDone < 3) FinishOpening();
         }
         AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         return shotOk;
@@ -336,6 +380,8 @@ internal sealed class WindowHost : IDisposable
         _fonts?.Dispose();
         // The window library keeps its borderless state past the close: a window opened later starts as a window.
         if (IsFullscreen) Raylib.ToggleBorderlessWindowed();
+        // A window closed before its first frame ended keeps the graphics libraries too.
+        GraphicsLibraries.KeepLoaded();
         Raylib.CloseWindow();
         _open = false;
     }

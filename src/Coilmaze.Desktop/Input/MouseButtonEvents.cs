@@ -21,13 +21,57 @@ internal static unsafe class MouseButtonEvents
     /// <summary>Whether the events are being heard (after <see cref="TryListen"/> succeeded).</summary>
     public static bool Listening { get; private set; }
 
+    // The hook's search, started before the window opens (it reads raylib's symbol table from its file, a few
+    // milliseconds the window's start hides); null until then.
+    private static Thread? _search;
+    private static IntPtr _found;
+    private static Exception? _searchFailure;
+
+    /// <summary>
+    /// Starts looking for the windowing layer's button hook on a thread of its own (once), so that the first frame's
+    /// <see cref="TryListen"/> finds it ready; call it before the window opens.
+    /// </summary>
+    public static void FindAhead()
+    {
+        if (_search is not null || Listening) return;
+        var search = new Thread(() =>
+        {
+            try
+            {
+                _found = FindHook();
+            }
+            catch (Exception e)
+            {
+                _searchFailure = e;
+            }
+        })
+        { IsBackground = true, Name = "Mouse hook search" };
+        _search = search;
+        search.Start();
+    }
+
     /// <summary>Starts listening to the open window's button events; false when the hook cannot be found.</summary>
     public static bool TryListen()
     {
         if (Listening) return true;
         try
         {
-            var setCallback = FindHook();
+            IntPtr setCallback;
+            if (_search is { } search)
+            {
+                search.Join();
+                _search = null;
+                if (_searchFailure is { } failure)
+                {
+                    _searchFailure = null;
+                    throw failure;
+                }
+                setCallback = _found;
+            }
+            else
+            {
+                setCallback = FindHook();
+            }
             if (setCallback == IntPtr.Zero) return false;
             var window = (IntPtr)Raylib.GetWindowHandle();
             if (window == IntPtr.Zero) return false;

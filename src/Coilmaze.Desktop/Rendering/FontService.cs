@@ -57,17 +57,21 @@ public sealed unsafe class FontService : IDisposable
     /// <param name="regularPath">The regular font file.</param>
     /// <param name="boldPath">The bold font file; by default the regular file's name with "-Bold" added, when it exists.</param>
     public FontService(string regularPath, string? boldPath = null)
+        : this(Prepare(regularPath, boldPath))
     {
-        ArgumentNullException.ThrowIfNull(regularPath);
-        boldPath ??= Path.Combine(Path.GetDirectoryName(regularPath) ?? "", Path.GetFileNameWithoutExtension(regularPath) + "-Bold" + Path.GetExtension(regularPath));
-        _regularData = ReadFont(regularPath) ?? [];
-        _boldData = ReadFont(boldPath);
-        if (_regularData.Length == 0 || !TryRenderNow(Key(FirstSize, false), out _))
+    }
+
+    private FontService(Prepared prepared)
+    {
+        _regularData = prepared.Regular;
+        _boldData = prepared.Bold;
+        if (prepared.First.Glyphs is null)
         {
             UsesBuiltInFont = true;
-            Coilmaze.Engine.Debug.LogWarning("Font '" + Path.GetFileName(regularPath) + "' could not be loaded; texts use the built-in font.");
+            Coilmaze.Engine.Debug.LogWarning("Font '" + Path.GetFileName(prepared.RegularPath) + "' could not be loaded; texts use the built-in font.");
             return;
         }
+        _fonts[Key(FirstSize, false)] = Upload(prepared.First);
         _worker = new Thread(RenderLoop) { IsBackground = true, Name = "Font atlases", Priority = ThreadPriority.BelowNormal };
         _worker.Start();
         // Bold titles are the first thing the game shows; the 3D texts come soon after.
@@ -75,6 +79,36 @@ public sealed unsafe class FontService : IDisposable
         Request(ScalableKey(true));
         Request(ScalableKey(false));
     }
+
+    /// <summary>
+    /// Reads the font files and renders the first atlas on a thread of its own, which needs no window; the returned
+    /// step waits for that and makes the service (once the window is open, on the window's thread). The window's
+    /// start and the fonts' first work then overlap.
+    /// </summary>
+    public static Func<FontService> Beside(string regularPath, string? boldPath = null)
+    {
+        Prepared? prepared = null;
+        var thread = new Thread(() => prepared = Prepare(regularPath, boldPath)) { IsBackground = true, Name = "First font atlas" };
+        thread.Start();
+        return () =>
+        {
+            thread.Join();
+            return new FontService(prepared!);
+        };
+    }
+
+    // The font files and the first atlas, rendered: memory work only.
+    private static Prepared Prepare(string regularPath, string? boldPath)
+    {
+        ArgumentNullException.ThrowIfNull(regularPath);
+        boldPath ??= Path.Combine(Path.GetDirectoryName(regularPath) ?? "", Path.GetFileNameWithoutExtension(regularPath) + "-Bold" + Path.GetExtension(regularPath));
+        var regular = ReadFont(regularPath) ?? [];
+        var bold = ReadFont(boldPath);
+        var first = regular.Length == 0 ? default : Render(regular, Key(FirstSize, false));
+        return new Prepared(regularPath, regular, bold, first);
+    }
+
+    private sealed record Prepared(string RegularPath, byte[] Regular, byte[]? Bold, Rendered First);
 
     /// <summary>True when the regular font could not be loaded and every text uses the built-in font.</summary>
     public bool UsesBuiltInFont { get; }
@@ -262,7 +296,7 @@ public sealed unsafe class FontService : IDisposable
 
     private bool TryRenderNow(int key, out Font font)
     {
-        var r = Render(key);
+        var r = Render(FontData(key), key);
         if (r.Glyphs is null)
         {
             font = default;
@@ -278,18 +312,20 @@ public sealed unsafe class FontService : IDisposable
     {
         try
         {
-            foreach (int key in _toRender.GetConsumingEnumerable()) _rendered.Enqueue(Render(key));
+            foreach (int key in _toRender.GetConsumingEnumerable()) _rendered.Enqueue(Render(FontData(key), key));
         }
         catch (ObjectDisposedException)
         {
         }
     }
 
+    // The file a key's atlas is rendered from: the bold one for bold keys when there is one.
+    private byte[] FontData(int key) => Parse(key).Bold && _boldData is not null ? _boldData : _regularData;
+
     // Glyph rasterising and atlas packing: memory work only, safe off the window's thread.
-    private Rendered Render(int key)
+    private static Rendered Render(byte[] data, int key)
     {
-        var (size, bold, mipmaps) = Parse(key);
-        var data = bold && _boldData is not null ? _boldData : _regularData;
+        var (size, _, mipmaps) = Parse(key);
         GlyphInfo* glyphs;
         fixed (byte* file = data)
         fixed (int* codepoints = CharacterArray)

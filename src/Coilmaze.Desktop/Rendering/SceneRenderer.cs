@@ -19,7 +19,13 @@ namespace Coilmaze.Desktop;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const float SmallSpherePixels = 10f;
-    private readonly LitShader _shader;
+    // Made at its first use (the title draws nothing solid, so not on the way to the window's first frame); the
+    // light of this frame goes to it when it is used.
+    private LitShader? _litShader;
+    private Vector3 _lightDirection;
+    private Vector3 _lightColor;
+    private Vector3 _ambientColor;
+    private bool _lightToSet;
     private readonly GpuMeshCache _meshes = new();
     private readonly InstanceBatches _batches = new();
     private readonly List<Camera> _cameras = new(2);
@@ -30,8 +36,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer(FontService fonts)
     {
-        _shader = new LitShader();
         _text = new TextMeshDrawer(fonts);
+    }
+
+    private LitShader Shader
+    {
+        get
+        {
+            _litShader ??= new LitShader();
+            if (_lightToSet)
+            {
+                _litShader.SetLight(_lightDirection, _lightColor, _ambientColor);
+                _lightToSet = false;
+            }
+            return _litShader;
+        }
     }
 
     /// <summary>Draws every camera's picture into the current frame (call between BeginDrawing and EndDrawing).</summary>
@@ -63,13 +82,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         // Fully transparent: the blending that is always on leaves the pixel as it was.
         var item = InstanceBatches.Pack(Matrix4x4.CreateTranslation(0.5f, 0.5f, -0.5f), new Color(1f, 1f, 1f, 0f));
-        _shader.SetLight(Light.DefaultDirection, Vector3.One, Vector3.One);
-        _shader.SetSurface(Vector3.Zero, true);
+        var shader = Shader;
+        shader.SetLight(Light.DefaultDirection, Vector3.One, Vector3.One);
+        // The next solid drawing sets this frame's light again.
+        _lightToSet = true;
+        shader.SetSurface(Vector3.Zero, true);
         if (transparent) Rlgl.DisableDepthMask();
         foreach (var mesh in (ReadOnlySpan<Mesh>)[Mesh.Sphere, _sphereLow, Mesh.Cube, Mesh.Cylinder, Mesh.Quad, Mesh.Plane])
         {
             if (!_meshes.TryGet(mesh, out RlMesh gpu)) continue;
-            Raylib.DrawMeshInstanced(gpu, _shader.Material, &item, 1);
+            Raylib.DrawMeshInstanced(gpu, shader.Material, &item, 1);
         }
         if (transparent)
         {
@@ -193,7 +215,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             col = new Vector3(c.r, c.g, c.b) * light.intensity;
             amb = new Vector3(c.r, c.g, c.b) * light.ambientIntensity;
         }
-        _shader.SetLight(dir, col, amb);
+        _lightDirection = dir;
+        _lightColor = col;
+        _ambientColor = amb;
+        _lightToSet = true;
     }
 
     private void Collect(RenderSystem rs, Camera cam, int height)
@@ -285,9 +310,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.DisableDepthMask();
                 any = true;
             }
-            _shader.SetSurface(b.Key.Emission, b.Key.Lit);
+            var shader = Shader;
+            shader.SetSurface(b.Key.Emission, b.Key.Lit);
             fixed (Matrix4x4* items = b.Items)
-                Raylib.DrawMeshInstanced(gpu, _shader.Material, items, b.Count);
+                Raylib.DrawMeshInstanced(gpu, shader.Material, items, b.Count);
         }
         if (any) Rlgl.EnableDepthMask();
         if (!transparent) Rlgl.EnableColorBlend();
@@ -385,6 +411,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
-        _shader.Dispose();
+        _litShader?.Dispose();
     }
 }

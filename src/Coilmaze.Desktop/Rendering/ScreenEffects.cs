@@ -33,19 +33,26 @@ internal sealed class ScreenEffects : IDisposable
         }
         """;
 
-    private readonly Shader _vignette;
-    private readonly int _resolution;
-    private readonly int _color;
-    private readonly int _intensity;
-    private readonly int _begin;
+    private Shader _vignette;
+    private bool _made;
+    private int _resolution;
+    private int _color;
+    private int _intensity;
+    private int _begin;
 
-    public ScreenEffects()
+    // The vignette's program is made at its first use, not on the way to the window's first frame (the title has none).
+    private bool VignetteReady()
     {
-        _vignette = Raylib.LoadShaderFromMemory(VertexCode, FragmentCode);
-        _resolution = Raylib.GetShaderLocation(_vignette, "resolution");
-        _color = Raylib.GetShaderLocation(_vignette, "vignetteColor");
-        _intensity = Raylib.GetShaderLocation(_vignette, "intensity");
-        _begin = Raylib.GetShaderLocation(_vignette, "beginRadius");
+        if (!_made)
+        {
+            _made = true;
+            _vignette = Raylib.LoadShaderFromMemory(VertexCode, FragmentCode);
+            _resolution = Raylib.GetShaderLocation(_vignette, "resolution");
+            _color = Raylib.GetShaderLocation(_vignette, "vignetteColor");
+            _intensity = Raylib.GetShaderLocation(_vignette, "intensity");
+            _begin = Raylib.GetShaderLocation(_vignette, "beginRadius");
+        }
+        return Raylib.IsShaderValid(_vignette);
     }
 
     private int _framesDrawn;
@@ -56,7 +63,7 @@ internal sealed class ScreenEffects : IDisposable
         if (++_framesDrawn == SceneRenderer.WarmUpFrame + 2) WarmUp();
         var pp = RenderSystem.For(world).ActivePostProcess;
         if (pp is null) return;
-        if (pp.vignetteEnabled && pp.vignetteIntensity > 0f && pp.vignetteBeginRadius < 1f && Raylib.IsShaderValid(_vignette))
+        if (pp.vignetteEnabled && pp.vignetteIntensity > 0f && pp.vignetteBeginRadius < 1f && VignetteReady())
         {
             var c = pp.vignetteColor;
             Raylib.SetShaderValue(_vignette, _resolution, new Vector2(width, height), ShaderUniformDataType.Vec2);
@@ -77,7 +84,7 @@ internal sealed class ScreenEffects : IDisposable
     /// </summary>
     private void WarmUp()
     {
-        if (!Raylib.IsShaderValid(_vignette)) return;
+        if (!VignetteReady()) return;
         Raylib.SetShaderValue(_vignette, _resolution, new Vector2(1f, 1f), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(_vignette, _color, new Vector4(0f, 0f, 0f, 0f), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_vignette, _intensity, 0f, ShaderUniformDataType.Float);
@@ -87,5 +94,8 @@ internal sealed class ScreenEffects : IDisposable
         Raylib.EndShaderMode();
     }
 
-    public void Dispose() => Raylib.UnloadShader(_vignette);
+    public void Dispose()
+    {
+        if (_made) Raylib.UnloadShader(_vignette);
+    }
 }

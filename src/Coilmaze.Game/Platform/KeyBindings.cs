@@ -26,7 +26,7 @@ public sealed class KeyBindings
     private readonly KeyCode[][] _keys;
 
     /// <summary>Today's keys: the arrows and W, A, S, D, Escape, P and Enter.</summary>
-    public static KeyBindings Default { get; } = new(DefaultNames.Select(ToCodes).ToArray());
+    public static KeyBindings Default { get; } = new(Array.ConvertAll(DefaultNames, ToCodes));
 
     private KeyBindings(KeyCode[][] keys) => _keys = keys;
 
@@ -142,7 +142,14 @@ public sealed class KeyBindings
         return new KeyBindings(keys);
     }
 
-    private static KeyCode[] ToCodes(string[] names) => names.Select(KeyNamed).ToArray();
+    // Plain loops, not LINQ: these run at every start, before the first frame, and LINQ's generic code over the
+    // game's own key type is not precompiled (the start would compile it first).
+    private static KeyCode[] ToCodes(string[] names)
+    {
+        var codes = new KeyCode[names.Length];
+        for (int i = 0; i < names.Length; i++) codes[i] = KeyNamed(names[i]);
+        return codes;
+    }
 
     private static (string, KeyCode)[] BuildNames()
     {
@@ -161,6 +168,9 @@ public sealed class KeyBindings
         names["Escape"] = KeyCode.Escape;
         names["Backspace"] = KeyCode.Backspace;
         names["Tab"] = KeyCode.Tab;
-        return names.Select(p => (p.Key, p.Value)).ToArray();
+        var pairs = new (string, KeyCode)[names.Count];
+        int at = 0;
+        foreach (var (name, code) in names) pairs[at++] = (name, code);
+        return pairs;
     }
 }

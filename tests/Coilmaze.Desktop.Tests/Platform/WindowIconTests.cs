@@ -18,7 +18,8 @@ public class WindowIconTests
         using (var host = new WindowHost(world, new WindowSettings { Resizable = false, Width = 180, Height = 320, Title = title }))
         {
             host.Open();
-            host.Run(2);
+            // The icons are handed over a few frames after the first.
+            host.Run(WindowHost.OpeningStepsAfter + 2);
             icons = X11.WindowIcons(title);
         }
 
