@@ -23,7 +23,7 @@ public partial class GameManager
     public void LevelComplete()
     {
         levelCompletedThisLoad = true;
-        Debug.Log(GameTime() + " - TAMBRELO >> GAME MANAGER >> LEVEL COMPLETE");
+        Debug.Log($"{Time.time:0.000} - TAMBRELO >> GAME MANAGER >> LEVEL COMPLETE");
 
         playerController?.SetIsMoving(false);
         swipeInputReceiver?.SetActive(false);
@@ -35,7 +35,7 @@ public partial class GameManager
         BookGame();
 
         if (currentLevel < MaxLevelIndex) currentLevel += 1;
-        var message = "STAGE " + Number(currentLevel) + " COMPLETED!";
+        var message = CompletedMessage(currentLevel);
 
         Save();
         CreateScoreKeeper();
@@ -63,7 +63,6 @@ public partial class GameManager
     /// <summary>Confetti, the exit pole's drop, the message, the end cinematic, the snake's exit, then tap to continue.</summary>
     public IEnumerator SimpleEndSequence(string message)
     {
-        const float finalDelay = 1f;
         var headPosition = playerBall != null ? playerBall.transform.position : Vec3.Zero;
 
         var burst = TakeReady(ref _burstReady, confettiExplosion, headPosition + new Vec3(0f, -5f, 0f));
@@ -87,9 +86,27 @@ public partial class GameManager
         endCinematic?.SetActive(true);
         if (playerController != null) playerController.StartCoroutine(playerController.PlayEndMapAnimation());
 
-        yield return new WaitForSeconds(finalDelay);
+        yield return _finalDelay;
         tapToContinueUI.SetActive(true);
     }
+
+    private string? _completedMessage;
+    private int _completedMessageLevel = -1;
+
+    // "STAGE n COMPLETED!", made when the level starts for the level it leads to (a cheat's second completion makes its own).
+    private string CompletedMessage(int level)
+    {
+        if (_completedMessageLevel != level || _completedMessage is null)
+        {
+            _completedMessage = "STAGE " + Number(level) + " COMPLETED!";
+            _completedMessageLevel = level;
+        }
+        return _completedMessage;
+    }
+
+    // Kept for every level's end, so the end sequence and the fade make no waits of their own.
+    private readonly WaitForSeconds _finalDelay = new(1f);
+    private readonly WaitForSeconds _fadeDelay = new(0.5f);
 
     // The end sequence's confetti, copied from their templates when the level starts, so that the frame
     // that completes the level copies nothing.
@@ -99,6 +116,7 @@ public partial class GameManager
     /// <summary>Makes what the end sequence shows ahead of time: its confetti, inactive, with room for their particles.</summary>
     public void PrepareEndSequence()
     {
+        CompletedMessage(currentLevel < MaxLevelIndex ? currentLevel + 1 : currentLevel);
         _burstReady ??= Ready(confettiExplosion);
         _rainReady ??= Ready(confettiRain);
     }
@@ -133,7 +151,7 @@ public partial class GameManager
         if (_fadingToBlack) yield break;
         _fadingToBlack = true;
         if (!fadeManager.enabled) fadeManager.enabled = true;
-        yield return new WaitForSeconds(0.5f);
+        yield return _fadeDelay;
         GameAds.Instance?.MainAds_ShowInterstitial();
         Restart();
     }
