@@ -2,6 +2,8 @@ using Coilmaze.Engine;
 
 namespace Coilmaze.Game.Tests;
 
+// Alone: a log listener of a test running beside it (the log's listeners are the whole process's) makes each line a string.
+[Collection(ProcessWideCollection.Name)]
 public class PlayAllocationTests
 {
     /// <summary>
