@@ -39,7 +39,7 @@ public partial class GameManager
 
         Save();
         CreateScoreKeeper();
-        StartCoroutine(SimpleEndSequence(message));
+        StartEndSequence(message);
 
         Brimblekit.OnGameFinished(true, score);
         PlayfabManager.instance?.SavePlayerData("Level", currentLevel);
@@ -84,7 +84,7 @@ public partial class GameManager
 
         levelCompletedText.text = message;
         endCinematic?.SetActive(true);
-        if (playerController != null) playerController.StartCoroutine(playerController.PlayEndMapAnimation());
+        if (playerController != null) playerController.StartEndMapAnimation();
 
         yield return _finalDelay;
         tapToContinueUI.SetActive(true);
@@ -113,10 +113,24 @@ public partial class GameManager
     private ParticleSystem? _burstReady;
     private ParticleSystem? _rainReady;
 
-    /// <summary>Makes what the end sequence shows ahead of time: its confetti, inactive, with room for their particles.</summary>
+    // The end sequence and the fade after the tap, made with the level (their routines and handles).
+    private IEnumerator? _endSequenceReady;
+    private string? _endSequenceMessage;
+    private Coroutine? _endSequenceRun;
+    private WaitThenRoutine? _fade;
+    private Coroutine? _fadeRun;
+
+    /// <summary>
+    /// Makes what the end sequence shows ahead of time: its message, its routine, its confetti, inactive, with room for
+    /// their particles, and the fade's routine.
+    /// </summary>
     public void PrepareEndSequence()
     {
-        CompletedMessage(currentLevel < MaxLevelIndex ? currentLevel + 1 : currentLevel);
+        _endSequenceMessage = CompletedMessage(currentLevel < MaxLevelIndex ? currentLevel + 1 : currentLevel);
+        _endSequenceReady = SimpleEndSequence(_endSequenceMessage);
+        _endSequenceRun ??= PrepareCoroutine();
+        _fade ??= new WaitThenRoutine(this, _fadeDelay, AfterFade);
+        _fadeRun ??= PrepareCoroutine();
         _burstReady ??= Ready(confettiExplosion);
         _rainReady ??= Ready(confettiRain);
     }
@@ -141,19 +155,49 @@ public partial class GameManager
         return copy;
     }
 
-    /// <summary>The tap-to-continue control, after a level and after a game over.</summary>
-    public void TapToContinue() => StartCoroutine(FadeToBlack());
+    // The end sequence made with the level when it shows the same message; a new one otherwise (a cheat's second completion).
+    private void StartEndSequence(string message)
+    {
+        var ready = _endSequenceReady;
+        _endSequenceReady = null;
+        if (ready is not null && ReferenceEquals(message, _endSequenceMessage)) _endSequenceRun = RestartCoroutine(_endSequenceRun, ready);
+        else StartCoroutine(SimpleEndSequence(message));
+    }
+
+    /// <summary>The tap-to-continue control, after a level and after a game over: <see cref="FadeToBlack"/>, with the routine made with the level.</summary>
+    public void TapToContinue()
+    {
+        if (_fade is null)
+        {
+            StartCoroutine(FadeToBlack());
+            return;
+        }
+        if (!BeginFade()) return;
+        _fade.Reset();
+        _fadeRun = RestartCoroutine(_fadeRun, _fade);
+    }
+
+    // A second tap during the fade would ask for a second interstitial.
+    private bool BeginFade()
+    {
+        if (_fadingToBlack) return false;
+        _fadingToBlack = true;
+        if (!fadeManager.enabled) fadeManager.enabled = true;
+        return true;
+    }
+
+    private void AfterFade()
+    {
+        GameAds.Instance?.MainAds_ShowInterstitial();
+        Restart();
+    }
 
     /// <summary>Fades the picture out, asks the ad layer for an interstitial and reloads the game scene.</summary>
     public IEnumerator FadeToBlack()
     {
-        // A second tap during the fade would ask for a second interstitial.
-        if (_fadingToBlack) yield break;
-        _fadingToBlack = true;
-        if (!fadeManager.enabled) fadeManager.enabled = true;
+        if (!BeginFade()) yield break;
         yield return _fadeDelay;
-        GameAds.Instance?.MainAds_ShowInterstitial();
-        Restart();
+        AfterFade();
     }
 
     /// <summary>Reloads the game scene; the global state, the score carrier and the surviving objects remain.</summary>
