@@ -53,11 +53,36 @@ public partial class GameManager
     public void CreateScoreKeeper()
     {
         // Every carrier goes, including one made earlier in this frame whose removal is still pending.
-        foreach (var old in GameObject.FindGameObjectsWithTag(Tags.ScoreKeeper)) Destroy(old);
+        GameObject.FindGameObjectsWithTag(Tags.ScoreKeeper, _oldCarriers);
+        foreach (var old in _oldCarriers) Destroy(old);
+        _oldCarriers.Clear();
 
-        var carrierObject = new GameObject("ScoreKeeper") { tag = Tags.ScoreKeeper };
-        var carrier = carrierObject.AddComponent<ScoreKeeper>();
+        var carrier = TakeCarrier();
         carrier.SetScore(score);
+    }
+
+    private readonly List<GameObject> _oldCarriers = new(4);
+
+    // The carrier made with the level: inactive and untagged (no search finds it) until the level is complete.
+    private ScoreKeeper? _carrierReady;
+
+    private static ScoreKeeper MakeCarrier(bool ready)
+    {
+        var carrierObject = new GameObject("ScoreKeeper");
+        // Its OnEnable keeps it across the reload: not before the level is complete.
+        if (ready) carrierObject.SetActive(false);
+        else carrierObject.tag = Tags.ScoreKeeper;
+        return carrierObject.AddComponent<ScoreKeeper>();
+    }
+
+    private ScoreKeeper TakeCarrier()
+    {
+        var ready = _carrierReady;
+        _carrierReady = null;
+        if (ready == null || ready.gameObject.IsDestroyed) return MakeCarrier(ready: false);
+        ready.gameObject.tag = Tags.ScoreKeeper;
+        ready.gameObject.SetActive(true);
+        return ready;
     }
 
     /// <summary>Confetti, the exit pole's drop, the message, the end cinematic, the snake's exit, then tap to continue.</summary>
@@ -129,6 +154,7 @@ public partial class GameManager
         _endSequenceMessage = CompletedMessage(currentLevel < MaxLevelIndex ? currentLevel + 1 : currentLevel);
         _endSequenceReady = SimpleEndSequence(_endSequenceMessage);
         _endSequenceRun ??= PrepareCoroutine();
+        _carrierReady ??= MakeCarrier(ready: true);
         _fade ??= new WaitThenRoutine(this, _fadeDelay, AfterFade);
         _fadeRun ??= PrepareCoroutine();
         _burstReady ??= Ready(confettiExplosion);
