@@ -175,7 +175,7 @@ public static partial class Debug
         lock (Gate)
         {
             Keep(message);
-            if (ConsoleEnabled) WriteConsole(level, message);
+            if (ConsoleEnabled) WriteConsole(level, message, text);
             if (_file is not null) WriteFile(message);
         }
         var listeners = LineWritten;
@@ -257,12 +257,14 @@ public static partial class Debug
         return t.ToString("0.000", CultureInfo.InvariantCulture) + " - " + message;
     }
 
-    private static void WriteConsole(LogLevel level, ReadOnlySpan<char> message)
+    // A line that is a string goes as one (the writer takes it as it is); an interpolated one as its characters.
+    private static void WriteConsole(LogLevel level, ReadOnlySpan<char> message, string? text)
     {
         try
         {
-            if (level >= LogLevel.Warning) Console.Error.WriteLine(message);
-            else Console.Out.WriteLine(message);
+            var console = level >= LogLevel.Warning ? Console.Error : Console.Out;
+            if (text is not null) console.WriteLine(text);
+            else console.WriteLine(message);
             _consoleFailing = false;
         }
         catch (Exception e)

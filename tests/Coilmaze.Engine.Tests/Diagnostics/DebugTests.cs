@@ -103,8 +103,6 @@ public sealed class DebugTests : IDisposable
         bool done = true;
         string expected = "Starting at : " + at.ToString("0.000", CultureInfo.InvariantCulture) + " level " + level + " of " + big + ", done " + done + ", " + 0.1f;
         long allocated;
-        bool console = Debug.ConsoleEnabled;
-        Debug.ConsoleEnabled = false;
         Debug.ClearRecent();
         Debug.OpenFile(path);
         try
@@ -119,12 +117,12 @@ public sealed class DebugTests : IDisposable
         finally
         {
             Debug.OpenFile(null);
-            Debug.ConsoleEnabled = console;
         }
 
         Assert.Equal(0, allocated);
         Assert.Equal(Enumerable.Repeat(expected, 11), Debug.RecentLines());
-        Assert.Equal(Enumerable.Repeat("3.000 - " + expected, 11), File.ReadAllLines(path));
+        // The log file is the process's: tests beside this one may have written to it meanwhile.
+        Assert.Equal(Enumerable.Repeat("3.000 - " + expected, 11), File.ReadAllLines(path).Where(l => l.EndsWith(expected, StringComparison.Ordinal)));
     }
 
     [Theory]
