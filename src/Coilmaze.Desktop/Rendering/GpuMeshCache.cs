@@ -7,13 +7,16 @@ namespace Coilmaze.Desktop;
 
 /// <summary>
 /// One GPU copy of each Engine mesh, uploaded on first use and again when the mesh changes; copies
-/// unused for a while (merged level geometry after a reload) are freed.
+/// unused for a while (merged level geometry after a reload) are freed. The bookkeeping of a freed copy is kept
+/// for the next mesh, and some is made with the cache, so that a mesh first drawn in play (or drawn again after a
+/// pause of some seconds) allocates nothing.
 /// </summary>
 internal sealed unsafe class GpuMeshCache : IDisposable
 {
     private const int UnusedFramesBeforeFree = 300;
-    private readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Mesh> _stale = new();
+    private readonly Dictionary<Mesh, Entry> _entries = new(256, ReferenceEqualityComparer.Instance);
+    private readonly List<Mesh> _stale = new(64);
+    private readonly Stack<Entry> _spare = MakeSpares(16);
     private int _frame;
 
     private sealed class Entry
@@ -22,6 +25,13 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         public long Version;
         public int LastUsed;
         public bool Valid;
+    }
+
+    private static Stack<Entry> MakeSpares(int count)
+    {
+        var spares = new Stack<Entry>(4 * count);
+        for (int i = 0; i < count; i++) spares.Push(new Entry());
+        return spares;
     }
 
     /// <summary>Starts a frame; every few seconds frees copies not used lately.</summary>
@@ -37,6 +47,9 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             var e = _entries[m];
             if (e.Valid) Raylib.UnloadMesh(e.Gpu);
             _entries.Remove(m);
+            e.Gpu = default;
+            e.Valid = false;
+            _spare.Push(e);
         }
     }
 
@@ -44,7 +57,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     {
         if (!_entries.TryGetValue(mesh, out var e))
         {
-            e = new Entry { Version = long.MinValue };
+            e = _spare.Count > 0 ? _spare.Pop() : new Entry();
+            e.Version = long.MinValue;
             _entries[mesh] = e;
         }
         if (e.Version != mesh.version)

@@ -11,8 +11,25 @@ namespace Coilmaze.Desktop;
 /// </summary>
 internal sealed class InstanceBatches
 {
-    private readonly Dictionary<BatchKey, Batch> _batches = new();
-    private readonly List<Batch> _used = new();
+    private readonly Dictionary<BatchKey, Batch> _batches;
+    private readonly List<Batch> _used;
+
+    /// <param name="spareLengths">
+    /// Lists made now, idle from the start, for the kinds and growth to come: a new kind takes one instead of making
+    /// its own, a growing kind trades for a longer one (the first level, a shower of confetti, a long snake).
+    /// </param>
+    public InstanceBatches(IReadOnlyList<int>? spareLengths = null)
+    {
+        int spares = spareLengths?.Count ?? 0;
+        _batches = new Dictionary<BatchKey, Batch>(spares + 64);
+        _used = new List<Batch>(spares + 64);
+        for (int i = 0; i < spares; i++)
+        {
+            // Under keys no drawing has (no mesh), until a kind takes them.
+            var key = new BatchKey(null!, false, new Vector3(-1 - i, 0f, 0f), false);
+            _batches[key] = new Batch(key) { Items = new Matrix4x4[Math.Max(1, spareLengths![i])], LastUsedFrame = -IdleFramesBeforeReuse - 1 };
+        }
+    }
 
     internal sealed class Batch
     {

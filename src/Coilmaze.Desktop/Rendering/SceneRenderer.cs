@@ -27,7 +27,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Vector3 _ambientColor;
     private bool _lightToSet;
     private readonly GpuMeshCache _meshes = new();
-    private readonly InstanceBatches _batches = new();
+    private readonly InstanceBatches _batches = new(SpareBatchLengths);
+
+    // Instance lists made with the window (4,736 instances, about 300 KB), so that what a level draws later than its
+    // first frame (the first level after the title, the snake growing, the end's confetti shower of 512) takes or
+    // trades for one of them instead of growing its own in play.
+    private static readonly int[] SpareBatchLengths = [1024, 1024, 512, 512, 256, 256, 256, 256, 64, 64, 64, 64, 64, 64, 64, 64, 16, 16, 16, 16, 16, 16, 16, 16];
     private readonly List<Camera> _cameras = new(2);
     private readonly Mesh _sphereLow = PrimitiveMeshes.Sphere(4, 6);
     private readonly TextMeshDrawer _text;

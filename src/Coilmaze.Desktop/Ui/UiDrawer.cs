@@ -258,10 +258,12 @@ public sealed unsafe class UiDrawer : IDisposable
     internal sealed class TextCache
     {
         public string text = "";
-        public byte[] bytes = [];
-        public int[] lineStarts = [];
+        // Room for a short label of a few lines from the start: a label readied while empty and given its text in
+        // play (the level's end message) cuts it without growing.
+        public byte[] bytes = new byte[128];
+        public int[] lineStarts = new int[4];
         public int lineCount;
-        public float[] unitWidths = [];
+        public float[] unitWidths = new float[4];
         public int measuredKey = -1;
         public float fitPx;
         public Vector2 fitRect = new(-1f, -1f);

@@ -65,7 +65,18 @@ public sealed class Animator : Behaviour
     /// </summary>
     public void Prepare(string stateName)
     {
-        if (controller?.GetState(stateName) is not { } s) return;
+        if (controller?.GetState(stateName) is { } s) Prepare(s);
+    }
+
+    /// <summary>Prepares every state of the controller, the default one included (see <see cref="Prepare(string)"/>).</summary>
+    public void PrepareAll()
+    {
+        if (controller is null) return;
+        foreach (var s in controller.states) Prepare(s);
+    }
+
+    private void Prepare(AnimatorState s)
+    {
         Bindings(s);
         foreach (var e in s.eventList)
             if (e.callback is null && e.functionName is not null) Receivers(e);

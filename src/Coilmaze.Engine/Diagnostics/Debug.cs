@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 using System.Text.RegularExpressions;
 
@@ -28,9 +29,15 @@ public static partial class Debug
     private static long _fileBytes;
     private static bool _fileFailing;
     private static bool _consoleFailing;
-    // Made at its full size, so keeping a line never grows it in play.
-    private static readonly List<(int Thread, string Line)> Recent = new(RecentCapacity);
+    // The kept lines: their characters in one ring and, for each line, its thread and place in it. Both are made at
+    // their full size, so keeping a line allocates nothing.
     private const int RecentCapacity = 4096;
+    private const int RecentTextCapacity = 1 << 18;
+    private static readonly char[] RecentText = new char[RecentTextCapacity];
+    private static readonly (int Thread, long Start, int Length)[] Recent = new (int, long, int)[RecentCapacity];
+    private static int _recentFirst;
+    private static int _recentCount;
+    private static long _recentTextEnd;
 
     /// <summary>Lines below this level are dropped. Debug-level lines are off unless asked for.</summary>
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
@@ -105,6 +112,27 @@ public static partial class Debug
 
     public static void Log(string message) => Write(LogLevel.Info, message);
 
+    /// <summary>A line made from an interpolated string without a new string (see <see cref="LogLine"/>).</summary>
+    public static void Log([InterpolatedStringHandlerArgument] ref LogLine message) => Write(LogLevel.Info, ref message);
+
+    /// <summary>A line made from an interpolated string without a new string, at <paramref name="level"/>.</summary>
+    public static void Write(LogLevel level, [InterpolatedStringHandlerArgument(nameof(level))] ref LogLine message)
+    {
+        if (level < MinimumLevel)
+        {
+            message.Release();
+            return;
+        }
+        try
+        {
+            WriteLine(level, message.Text, null);
+        }
+        finally
+        {
+            message.Release();
+        }
+    }
+
     public static void Log(object? message) => Write(LogLevel.Info, message?.ToString() ?? "Null");
 
     public static void LogDebug(string message) => Write(LogLevel.Debug, message);
@@ -138,16 +166,23 @@ public static partial class Debug
     {
         if (level < MinimumLevel) return;
         message ??= "Null";
+        WriteLine(level, message, message);
+    }
+
+    // A line to every place it goes; the text as a string is made only for a listener (when not given).
+    private static void WriteLine(LogLevel level, ReadOnlySpan<char> message, string? text)
+    {
         lock (Gate)
         {
-            if (Recent.Count == RecentCapacity) Recent.RemoveAt(0);
-            Recent.Add((Environment.CurrentManagedThreadId, message));
-            if (ConsoleEnabled) WriteConsole(level, message);
+            Keep(message);
+            if (ConsoleEnabled) WriteConsole(level, message, text);
             if (_file is not null) WriteFile(message);
         }
+        var listeners = LineWritten;
+        if (listeners is null) return;
         try
         {
-            LineWritten?.Invoke(level, message);
+            listeners.Invoke(level, text ?? message.ToString());
         }
         catch (Exception e)
         {
@@ -165,8 +200,15 @@ public static partial class Debug
         lock (Gate)
         {
             var lines = new List<string>();
-            foreach (var (t, line) in Recent)
-                if (t == thread) lines.Add(line);
+            for (int i = 0; i < _recentCount; i++)
+            {
+                var (t, start, length) = Recent[(_recentFirst + i) % RecentCapacity];
+                // A line whose characters were written over by newer lines is gone.
+                if (t != thread || start < _recentTextEnd - RecentTextCapacity) continue;
+                var chars = new char[length];
+                for (int c = 0; c < length; c++) chars[c] = RecentText[(start + c) % RecentTextCapacity];
+                lines.Add(new string(chars));
+            }
             return lines;
         }
     }
@@ -175,7 +217,34 @@ public static partial class Debug
     public static void ClearRecent()
     {
         int thread = Environment.CurrentManagedThreadId;
-        lock (Gate) Recent.RemoveAll(e => e.Thread == thread);
+        lock (Gate)
+        {
+            for (int i = 0; i < _recentCount; i++)
+            {
+                ref var line = ref Recent[(_recentFirst + i) % RecentCapacity];
+                if (line.Thread == thread) line.Thread = 0;
+            }
+        }
+    }
+
+    // Under the gate: the line goes into the rings, over the oldest when they are full (a line longer than the
+    // characters' ring keeps its start).
+    private static void Keep(ReadOnlySpan<char> message)
+    {
+        if (_recentCount == RecentCapacity)
+        {
+            _recentFirst = (_recentFirst + 1) % RecentCapacity;
+            _recentCount--;
+        }
+        int length = Math.Min(message.Length, RecentTextCapacity);
+        long start = _recentTextEnd;
+        int at = (int)(start % RecentTextCapacity);
+        int first = Math.Min(length, RecentTextCapacity - at);
+        message[..first].CopyTo(RecentText.AsSpan(at));
+        message[first..length].CopyTo(RecentText);
+        _recentTextEnd += length;
+        Recent[(_recentFirst + _recentCount) % RecentCapacity] = (Environment.CurrentManagedThreadId, start, length);
+        _recentCount++;
     }
 
     /// <summary>
@@ -184,16 +253,18 @@ public static partial class Debug
     /// </summary>
     internal static string FileLine(string message, double? gameTime)
     {
-        if (gameTime is not double t || StartsWithGameTime().IsMatch(message)) return message;
+        if (gameTime is not double t || StartsWithGameTime(message)) return message;
         return t.ToString("0.000", CultureInfo.InvariantCulture) + " - " + message;
     }
 
-    private static void WriteConsole(LogLevel level, string message)
+    // A line that is a string goes as one (the writer takes it as it is); an interpolated one as its characters.
+    private static void WriteConsole(LogLevel level, ReadOnlySpan<char> message, string? text)
     {
         try
         {
-            if (level >= LogLevel.Warning) Console.Error.WriteLine(message);
-            else Console.Out.WriteLine(message);
+            var console = level >= LogLevel.Warning ? Console.Error : Console.Out;
+            if (text is not null) console.WriteLine(text);
+            else console.WriteLine(message);
             _consoleFailing = false;
         }
         catch (Exception e)
@@ -207,7 +278,7 @@ public static partial class Debug
     private static char[] _lineChars = new char[256];
     private static byte[] _lineBytes = new byte[1024];
 
-    private static void WriteFile(string message, bool stamped = true)
+    private static void WriteFile(ReadOnlySpan<char> message, bool stamped = true)
     {
         try
         {
@@ -230,10 +301,10 @@ public static partial class Debug
     }
 
     /// <summary>Puts <see cref="FileLine"/> and a line break into the kept bytes; returns their count.</summary>
-    private static int ComposeFileLine(string message, bool stamped)
+    private static int ComposeFileLine(ReadOnlySpan<char> message, bool stamped)
     {
         double? gameTime = stamped ? World.CurrentOrNull?.Time.time : null;
-        bool stamp = gameTime is not null && !StartsWithGameTime().IsMatch(message);
+        bool stamp = gameTime is not null && !StartsWithGameTime(message);
         int need = message.Length + 1 + (stamp ? 32 : 0);
         if (_lineChars.Length < need) _lineChars = new char[Math.Max(need, 2 * _lineChars.Length)];
         var chars = _lineChars.AsSpan();
@@ -241,7 +312,7 @@ public static partial class Debug
         if (stamp)
         {
             // A time too long for the room (never a real one) takes the plain way.
-            if (!gameTime!.Value.TryFormat(chars, out n, "0.000", CultureInfo.InvariantCulture)) return ComposePlain(FileLine(message, gameTime));
+            if (!gameTime!.Value.TryFormat(chars, out n, "0.000", CultureInfo.InvariantCulture)) return ComposePlain(FileLine(message.ToString(), gameTime));
             " - ".CopyTo(chars[n..]);
             n += 3;
         }
@@ -331,6 +402,35 @@ public static partial class Debug
     [GeneratedRegex(@" in (?:[^\r\n]*[\\/])?([^\\/\r\n]+):line ")]
     private static partial Regex SourceFolder();
 
-    [GeneratedRegex(@"^-?\d+(\.\d+)?(E[-+]?\d+)? - ")]
-    private static partial Regex StartsWithGameTime();
+    /// <summary>
+    /// Whether the line starts with a game time and " - " (a number, with an optional fraction and exponent), read by
+    /// hand: a pattern's matcher is taken per call and made anew when another thread holds it, so it could allocate
+    /// in play.
+    /// </summary>
+    private static bool StartsWithGameTime(ReadOnlySpan<char> line)
+    {
+        int i = 0;
+        if (i < line.Length && line[i] == '-') i++;
+        if (!Digits(line, ref i)) return false;
+        if (i < line.Length && line[i] == '.')
+        {
+            i++;
+            if (!Digits(line, ref i)) return false;
+        }
+        if (i < line.Length && line[i] == 'E')
+        {
+            i++;
+            if (i < line.Length && (line[i] == '+' || line[i] == '-')) i++;
+            if (!Digits(line, ref i)) return false;
+        }
+        return line[i..].StartsWith(" - ", StringComparison.Ordinal);
+    }
+
+    // One or more decimal digits (any script's, as a pattern's \d) from i on, i moved past them.
+    private static bool Digits(ReadOnlySpan<char> line, ref int i)
+    {
+        int from = i;
+        while (i < line.Length && char.IsDigit(line[i])) i++;
+        return i > from;
+    }
 }

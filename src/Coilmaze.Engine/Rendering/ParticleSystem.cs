@@ -102,6 +102,8 @@ public sealed class ParticleSystem : Component
     {
         int alive = burstCount + (int)MathF.Ceiling(Math.Max(0f, emissionRate) * startLifetime);
         _particles.EnsureCapacity(Math.Min(maxParticles, alive));
+        // And the thread's list of a system's family, which the first play would make.
+        _family ??= new List<ParticleSystem>(8);
     }
 
     /// <summary>Removes every particle.</summary>
@@ -213,10 +215,23 @@ public sealed class ParticleSystem : Component
             act(this);
             return;
         }
-        var list = new List<ParticleSystem>();
-        gameObject.GetComponentsInChildren(list, true);
-        foreach (var p in list) act(p);
+        // The thread's list, kept between calls, so that playing a burst allocates nothing (one nested call makes its own).
+        var list = _family ?? new List<ParticleSystem>();
+        _family = null;
+        try
+        {
+            gameObject.GetComponentsInChildren(list, true);
+            foreach (var p in list) act(p);
+        }
+        finally
+        {
+            list.Clear();
+            _family = list;
+        }
     }
+
+    [ThreadStatic]
+    private static List<ParticleSystem>? _family;
 
     private Vector3 Direction(Random rng, Quaternion rotation)
     {

@@ -213,4 +213,7 @@ public sealed class GameObject : EngineObject
 
     /// <summary>Every active object carrying the tag.</summary>
     public static GameObject[] FindGameObjectsWithTag(string tag) => World.Current.FindAllWithTag(tag);
+
+    /// <summary>Every active object carrying the tag, into <paramref name="results"/> (cleared first), without allocating.</summary>
+    public static void FindGameObjectsWithTag(string tag, List<GameObject> results) => World.Current.FindAllWithTag(tag, results);
 }

@@ -17,6 +17,14 @@ public sealed partial class World
         return null;
     }
 
+    /// <summary>Every active object carrying the tag, into <paramref name="results"/> (cleared first), without allocating.</summary>
+    public void FindAllWithTag(string tag, List<GameObject> results)
+    {
+        results.Clear();
+        foreach (var go in _objects)
+            if (!go.destroyed && go.tag == tag && go.activeInHierarchy) results.Add(go);
+    }
+
     public GameObject[] FindAllWithTag(string tag)
     {
         var list = new List<GameObject>();

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Coilmaze.Engine;
@@ -70,8 +71,10 @@ public class UiEvent
         ArgumentNullException.ThrowIfNull(target);
         ArgumentException.ThrowIfNullOrEmpty(methodName);
         if (owner is null) throw new InvalidOperationException("Persistent calls need an event that belongs to a control.");
-        if (FindMethod(target.GetType(), methodName, argument?.GetType()) is null)
+        if (FindMethod(target.GetType(), methodName, argument?.GetType()) is not { } method)
             throw new MissingMethodException(target.GetType().Name, methodName);
+        // Made with the control, so that its first click in play makes nothing.
+        InvokerOf(method);
         owner.persistentSlots.Add(slot);
         owner.persistentTargets.Add(target);
         owner.persistentMethods.Add(methodName);
@@ -117,16 +120,30 @@ public class UiEvent
             if (method is null) continue;
             try
             {
-                method.Invoke(target, method.GetParameters().Length == 0 ? null : [arg]);
+                InvokerOf(method)(target, arg);
             }
-            catch (TargetInvocationException e) when (!Rethrow())
+            catch (Exception e) when (!Rethrow())
             {
-                Debug.LogException(e.InnerException ?? e);
+                Debug.LogException(e);
             }
         }
     }
 
     private static bool Rethrow() => World.CurrentOrNull?.RethrowCallbackExceptions ?? false;
+
+    // A persistent call's method as a compiled call (target, argument), made once per method: calling it allocates
+    // nothing, where a reflected call copies its parameters and builds its argument array on every click.
+    private static readonly ConcurrentDictionary<MethodInfo, Action<object, object?>> Invokers = new();
+
+    private static Action<object, object?> InvokerOf(MethodInfo method) => Invokers.GetOrAdd(method, static m =>
+    {
+        var target = Expression.Parameter(typeof(object), "target");
+        var argument = Expression.Parameter(typeof(object), "argument");
+        var instance = Expression.Convert(target, m.DeclaringType!);
+        var ps = m.GetParameters();
+        Expression call = ps.Length == 0 ? Expression.Call(instance, m) : Expression.Call(instance, m, Expression.Convert(argument, ps[0].ParameterType));
+        return Expression.Lambda<Action<object, object?>>(call, target, argument).Compile();
+    });
 
     private static MethodInfo? FindMethod(Type type, string name, Type? argType) => MethodCache.GetOrAdd((type, name, argType), static key =>
     {

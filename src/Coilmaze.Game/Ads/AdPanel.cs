@@ -87,6 +87,7 @@ public sealed class AdPanel : Behaviour
         _skip.gameObject.SetActive(rewarded);
         _progress.transform.parent!.gameObject.SetActive(rewarded);
         _progress.fillAmount = 0f;
+        PrepareCountdown();
         _fullScreen.SetActive(true);
         Hold(true);
         Refresh();
@@ -139,8 +140,28 @@ public sealed class AdPanel : Behaviour
         int seconds = (int)Math.Ceiling(left);
         if (seconds == _shownSeconds) return;
         _shownSeconds = seconds;
+        _countdown.text = (uint)seconds < (uint)_countdownTexts.Length ? _countdownTexts[seconds] : CountdownText(seconds);
+    }
+
+    // The countdown's texts for every second of the ad on screen, made as it comes up (not while it counts down in
+    // play), kept while the next ad has the same kind and length.
+    private string[] _countdownTexts = [];
+    private bool _countdownRewarded;
+    private const int MostPreparedSeconds = 600;
+
+    private void PrepareCountdown()
+    {
+        int most = _length > 0 ? (int)Math.Min(Math.Ceiling(_length), MostPreparedSeconds) : 0;
+        if (_countdownTexts.Length == most + 1 && _countdownRewarded == _rewarded) return;
+        _countdownRewarded = _rewarded;
+        _countdownTexts = new string[most + 1];
+        for (int i = 0; i <= most; i++) _countdownTexts[i] = CountdownText(i);
+    }
+
+    private string CountdownText(int seconds)
+    {
         var n = seconds.ToString(CultureInfo.InvariantCulture);
-        _countdown.text = _rewarded ? "Reward in " + n + " s" : "Close in " + n;
+        return _rewarded ? "Reward in " + n + " s" : "Close in " + n;
     }
 
     /// <summary>The close button of an interstitial.</summary>

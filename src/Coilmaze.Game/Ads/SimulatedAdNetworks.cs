@@ -29,13 +29,47 @@ public static class SimulatedAdNetworks
 
         /// <summary>
         /// After the load delay, on the main thread: <paramref name="done"/> with null when filled, else the
-        /// network's message.
+        /// network's message. The load's timer is kept for the next load, so an ad loaded again in play (after
+        /// every interstitial) allocates nothing.
         /// </summary>
-        public void Load(string id, Action<string?> done) => Panel.After(Settings.AdLoadDelaySeconds, () =>
+        public void Load(string id, Action<string?> done)
         {
-            if (string.IsNullOrEmpty(id)) done("Invalid ad unit id: empty");
-            else done(_fill.Next(100) < Settings.AdFillPercent ? null : "No fill");
-        });
+            var load = _freeLoads.Count > 0 ? _freeLoads.Pop() : new PendingLoad(this);
+            load.Id = id;
+            load.Done = done;
+            Panel.After(Settings.AdLoadDelaySeconds, load.Run);
+        }
+
+        // Every network loads two kinds of ad, and each kind loads again once shown: a few are kept at hand.
+        private readonly Stack<PendingLoad> _freeLoads = new(16);
+
+        private sealed class PendingLoad
+        {
+            private readonly Core _core;
+
+            public PendingLoad(Core core)
+            {
+                _core = core;
+                Run = Finish;
+            }
+
+            public string? Id;
+            public Action<string?>? Done;
+
+            /// <summary>The load's end, made once.</summary>
+            public readonly Action Run;
+
+            private void Finish()
+            {
+                var id = Id;
+                var done = Done!;
+                Id = null;
+                Done = null;
+                _core._freeLoads.Push(this);
+                if (string.IsNullOrEmpty(id)) done("Invalid ad unit id: empty");
+                else done(_core._fill.Next(100) < _core.Settings.AdFillPercent ? null : "No fill");
+            }
+        }
 
         /// <summary>Raises callbacks, in order, from a thread-pool thread.</summary>
         public static void FromPool(params Action?[] callbacks)

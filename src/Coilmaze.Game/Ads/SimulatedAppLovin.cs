@@ -26,7 +26,7 @@ internal sealed class SimulatedAppLovin(SimulatedAdNetworks.Core core) : IAppLov
     {
         if (_videoLoading || _videoReady) return;
         _videoLoading = true;
-        core.Load(_key, failure =>
+        core.Load(_key, _videoLoaded ??= failure =>
         {
             _videoLoading = false;
             _videoReady = failure is null;
@@ -34,11 +34,15 @@ internal sealed class SimulatedAppLovin(SimulatedAdNetworks.Core core) : IAppLov
         });
     }
 
+    // The load answers, made at the first load and kept: the interstitial loads again after every showing.
+    private Action<string?>? _videoLoaded;
+    private Action<string?>? _interstitialLoaded;
+
     public void PreloadInterstitial()
     {
         if (_interstitialLoading || _interstitialReady) return;
         _interstitialLoading = true;
-        core.Load(_key, failure =>
+        core.Load(_key, _interstitialLoaded ??= failure =>
         {
             _interstitialLoading = false;
             _interstitialReady = failure is null;

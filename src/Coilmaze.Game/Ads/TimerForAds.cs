@@ -1,4 +1,3 @@
-using System.Globalization;
 using Coilmaze.Engine;
 
 namespace Coilmaze.Game;
@@ -35,7 +34,7 @@ public class TimerForAds : Behaviour
         startPlayingTimestamp = Time.time;
         currentGameDuration = 0f;
         isPlayingTheGame = true;
-        Debug.Log("TAMBRELO >> TIMER FOR ADS >> Starting To Play at : " + F(startPlayingTimestamp));
+        Debug.Log($"TAMBRELO >> TIMER FOR ADS >> Starting To Play at : {startPlayingTimestamp:0.000}");
     }
 
     public static void StopPlaying()
@@ -43,7 +42,7 @@ public class TimerForAds : Behaviour
         isPlayingTheGame = false;
         timeSinceLastAd += currentGameDuration;
         gamesPlayedInThisSession += 1;
-        Debug.Log("TAMBRELO >> TIMER FOR ADS >> Just finished a game - Duration was " + F(currentGameDuration) + " ---- timeSinceLastAd is " + F(timeSinceLastAd));
+        Debug.Log($"TAMBRELO >> TIMER FOR ADS >> Just finished a game - Duration was {currentGameDuration:0.000} ---- timeSinceLastAd is {timeSinceLastAd:0.000}");
     }
 
     public static void ResetTimer()
@@ -51,7 +50,4 @@ public class TimerForAds : Behaviour
         timeSinceLastAd = 0f;
         Debug.Log("TAMBRELO >> TIMER FOR ADS >> Ad Timer was reset");
     }
-
-    // Seconds as every time in the log: three decimals.
-    private static string F(float v) => v.ToString("0.000", CultureInfo.InvariantCulture);
 }

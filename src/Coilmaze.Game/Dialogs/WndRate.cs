@@ -25,25 +25,37 @@ public class WndRate : Behaviour
     /// <summary>The Later button.</summary>
     public Button? btnLater;
 
-    protected override void Start()
+    // The panel first opens in play (after a level): the stars' listeners and the back key's answer are made with it.
+    private bool _wired;
+    private Func<bool>? _closeByBack;
+
+    /// <summary>Connects the stars to <see cref="SelectStar"/> and makes the back key's answer; done once.</summary>
+    public void Wire()
     {
+        if (_wired) return;
+        _wired = true;
         foreach (var star in stars)
         {
             int rating = star.index;
             star.GetComponent<Button>()?.onClick.AddListener(() => SelectStar(rating));
         }
+        _closeByBack = CloseByBack;
     }
+
+    protected override void Start() => Wire();
 
     protected override void OnEnable()
     {
         selectedStars = 0;
         if (btnRate is not null) btnRate.interactable = false;
         foreach (var star in stars) star.SetStarActive(false);
-        BackKey.Push(this, () =>
-        {
-            Later();
-            return true;
-        });
+        BackKey.Push(this, _closeByBack ??= CloseByBack);
+    }
+
+    private bool CloseByBack()
+    {
+        Later();
+        return true;
     }
 
     protected override void OnDisable() => BackKey.Remove(this);
@@ -98,6 +110,7 @@ public class WndRate : Behaviour
         wnd.btnRate.onClick.AddPersistentListener(wnd, nameof(Rate));
         wnd.btnLater = Pill("LaterButton", card.transform, "LATER", bottom, pill, new Vector2(-190f, 70f), new Color(0.25f, 0.5f, 0.95f), 42f);
         wnd.btnLater.onClick.AddPersistentListener(wnd, nameof(Later));
+        wnd.Wire();
         return root;
     }
 

@@ -66,7 +66,10 @@ public class CollectiblePlacer : Behaviour
                 var anchor = new GameObject("DiamondAnchor", spot);
                 anchor.transform.localPosition = new Vec3(0f, diamondHeight, 0f);
                 var marker = new GameObject("DiamondDummy", anchor.transform);
-                marker.AddComponent<Animator>().controller = CollectibleTemplates.MarkerStates();
+                var bob = marker.AddComponent<Animator>();
+                bob.controller = CollectibleTemplates.MarkerStates();
+                // Bound with the level, not at its first tick in play.
+                bob.PrepareAll();
                 var gem = Instantiate(diamondTemplate, marker.transform.position, Quat.Identity, spot);
                 gem.GetComponent<Diamond>()!.diamondDummyToFollow = marker;
                 placed.Add(gem);

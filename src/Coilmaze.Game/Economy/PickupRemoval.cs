@@ -4,7 +4,7 @@ namespace Coilmaze.Game;
 
 /// <summary>
 /// A collectible's removal after its pickup (wait, then destroy its object), made with the collectible together
-/// with the bindings of its "PickUp" animation, so that the pickup allocates nothing.
+/// with the bindings of its animations ("PickUp" and the idle loop), so that neither allocates in play.
 /// </summary>
 internal sealed class PickupRemoval
 {
@@ -18,7 +18,8 @@ internal sealed class PickupRemoval
         _owner = owner;
         _routine = new WaitThenRoutine(owner, _wait, () => EngineObject.Destroy(owner.gameObject));
         _run = owner.PrepareCoroutine();
-        animator?.Prepare(Coin.StatePickUp);
+        // Its idle loop too: a coin that first ticks in play (one enabled late) binds nothing then.
+        animator?.PrepareAll();
     }
 
     /// <summary>

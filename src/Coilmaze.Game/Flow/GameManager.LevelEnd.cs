@@ -23,7 +23,7 @@ public partial class GameManager
     public void LevelComplete()
     {
         levelCompletedThisLoad = true;
-        Debug.Log(GameTime() + " - TAMBRELO >> GAME MANAGER >> LEVEL COMPLETE");
+        Debug.Log($"{Time.time:0.000} - TAMBRELO >> GAME MANAGER >> LEVEL COMPLETE");
 
         playerController?.SetIsMoving(false);
         swipeInputReceiver?.SetActive(false);
@@ -35,11 +35,11 @@ public partial class GameManager
         BookGame();
 
         if (currentLevel < MaxLevelIndex) currentLevel += 1;
-        var message = "STAGE " + Number(currentLevel) + " COMPLETED!";
+        var message = CompletedMessage(currentLevel);
 
         Save();
         CreateScoreKeeper();
-        StartCoroutine(SimpleEndSequence(message));
+        StartEndSequence(message);
 
         Brimblekit.OnGameFinished(true, score);
         PlayfabManager.instance?.SavePlayerData("Level", currentLevel);
@@ -53,17 +53,41 @@ public partial class GameManager
     public void CreateScoreKeeper()
     {
         // Every carrier goes, including one made earlier in this frame whose removal is still pending.
-        foreach (var old in GameObject.FindGameObjectsWithTag(Tags.ScoreKeeper)) Destroy(old);
+        GameObject.FindGameObjectsWithTag(Tags.ScoreKeeper, _oldCarriers);
+        foreach (var old in _oldCarriers) Destroy(old);
+        _oldCarriers.Clear();
 
-        var carrierObject = new GameObject("ScoreKeeper") { tag = Tags.ScoreKeeper };
-        var carrier = carrierObject.AddComponent<ScoreKeeper>();
+        var carrier = TakeCarrier();
         carrier.SetScore(score);
+    }
+
+    private readonly List<GameObject> _oldCarriers = new(4);
+
+    // The carrier made with the level: inactive and untagged (no search finds it) until the level is complete.
+    private ScoreKeeper? _carrierReady;
+
+    private static ScoreKeeper MakeCarrier(bool ready)
+    {
+        var carrierObject = new GameObject("ScoreKeeper");
+        // Its OnEnable keeps it across the reload: not before the level is complete.
+        if (ready) carrierObject.SetActive(false);
+        else carrierObject.tag = Tags.ScoreKeeper;
+        return carrierObject.AddComponent<ScoreKeeper>();
+    }
+
+    private ScoreKeeper TakeCarrier()
+    {
+        var ready = _carrierReady;
+        _carrierReady = null;
+        if (ready == null || ready.gameObject.IsDestroyed) return MakeCarrier(ready: false);
+        ready.gameObject.tag = Tags.ScoreKeeper;
+        ready.gameObject.SetActive(true);
+        return ready;
     }
 
     /// <summary>Confetti, the exit pole's drop, the message, the end cinematic, the snake's exit, then tap to continue.</summary>
     public IEnumerator SimpleEndSequence(string message)
     {
-        const float finalDelay = 1f;
         var headPosition = playerBall != null ? playerBall.transform.position : Vec3.Zero;
 
         var burst = TakeReady(ref _burstReady, confettiExplosion, headPosition + new Vec3(0f, -5f, 0f));
@@ -85,20 +109,54 @@ public partial class GameManager
 
         levelCompletedText.text = message;
         endCinematic?.SetActive(true);
-        if (playerController != null) playerController.StartCoroutine(playerController.PlayEndMapAnimation());
+        if (playerController != null) playerController.StartEndMapAnimation();
 
-        yield return new WaitForSeconds(finalDelay);
+        yield return _finalDelay;
         tapToContinueUI.SetActive(true);
     }
+
+    private string? _completedMessage;
+    private int _completedMessageLevel = -1;
+
+    // "STAGE n COMPLETED!", made when the level starts for the level it leads to (a cheat's second completion makes its own).
+    private string CompletedMessage(int level)
+    {
+        if (_completedMessageLevel != level || _completedMessage is null)
+        {
+            _completedMessage = "STAGE " + Number(level) + " COMPLETED!";
+            _completedMessageLevel = level;
+        }
+        return _completedMessage;
+    }
+
+    // Kept for every level's end, so the end sequence and the fade make no waits of their own.
+    private readonly WaitForSeconds _finalDelay = new(1f);
+    private readonly WaitForSeconds _fadeDelay = new(0.5f);
 
     // The end sequence's confetti, copied from their templates when the level starts, so that the frame
     // that completes the level copies nothing.
     private ParticleSystem? _burstReady;
     private ParticleSystem? _rainReady;
 
-    /// <summary>Makes what the end sequence shows ahead of time: its confetti, inactive, with room for their particles.</summary>
+    // The end sequence and the fade after the tap, made with the level (their routines and handles).
+    private IEnumerator? _endSequenceReady;
+    private string? _endSequenceMessage;
+    private Coroutine? _endSequenceRun;
+    private WaitThenRoutine? _fade;
+    private Coroutine? _fadeRun;
+
+    /// <summary>
+    /// Makes what the end sequence shows ahead of time: its message, its routine, its confetti, inactive, with room for
+    /// their particles, and the fade's routine.
+    /// </summary>
     public void PrepareEndSequence()
     {
+        _endSequenceMessage = CompletedMessage(currentLevel < MaxLevelIndex ? currentLevel + 1 : currentLevel);
+        _endSequenceReady = SimpleEndSequence(_endSequenceMessage);
+        _endSequenceRun ??= PrepareCoroutine();
+        _carrierReady ??= MakeCarrier(ready: true);
+        _fade ??= new WaitThenRoutine(this, _fadeDelay, AfterFade);
+        _fadeRun ??= PrepareCoroutine();
         _burstReady ??= Ready(confettiExplosion);
         _rainReady ??= Ready(confettiRain);
     }
@@ -123,19 +181,49 @@ public partial class GameManager
         return copy;
     }
 
-    /// <summary>The tap-to-continue control, after a level and after a game over.</summary>
-    public void TapToContinue() => StartCoroutine(FadeToBlack());
+    // The end sequence made with the level when it shows the same message; a new one otherwise (a cheat's second completion).
+    private void StartEndSequence(string message)
+    {
+        var ready = _endSequenceReady;
+        _endSequenceReady = null;
+        if (ready is not null && ReferenceEquals(message, _endSequenceMessage)) _endSequenceRun = RestartCoroutine(_endSequenceRun, ready);
+        else StartCoroutine(SimpleEndSequence(message));
+    }
+
+    /// <summary>The tap-to-continue control, after a level and after a game over: <see cref="FadeToBlack"/>, with the routine made with the level.</summary>
+    public void TapToContinue()
+    {
+        if (_fade is null)
+        {
+            StartCoroutine(FadeToBlack());
+            return;
+        }
+        if (!BeginFade()) return;
+        _fade.Reset();
+        _fadeRun = RestartCoroutine(_fadeRun, _fade);
+    }
+
+    // A second tap during the fade would ask for a second interstitial.
+    private bool BeginFade()
+    {
+        if (_fadingToBlack) return false;
+        _fadingToBlack = true;
+        if (!fadeManager.enabled) fadeManager.enabled = true;
+        return true;
+    }
+
+    private void AfterFade()
+    {
+        GameAds.Instance?.MainAds_ShowInterstitial();
+        Restart();
+    }
 
     /// <summary>Fades the picture out, asks the ad layer for an interstitial and reloads the game scene.</summary>
     public IEnumerator FadeToBlack()
     {
-        // A second tap during the fade would ask for a second interstitial.
-        if (_fadingToBlack) yield break;
-        _fadingToBlack = true;
-        if (!fadeManager.enabled) fadeManager.enabled = true;
-        yield return new WaitForSeconds(0.5f);
-        GameAds.Instance?.MainAds_ShowInterstitial();
-        Restart();
+        if (!BeginFade()) yield break;
+        yield return _fadeDelay;
+        AfterFade();
     }
 
     /// <summary>Reloads the game scene; the global state, the score carrier and the surviving objects remain.</summary>

@@ -86,9 +86,11 @@ internal static class NrbfPlayerDataWriter
     /// <summary>A stream's bytes, kept for the next profile written into it; disposing it lets the buffer go.</summary>
     internal sealed class Output : IDisposable
     {
-        private readonly MemoryStream _buffer = new(1024);
+        // Room for a profile of a hundred skins and their few distinct words from the start: a save kept in a pool
+        // and first used in play (a coin write while the disk is slow) grows nothing.
+        private readonly MemoryStream _buffer = new(4096);
         internal readonly BinaryWriter writer;
-        internal readonly Dictionary<string, int> idByText = new(StringComparer.Ordinal);
+        internal readonly Dictionary<string, int> idByText = new(16, StringComparer.Ordinal);
 
         public Output()
         {

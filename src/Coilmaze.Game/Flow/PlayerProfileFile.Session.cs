@@ -133,15 +133,16 @@ public static partial class PlayerProfileFile
         public string? Stuck;
 
         /// <summary>
-        /// Saves not under way, with their buffers, for the next saves. A few are made with the run: coin writes
-        /// and the level's save can come while the saves before them are still on their way (a headless run has
-        /// many frames per write).
+        /// Saves not under way, with their buffers, for the next saves. Enough are made with the run for a disk
+        /// that is slow for a while: every coin is written, and on a busy machine the four made before ran out several
+        /// times a run (a headless run has many frames per write). A save made past them stays in the pool, with room
+        /// kept for it.
         /// </summary>
-        public readonly Stack<ProfileSave> Free = MakeSaves(4);
+        public readonly Stack<ProfileSave> Free = MakeSaves(16);
 
         private static Stack<ProfileSave> MakeSaves(int count)
         {
-            var saves = new Stack<ProfileSave>(2 * count);
+            var saves = new Stack<ProfileSave>(4 * count);
             for (int i = 0; i < count; i++) saves.Push(new ProfileSave());
             return saves;
         }

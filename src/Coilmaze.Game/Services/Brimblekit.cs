@@ -26,7 +26,7 @@ public static class Brimblekit
 
     /// <summary>A run has ended: a completed level (true), a game over or a quick restart (false).</summary>
     public static void OnGameFinished(bool levelComplete, float score) =>
-        Debug.LogDebug("Brimblekit: game finished, level complete " + levelComplete + ", score " + score.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Debug.Write(LogLevel.Debug, $"Brimblekit: game finished, level complete {levelComplete}, score {score}");
 
     /// <summary>Does nothing in this build.</summary>
     public static void OnGameFinished(float score)

@@ -92,12 +92,15 @@ public class PlayfabManager : Behaviour, IDisposable
                 Debug.LogDebug("Playfab: not logged in; statistic " + statisticName + " = " + value.ToString(CultureInfo.InvariantCulture) + " dropped");
             return;
         }
-        SendStatistic(statisticName, value, problem =>
-        {
-            if (problem is null) Debug.Log("User statistics updated");
-            else Debug.LogError("Playfab statistic " + statisticName + " was not updated: " + problem);
-        });
+        SendAndReport(statisticName, value);
     }
+
+    // Apart from the check above, so that a statistic dropped before the login does not make the report's closure.
+    private void SendAndReport(string statisticName, int value) => SendStatistic(statisticName, value, problem =>
+    {
+        if (problem is null) Debug.Log("User statistics updated");
+        else Debug.LogError("Playfab statistic " + statisticName + " was not updated: " + problem);
+    });
 
     /// <summary>The level statistic; nothing in the game calls it.</summary>
     public void SavePlayerLevel(int level) => SavePlayerData("Level", level);

@@ -170,6 +170,21 @@ public partial class PlayerController : Behaviour
         trailSpeedLinesGradient = trailSpeedLines is not null ? trailSpeedLines.colorGradient : new Gradient();
         PlayHeadState(StateArriveInMap);
         matProperties = new MaterialPropertyBlock();
+        _endMapReady = PlayEndMapAnimation();
+        _endMapRun = PrepareCoroutine();
+    }
+
+    // The exit at the level's end, made with the level (its routine and handle), so that starting it allocates nothing.
+    private IEnumerator? _endMapReady;
+    private Coroutine? _endMapRun;
+
+    /// <summary>Starts <see cref="PlayEndMapAnimation"/>: the one made with the level, a new one after it.</summary>
+    public void StartEndMapAnimation()
+    {
+        var ready = _endMapReady;
+        _endMapReady = null;
+        if (ready is null) StartCoroutine(PlayEndMapAnimation());
+        else _endMapRun = RestartCoroutine(_endMapRun, ready);
     }
 
     protected override void FixedUpdate()

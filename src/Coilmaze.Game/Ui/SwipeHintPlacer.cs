@@ -66,6 +66,8 @@ public class SwipeHintPlacer : Behaviour
         UiBuild.Fill(tip, new Color(0.25f, 0.5f, 0.95f), UiBuild.Circle);
         var animator = root.gameObject.AddComponent<Animator>();
         animator.controller = HintStates();
+        // Bound now, so the hint's first swipe in play allocates nothing.
+        animator.PrepareAll();
         root.gameObject.SetActive(false);
         return (root.GetComponent<UiRect>()!, animator);
     }

@@ -70,6 +70,29 @@ public class InstanceBatchesTests
     }
 
     [Fact]
+    public void Spare_lists_made_ahead_serve_new_kinds_and_their_growth_without_allocating()
+    {
+        var batches = new InstanceBatches([512, 64, 16]);
+        Mesh level = new(), confetti = new(), pole = new();
+        // A level's first frame, then its confetti and a late kind, growing past their first lists.
+        for (int f = 0; f < 3; f++) DrawFrame(batches, level, 40);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < 10; f++)
+        {
+            batches.Clear();
+            for (int i = 0; i < 40; i++) batches.Add(Key(level), Matrix4x4.CreateTranslation(i, 0f, 0f), new Color(1f, 0f, 0f, 1f));
+            for (int i = 0; i < 50 * (f + 1); i++) batches.Add(Key(confetti), Matrix4x4.CreateTranslation(i, 1f, 0f), new Color(0f, 1f, 0f, 1f));
+            if (f > 5) batches.Add(Key(pole), Matrix4x4.Identity, new Color(0f, 0f, 1f, 1f));
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var shower = batches.Used.Single(b => ReferenceEquals(b.Key.Mesh, confetti));
+        Assert.Equal(500, shower.Count);
+        for (int i = 0; i < 500; i++) Assert.Equal(i, shower.Items[i].M14);
+        Assert.Equal(40, batches.Used.Single(b => ReferenceEquals(b.Key.Mesh, level)).Count);
+        Assert.Equal(3, batches.Used.Count);
+    }
+
+    [Fact]
     public void A_kind_not_drawn_for_a_second_hands_its_list_on_within_a_scene()
     {
         var batches = new InstanceBatches();

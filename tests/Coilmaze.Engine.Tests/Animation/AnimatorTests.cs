@@ -42,6 +42,29 @@ public class AnimatorTests
             .Event(1f, "OnEnded"));
 
     [Fact]
+    public void Prepared_states_play_for_the_first_time_without_allocating_in_an_object_enabled_late()
+    {
+        var controller = new AnimatorController("Pickup")
+            .AddState("Idle", 1f, true, s => s.Rotation("Model", (0f, Vector3.Zero), (1f, new Vector3(0, 360, 0))))
+            .AddState("PickUp", 0.5f, false, s => s.Scale("Model", (0f, Vector3.One), (0.5f, Vector3.Zero)));
+        var (host, animator, _) = Make(controller, active: false);
+        var model = new GameObject("Model", animator.transform);
+        animator.PrepareAll();
+        host.Step(4);
+        animator.gameObject.SetActive(true);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step();
+        animator.Play("PickUp");
+        host.Step(2);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal("PickUp", animator.currentStateName);
+        Assert.Equal(new Vector3(0.75f), model.transform.localScale);
+    }
+
+    [Fact]
     public void A_state_plays_from_its_start_at_the_animator_speed_and_fires_each_event_once()
     {
         var (host, animator, recorder) = Make(HeadController());

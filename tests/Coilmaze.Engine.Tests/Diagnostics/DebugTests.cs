@@ -1,3 +1,4 @@
+using System.Globalization;
 using Coilmaze.Engine;
 
 namespace Coilmaze.Engine.Tests;
@@ -89,7 +90,46 @@ public sealed class DebugTests : IDisposable
             File.ReadAllLines(path));
     }
 
+    [Fact]
+    public void An_interpolated_line_reads_as_the_concatenated_one_everywhere_and_allocates_nothing_once_warm()
+    {
+        var path = Path.Combine(_dir, "log.txt");
+        var world = new World();
+        world.MakeCurrent();
+        world.Time.time = 3;
+        float at = 1.23456f;
+        int level = -12;
+        double big = 1e21;
+        bool done = true;
+        string expected = "Starting at : " + at.ToString("0.000", CultureInfo.InvariantCulture) + " level " + level + " of " + big + ", done " + done + ", " + 0.1f;
+        long allocated;
+        Debug.ClearRecent();
+        Debug.OpenFile(path);
+        try
+        {
+            Debug.Log($"Starting at : {at:0.000} level {level} of {big}, done {done}, {0.1f}");
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 10; i++) Debug.Log($"Starting at : {at:0.000} level {level} of {big}, done {done}, {0.1f}");
+            // Below the log's level the line is not even put together.
+            Debug.Write(LogLevel.Debug, $"never {level}");
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        finally
+        {
+            Debug.OpenFile(null);
+        }
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(Enumerable.Repeat(expected, 11), Debug.RecentLines());
+        // The log file is the process's: tests beside this one may have written to it meanwhile.
+        Assert.Equal(Enumerable.Repeat("3.000 - " + expected, 11), File.ReadAllLines(path).Where(l => l.EndsWith(expected, StringComparison.Ordinal)));
+    }
+
     [Theory]
+    [InlineData("-1.5E+3 - stamped by its writer", 2.0, "-1.5E+3 - stamped by its writer")]
+    [InlineData("1. - not a time", 2.0, "2.000 - 1. - not a time")]
+    [InlineData("7E - not a time", 2.0, "2.000 - 7E - not a time")]
+    [InlineData("42 -no space", 2.0, "2.000 - 42 -no space")]
     [InlineData("Player Data Saved", 12.5, "12.500 - Player Data Saved")]
     [InlineData("12.5 - TAMBRELO >> GAME MANAGER >> LEVEL COMPLETE", 12.5, "12.5 - TAMBRELO >> GAME MANAGER >> LEVEL COMPLETE")]
     [InlineData("Log file line without a world", null, "Log file line without a world")]

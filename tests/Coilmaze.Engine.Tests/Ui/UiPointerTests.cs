@@ -170,8 +170,30 @@ public class UiPointerTests
     private sealed class Panel : Behaviour
     {
         public int closes;
+        public int stars;
 
         public void Close() => closes++;
+
+        private void Rate(int n) => stars += n;
+    }
+
+    [Fact]
+    public void A_buttons_persistent_calls_run_without_allocating_from_its_first_press()
+    {
+        var f = new UiFixture();
+        var panel = new GameObject("Panel", f.Canvas.transform).AddComponent<Panel>();
+        var button = new GameObject("Button", panel.transform).AddComponent<Button>();
+        button.onClick.AddPersistentListener(panel, nameof(Panel.Close));
+        button.onClick.AddPersistentListener(panel, "Rate", 3);
+        f.Host.Step();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        button.Press();
+        button.Press();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal((2, 6), (panel.closes, panel.stars));
     }
 
     [Fact]
