@@ -14,6 +14,10 @@ namespace Coilmaze.Game.Tests;
 public sealed class WebRequestsTests
 {
     private static readonly TimeSpan TimeLimit = TimeSpan.FromMilliseconds(400);
+
+    // A refused connection and an oversized answer must fail for their own reason, not for the time-out: on a busy
+    // machine 0.4 s can pass before either is seen, so only the cases about the time-out get the short one.
+    private static TimeSpan TimeLimitFor(string server) => server is "silent" or "drip" ? TimeLimit : TimeSpan.FromSeconds(10);
     private const int Cap = 4096;
 
     public static TheoryData<string, bool, string> Cases => new()
@@ -44,13 +48,13 @@ public sealed class WebRequestsTests
             string? problem;
             if (adLayer)
             {
-                var reply = await HttpGetter.Get(address, [], TimeLimit, Cap).WaitAsync(TimeSpan.FromSeconds(20));
+                var reply = await HttpGetter.Get(address, [], TimeLimitFor(server), Cap).WaitAsync(TimeSpan.FromSeconds(20));
                 problem = reply.Error;
             }
             else
             {
                 using var request = new HttpRequestMessage(HttpMethod.Get, address);
-                var reply = await WebRequests.SendAsync(request, Cap, TimeLimit, CancellationToken.None).WaitAsync(TimeSpan.FromSeconds(20));
+                var reply = await WebRequests.SendAsync(request, Cap, TimeLimitFor(server), CancellationToken.None).WaitAsync(TimeSpan.FromSeconds(20));
                 Assert.Null(reply.Body);
                 problem = reply.Problem;
             }
