@@ -4,6 +4,7 @@ using Coilmaze.Engine;
 namespace Coilmaze.Engine.Tests;
 
 /// <summary>The log under a full disk, its cap and its lines. One class: the log file is process-wide.</summary>
+[Collection(LogFileAlone.Name)]
 public sealed class DebugTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("coilmaze-log-").FullName;
@@ -268,4 +269,12 @@ public sealed class DebugTests : IDisposable
         Assert.Equal(expected, Debug.Clean(text));
         Assert.Equal(expected[..4] + "...", Debug.Excerpt(text, 4));
     }
+}
+
+// The log file is one per process: while these tests hold it open, a line that another test class logs at the same
+// moment would land in it, so they run alone.
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class LogFileAlone
+{
+    public const string Name = "The log file, alone";
 }
