@@ -39,6 +39,9 @@ public sealed unsafe class UiDrawer : IDisposable
         _ownsFonts = true;
     }
 
+    /// <summary>Outlined texts are drawn once from outline atlases when they are ready (off: always as nine copies, for comparing).</summary>
+    internal bool OutlineAtlases { get; set; } = true;
+
     /// <summary>True when the TrueType font failed to load and the built-in font is used.</summary>
     public bool UsesBuiltInFont => _fonts.UsesBuiltInFont;
 
@@ -322,7 +325,7 @@ public sealed unsafe class UiDrawer : IDisposable
         // An outlined text is drawn once from its outline atlas when there is one; until then, and while its
         // colour or size changes, as nine copies.
         bool haloCopies = halo >= 0.5f;
-        if (haloCopies && !fakeBold && !UsesBuiltInFont && HaloFont(cache, font, t.bold, halo * font.BaseSize / px, color.A, out var haloFont))
+        if (haloCopies && OutlineAtlases && !fakeBold && !UsesBuiltInFont && HaloFont(cache, font, t.bold, halo * font.BaseSize / px, color.A, out var haloFont))
         {
             haloCopies = false;
             font = haloFont;
