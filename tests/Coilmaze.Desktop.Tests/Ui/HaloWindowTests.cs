@@ -109,16 +109,26 @@ public class HaloWindowTests(ITestOutputHelper output)
             using var fonts = new FontService(new WindowSettings().RegularFontPath);
             using var drawer = new UiDrawer(fonts);
             var sizes = new HashSet<int>();
-            for (int frame = 0; frame < 200; frame++)
+            long bytes = 0;
+            for (int frame = 0; frame < 220; frame++)
             {
-                fading.color = new Engine.Color(0f, 0f, 0f, 0.2f + frame * 0.004f);
+                // A first bump and a fade's start without outline atlases: the plain atlases of the sizes are made.
+                drawer.OutlineAtlases = frame >= 20;
+                fading.color = new Engine.Color(0f, 0f, 0f, 0.2f + frame * 0.003f);
                 float bump = frame % 20 < 7 ? 1.35f - 0.05f * (frame % 20) : 1f;
                 bumping.transform.localScale = new Vector3(bump);
                 sizes.Add(FontService.AtlasSize((int)MathF.Round(140f * bump * H / 1920f)));
-                Shot(world, drawer).Dispose();
+                Raylib.BeginDrawing();
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                drawer.Draw(world, W, H);
+                Raylib.EndDrawing();
+                // The next frame's start takes what the font thread made.
                 fonts.WaitForAtlases();
+                if (frame >= 20) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             }
             Assert.Equal(sizes.Count, fonts.HaloCount);
+            // Asking for an outline atlas in play, and drawing with it, allocates nothing.
+            Assert.Equal(0L, bytes);
         }
         finally
         {
