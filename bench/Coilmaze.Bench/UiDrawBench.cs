@@ -64,7 +64,7 @@ internal static class UiDrawBench
             }
             double a = Median(once), c = Median(copies);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"interface of a play frame, drawing and the driver's work: outlines from atlases {a:F3} ms median, as nine copies {c:F3} ms, ratio {a / c:F2}x over {Blocks} alternating blocks of each ({fonts.HaloCount} outline atlases)"));
+                $"interface of a play frame, drawing and the driver's work: outlines from atlases {a:F3} ms median, as nine copies {c:F3} ms, ratio {a / c:F2}x (goal under 1x) over {Blocks} alternating blocks of each ({fonts.HaloCount} outline atlases)"));
             return 0;
         }
         finally
