@@ -12,7 +12,7 @@ namespace Coilmaze.Desktop;
 /// request (half a megabyte a frame, a large one in strips over a few frames), and until then the text is drawn from the nearest atlas there already is (a text
 /// that grows or shrinks in an animation passes through many sizes). Only the very first atlas of each weight is made on
 /// the spot. The mipmapped atlases of the 3D texts are made in the background from the start, their smaller
-/// copies included. Each atlas is kept until the service is disposed. When the regular file cannot be read every
+/// copies included. Outline atlases (<see cref="RequestHalo"/>) are made the same way, on request. Each atlas is kept until the service is disposed. When the regular file cannot be read every
 /// text uses raylib's built-in font (one log line); a missing bold file falls back to the regular one. Make
 /// it after the window is open, and use it on the window's thread.
 /// </summary>
