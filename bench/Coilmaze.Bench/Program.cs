@@ -20,6 +20,7 @@ internal static class Program
         ("snake-step", "a 200-part snake's physics step: time and bytes allocated per step", _ => SnakeStepBench.Run()),
         ("render", "our renderer against the cheapest bare raylib loop on a heavy frame, in alternating blocks (needs a display); arguments: [frames] [shot.png]", a => RenderBench.Run(a)),
         ("ui", "the interface's pass of a play frame in the real game scene with every panel it builds: layout, hit and button states, time and bytes", _ => UiPassBench.Run()),
+        ("ui-draw", "the interface's drawing of a play frame of the real game scene with the driver's work, outlines from atlases against nine copies, in alternating blocks (needs a display)", _ => UiDrawBench.Run()),
         ("replay", "a recorded run played back headless in this process: median time, times real time, all matched; arguments: [replay file] [playbacks]", a => ReplayBench.Run(a)),
         ("window-start", "the game's window to its first drawn frame (--frames 1) against a bare raylib window drawing one, whole processes in alternating pairs (needs a display); arguments: [pairs] [game executable, default: this checkout's Release build]", a => WindowStartBench.Run(a)),
         ("share-png", "encoding a 540 x 960 shared screenshot as PNG on the main thread: median and slowest time", _ => SharePngBench.Run()),

@@ -12,7 +12,7 @@ namespace Coilmaze.Desktop;
 /// request (half a megabyte a frame, a large one in strips over a few frames), and until then the text is drawn from the nearest atlas there already is (a text
 /// that grows or shrinks in an animation passes through many sizes). Only the very first atlas of each weight is made on
 /// the spot. The mipmapped atlases of the 3D texts are made in the background from the start, their smaller
-/// copies included. Each atlas is kept until the service is disposed. When the regular file cannot be read every
+/// copies included. Outline atlases (<see cref="RequestHalo"/>) are made the same way, on request. Each atlas is kept until the service is disposed. When the regular file cannot be read every
 /// text uses raylib's built-in font (one log line); a missing bold file falls back to the regular one. Make
 /// it after the window is open, and use it on the window's thread.
 /// </summary>
@@ -40,7 +40,10 @@ public sealed unsafe class FontService : IDisposable
     private readonly byte[]? _boldData;
     private readonly Dictionary<int, Font> _fonts = new();
     private readonly HashSet<int> _requested = new();
-    private readonly BlockingCollection<int> _toRender = new();
+    // Sized so that asking for an outline atlas in play seldom grows them.
+    private readonly Dictionary<HaloKey, Font> _halos = new(32);
+    private readonly HashSet<HaloKey> _requestedHalos = new(32);
+    private readonly BlockingCollection<Job> _toRender = new();
     private readonly ConcurrentQueue<Rendered> _rendered = new();
     private readonly Thread? _worker;
     private int _inFlight;
@@ -104,7 +107,7 @@ public sealed unsafe class FontService : IDisposable
         boldPath ??= Path.Combine(Path.GetDirectoryName(regularPath) ?? "", Path.GetFileNameWithoutExtension(regularPath) + "-Bold" + Path.GetExtension(regularPath));
         var regular = ReadFont(regularPath) ?? [];
         var bold = ReadFont(boldPath);
-        var first = regular.Length == 0 ? default : Render(regular, Key(FirstSize, false));
+        var first = regular.Length == 0 ? default : Render(regular, new Job(Key(FirstSize, false), default));
         return new Prepared(regularPath, regular, bold, first);
     }
 
@@ -236,7 +239,33 @@ public sealed unsafe class FontService : IDisposable
     {
         if (_worker is null || !_requested.Add(key)) return;
         Interlocked.Increment(ref _inFlight);
-        _toRender.Add(key);
+        _toRender.Add(new Job(key, default));
+    }
+
+    /// <summary>The largest outline, in atlas pixels, that an outline atlas is made for.</summary>
+    public const float MaxHaloRadius = 24f;
+
+    /// <summary>
+    /// The outline font for this key when it is ready: the glyphs of the plain atlas of its size, each with every
+    /// copy of itself up to the outline's radius around it already laid over it (see <see cref="HaloKey"/>), so
+    /// an outlined text is drawn once instead of nine times.
+    /// </summary>
+    public bool TryHalo(HaloKey key, out Font font)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        return _halos.TryGetValue(key, out font);
+    }
+
+    /// <summary>How many outline atlases are ready.</summary>
+    internal int HaloCount => _halos.Count;
+
+    /// <summary>Asks for an outline atlas, made on the background thread like the others; the first ask counts.</summary>
+    public void RequestHalo(HaloKey key)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_worker is null || key.RadiusEighths <= 0 || key.RadiusEighths > MaxHaloRadius * 8f || !_requestedHalos.Add(key)) return;
+        Interlocked.Increment(ref _inFlight);
+        _toRender.Add(new Job(Key(key.Size, key.Bold && _boldData is not null), key));
     }
 
     /// <summary>Starts a frame: hands this frame's share of the finished atlases to the GPU.</summary>
@@ -254,7 +283,7 @@ public sealed unsafe class FontService : IDisposable
             if (!_partial)
             {
                 if (!_rendered.TryDequeue(out var r)) return;
-                if (r.Glyphs is null || _fonts.ContainsKey(r.Key))
+                if (r.Glyphs is null || (r.Halo.Size == 0 ? _fonts.ContainsKey(r.Key) : _halos.ContainsKey(r.Halo)))
                 {
                     Free(r);
                     Interlocked.Decrement(ref _inFlight);
@@ -264,7 +293,7 @@ public sealed unsafe class FontService : IDisposable
                 // Mipmapped atlases go up whole, their smaller copies with them.
                 if (bytes <= _uploadBudget || r.Atlas.Mipmaps > 1)
                 {
-                    _fonts[r.Key] = Upload(r);
+                    Keep(r, Upload(r));
                     _uploadBudget -= bytes;
                     Interlocked.Decrement(ref _inFlight);
                     continue;
@@ -289,14 +318,20 @@ public sealed unsafe class FontService : IDisposable
             _uploadBudget -= rows * rowBytes;
             if (_partialRows < atlas.Height) return;
             _partial = false;
-            _fonts[_partialAtlas.Key] = Finish(_partialAtlas, _partialTexture);
+            Keep(_partialAtlas, Finish(_partialAtlas, _partialTexture));
             Interlocked.Decrement(ref _inFlight);
         }
     }
 
+    private void Keep(in Rendered r, Font font)
+    {
+        if (r.Halo.Size == 0) _fonts[r.Key] = font;
+        else _halos[r.Halo] = font;
+    }
+
     private bool TryRenderNow(int key, out Font font)
     {
-        var r = Render(FontData(key), key);
+        var r = Render(FontData(key), new Job(key, default));
         if (r.Glyphs is null)
         {
             font = default;
@@ -312,7 +347,7 @@ public sealed unsafe class FontService : IDisposable
     {
         try
         {
-            foreach (int key in _toRender.GetConsumingEnumerable()) _rendered.Enqueue(Render(FontData(key), key));
+            foreach (var job in _toRender.GetConsumingEnumerable()) _rendered.Enqueue(Render(FontData(job.Key), job));
         }
         catch (ObjectDisposedException)
         {
@@ -323,8 +358,9 @@ public sealed unsafe class FontService : IDisposable
     private byte[] FontData(int key) => Parse(key).Bold && _boldData is not null ? _boldData : _regularData;
 
     // Glyph rasterising and atlas packing: memory work only, safe off the window's thread.
-    private static Rendered Render(byte[] data, int key)
+    private static Rendered Render(byte[] data, Job job)
     {
+        int key = job.Key;
         var (size, _, mipmaps) = Parse(key);
         GlyphInfo* glyphs;
         fixed (byte* file = data)
@@ -332,9 +368,11 @@ public sealed unsafe class FontService : IDisposable
         {
             glyphs = Raylib.LoadFontData(file, data.Length, size, codepoints, CharacterArray.Length, FontType.Default);
         }
-        if (glyphs is null) return new Rendered(key, null, null, default);
+        if (glyphs is null) return new Rendered(key, job.Halo, 0, null, null, default);
+        bool halo = job.Halo.Size != 0;
+        int padding = halo ? HaloPadding(job.Halo) : Padding;
         Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, CharacterArray.Length, size, Padding, 0);
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, CharacterArray.Length, size, padding, 0);
         // The glyphs' own bitmaps are in the atlas now; drawing needs only their metrics.
         for (int i = 0; i < CharacterArray.Length; i++)
         {
@@ -344,8 +382,17 @@ public sealed unsafe class FontService : IDisposable
         // Smaller copies for the 3D texts, made here: the GPU's own mipmap pass on a software renderer takes
         // a hundred milliseconds of the frame.
         if (mipmaps) Raylib.ImageMipmaps(&atlas);
-        return new Rendered(key, glyphs, recs, atlas);
+        if (halo && !HaloAtlas.Spread(atlas, recs, CharacterArray.Length, padding, job.Halo.RadiusEighths / 8f, job.Halo.Alpha / 255f))
+        {
+            var failed = new Rendered(key, job.Halo, padding, glyphs, recs, atlas);
+            Free(failed);
+            return new Rendered(key, job.Halo, 0, null, null, default);
+        }
+        return new Rendered(key, job.Halo, padding, glyphs, recs, atlas);
     }
+
+    // Room around each glyph for its outline and for the filter's reach past it.
+    private static int HaloPadding(HaloKey key) => (int)MathF.Ceiling(key.RadiusEighths / 8f) + 2;
 
     private static Font Upload(Rendered r) => Finish(r, Raylib.LoadTextureFromImage(r.Atlas));
 
@@ -356,7 +403,7 @@ public sealed unsafe class FontService : IDisposable
         {
             BaseSize = size,
             GlyphCount = CharacterArray.Length,
-            GlyphPadding = Padding,
+            GlyphPadding = r.Padding,
             Glyphs = r.Glyphs,
             Recs = r.Recs,
             Texture = texture,
@@ -407,7 +454,7 @@ public sealed unsafe class FontService : IDisposable
             if (window) Raylib.UnloadTexture(_partialTexture);
             Free(_partialAtlas);
         }
-        foreach (var f in _fonts.Values)
+        foreach (var f in _fonts.Values.Concat(_halos.Values))
         {
             if (window) Raylib.UnloadFont(f);
             else
@@ -417,12 +464,17 @@ public sealed unsafe class FontService : IDisposable
             }
         }
         _fonts.Clear();
+        _halos.Clear();
         _toRender.Dispose();
     }
 
-    private readonly struct Rendered(int key, GlyphInfo* glyphs, Rectangle* recs, Image atlas)
+    private readonly record struct Job(int Key, HaloKey Halo);
+
+    private readonly struct Rendered(int key, HaloKey halo, int padding, GlyphInfo* glyphs, Rectangle* recs, Image atlas)
     {
         public int Key { get; } = key;
+        public HaloKey Halo { get; } = halo;
+        public int Padding { get; } = padding;
         public GlyphInfo* Glyphs { get; } = glyphs;
         public Rectangle* Recs { get; } = recs;
         public Image Atlas { get; } = atlas;

@@ -39,6 +39,9 @@ public sealed unsafe class UiDrawer : IDisposable
         _ownsFonts = true;
     }
 
+    /// <summary>Outlined texts are drawn once from outline atlases when they are ready (off: always as nine copies, for comparing).</summary>
+    internal bool OutlineAtlases { get; set; } = true;
+
     /// <summary>True when the TrueType font failed to load and the built-in font is used.</summary>
     public bool UsesBuiltInFont => _fonts.UsesBuiltInFont;
 
@@ -73,6 +76,7 @@ public sealed unsafe class UiDrawer : IDisposable
             if (!ReferenceEquals(cache.text, t.text) && cache.text != t.text) Rebuild(cache, t.text);
             int fontKey = FontKey(MeasureSize, t.bold);
             if (cache.lineCount > 0 && cache.measuredKey != fontKey) Measure(cache, t.bold, fontKey);
+            if (t.halo > 0f) cache.halos ??= new HaloSlot[HaloSlots];
         }
         _sceneTexts.Clear();
     }
@@ -268,6 +272,14 @@ public sealed unsafe class UiDrawer : IDisposable
         public float fitPx;
         public Vector2 fitRect = new(-1f, -1f);
         public int fitKey = -1;
+        public HaloSlot[]? halos;
+    }
+
+    // How often an outlined text was drawn at one size and colour whose outline atlas is not asked for yet.
+    internal struct HaloSlot
+    {
+        public HaloKey key;
+        public int frames;
     }
 
     private void DrawText(Text t, Color color, int screenHeight)
@@ -312,6 +324,15 @@ public sealed unsafe class UiDrawer : IDisposable
         bool fakeBold = t.bold && !_fonts.HasBold;
         float boldShift = MathF.Max(1f, px / 28f);
         float halo = t.halo * f.sy;
+        // An outlined text is drawn once from its outline atlas when there is one; until then, and while its
+        // colour or size changes, as nine copies.
+        bool haloCopies = halo >= 0.5f;
+        if (haloCopies && OutlineAtlases && !fakeBold && !UsesBuiltInFont && HaloFont(cache, font, t.bold, halo * font.BaseSize / px, color.A, out var haloFont))
+        {
+            haloCopies = false;
+            font = haloFont;
+            color.A = 255;
+        }
         for (int i = 0; i < cache.lineCount; i++)
         {
             float w = cache.unitWidths[i] * px;
@@ -319,9 +340,9 @@ public sealed unsafe class UiDrawer : IDisposable
             var origin = new Vector2(-offX, -(offY + i * lineH));
             fixed (byte* p = &cache.bytes[cache.lineStarts[i]])
             {
-                if (halo >= 0.5f)
-                    for (int k = 0; k < HaloDirections.Length; k++)
-                        Raylib.DrawTextPro(font, (sbyte*)p, topLeft, origin + HaloDirections[k] * halo, f.rotation, px, spacing, color);
+                if (haloCopies)
+                    for (int k = 0; k < HaloAtlas.Directions.Length; k++)
+                        Raylib.DrawTextPro(font, (sbyte*)p, topLeft, origin + HaloAtlas.Directions[k] * halo, f.rotation, px, spacing, color);
                 Raylib.DrawTextPro(font, (sbyte*)p, topLeft, origin, f.rotation, px, spacing, color);
                 if (fakeBold) Raylib.DrawTextPro(font, (sbyte*)p, topLeft, origin - new Vector2(boldShift, 0f), f.rotation, px, spacing, color);
             }
@@ -330,11 +351,37 @@ public sealed unsafe class UiDrawer : IDisposable
 
     private const int MeasureSize = 64;
 
-    private static readonly Vector2[] HaloDirections =
-    [
-        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
-        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
-    ];
+    // The frames an outlined text is drawn at one atlas size and colour before that one's outline atlas is asked
+    // for. A text that comes back to a few sizes (the score's bump on every pellet passes through three) gets an
+    // atlas for each; a fade passes through a colour a frame and gets none: each atlas is kept for the whole run.
+    internal const int HaloFramesBeforeAtlas = 10;
+
+    private const int HaloSlots = 4;
+
+    private bool HaloFont(TextCache cache, in Font font, bool bold, float radius, byte alpha, out Font halo)
+    {
+        var key = new HaloKey(font.BaseSize, bold, (int)MathF.Round(radius * 8f), alpha);
+        if (_fonts.TryHalo(key, out halo)) return true;
+        var slots = cache.halos ??= new HaloSlot[HaloSlots];
+        int at = -1, weakest = 0;
+        for (int i = 0; i < slots.Length && at < 0; i++)
+        {
+            if (slots[i].key == key) at = i;
+            else if (slots[i].frames < slots[weakest].frames) weakest = i;
+        }
+        if (at < 0)
+        {
+            at = weakest;
+            slots[at] = new HaloSlot { key = key };
+        }
+        if (++slots[at].frames == HaloFramesBeforeAtlas)
+        {
+            _fonts.RequestHalo(key);
+            // Asked for: the first slot to give up for another size or colour.
+            slots[at].frames = int.MinValue / 2;
+        }
+        return false;
+    }
 
     // Lines end at "\n" (a "\r" before it belongs to the line break).
     internal static void Rebuild(TextCache cache, string text)

@@ -132,17 +132,21 @@ public static class GameHud
     }
 
     /// <summary>
-    /// A dark band behind the top display that fades out downwards (stacked strips, each a little shorter and
-    /// as faint), so the texts read over the maze wherever the camera is; it is faint enough to show the snake.
+    /// A dark band behind the top display that fades out downwards in twelve steps, so the texts read over the maze
+    /// wherever the camera is; it is faint enough to show the snake. The steps lie side by side, each as dark as
+    /// that many faint layers one over another, so each pixel of the band is blended once.
     /// </summary>
     private static void SoftBand(Transform top)
     {
         const int strips = 12;
+        const float layer = TopBandOpacity / strips;
         for (int i = 0; i < strips; i++)
         {
-            float height = TopBandHeight * (strips - i) / strips;
-            var strip = Node("TopBand" + i, top, Top, new Vector2(4000f, height), Vector2.Zero, Top).gameObject.AddComponent<Image>();
-            strip.color = new Color(0.02f, 0.04f, 0.1f, TopBandOpacity / strips);
+            // Strip i reaches from the top edge's (i + 1)-th step down to its i-th: i + 1 layers deep.
+            float bottom = TopBandHeight * (strips - i) / strips;
+            float above = TopBandHeight * (strips - i - 1) / strips;
+            var strip = Node("TopBand" + i, top, Top, new Vector2(4000f, bottom - above), new Vector2(0f, -above), Top).gameObject.AddComponent<Image>();
+            strip.color = new Color(0.02f, 0.04f, 0.1f, 1f - MathF.Pow(1f - layer, i + 1));
             strip.raycastTarget = false;
         }
     }
