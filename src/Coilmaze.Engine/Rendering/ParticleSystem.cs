@@ -11,7 +11,8 @@ namespace Coilmaze.Engine;
 /// </summary>
 public sealed class ParticleSystem : Component
 {
-    private List<Particle> _particles = new(32);
+    // Room comes when the effect joins a world (a buffer an effect of an earlier scene left behind, or a new one).
+    private List<Particle> _particles = [];
     private float _elapsed;
     private float _rateCarry;
     private bool _emitting;
@@ -98,11 +99,12 @@ public sealed class ParticleSystem : Component
     /// Makes room now for as many particles as a play can have alive at once (its burst and what its rate
     /// emits over a particle's lifetime, within <see cref="maxParticles"/>), so that playing allocates nothing.
     /// </summary>
-    public void Reserve()
-    {
-        int alive = burstCount + (int)MathF.Ceiling(Math.Max(0f, emissionRate) * startLifetime);
-        _particles.EnsureCapacity(Math.Min(maxParticles, alive));
-    }
+    public void Reserve() => _particles.EnsureCapacity(RoomNeeded);
+
+    // As many particles as a play can have alive at once, and never less than a small effect's usual room.
+    private int RoomNeeded => Math.Max(MinimumRoom, Math.Min(maxParticles, burstCount + (int)MathF.Ceiling(Math.Max(0f, emissionRate) * startLifetime)));
+
+    private const int MinimumRoom = 32;
 
     /// <summary>Removes every particle.</summary>
     public void Clear(bool withChildren = true)
@@ -252,14 +254,24 @@ public sealed class ParticleSystem : Component
 
     internal override void OnAddedToWorld(World world)
     {
-        RenderSystem.For(world).Add(this);
-        // A copy made with the level comes with room for its play, so that a burst in play allocates nothing.
-        Reserve();
+        var rendering = RenderSystem.For(world);
+        rendering.Add(this);
+        // A copy made with the level comes with room for its play, so that a burst in play allocates nothing; the
+        // room is a buffer an effect of the last scene left, when one is large enough, so a reload makes none.
+        if (_particles.Capacity == 0) _particles = rendering.TakeParticleBuffer(RoomNeeded);
+        else Reserve();
         // Whether it plays is read when it comes to life, once the scene has set it up.
         if (gameObject.activeInHierarchy) _awakePlayPending = true;
     }
 
-    internal override void OnRemovedFromWorld(World world) => RenderSystem.For(world).Remove(this);
+    internal override void OnRemovedFromWorld(World world)
+    {
+        var rendering = RenderSystem.For(world);
+        rendering.Remove(this);
+        var buffer = _particles;
+        _particles = [];
+        rendering.GiveBackParticleBuffer(buffer);
+    }
 
     internal override void OnActiveStateChanged()
     {
@@ -279,7 +291,7 @@ public sealed class ParticleSystem : Component
     internal override void ResetEngineStateForCopy()
     {
         base.ResetEngineStateForCopy();
-        _particles = new List<Particle>(32);
+        _particles = [];
         _emitting = false;
         _playing = false;
         _awakePlayPending = false;
