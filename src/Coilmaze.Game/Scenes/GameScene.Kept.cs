@@ -10,7 +10,7 @@ public static partial class GameScene
 
     /// <summary>
     /// The screens that look the same in every level (the leaderboard, the skin shop's camera, stages and overlay, the
-    /// settings panel's camera and overlay, the cheat canvas): built by the first game scene of a world and kept across its loads. Each load hands them to
+    /// settings panel's camera, overlay and OPTIONS page, the cheat canvas): built by the first game scene of a world and kept across its loads. Each load hands them to
     /// its own components in the state a new build leaves them in, closed and pointing at the new level.
     /// </summary>
     private sealed class KeptViews
@@ -25,7 +25,7 @@ public static partial class GameScene
             var kept = Kept.GetOrCreateValue(world);
             // A view that something destroyed after all is built again.
             if (kept.Leaderboard is { IsDestroyed: true }) kept.Leaderboard = null;
-            if (kept.Settings is { } s && (s.Camera.IsDestroyed || s.Canvas.IsDestroyed)) kept.Settings = null;
+            if (kept.Settings is { } s && (s.Camera.IsDestroyed || s.Canvas.IsDestroyed || s.Options.IsDestroyed)) kept.Settings = null;
             if (kept.Cheats is { } c && c.Canvas.IsDestroyed) kept.Cheats = null;
             if (kept.Shop is { } shop && (shop.Camera.IsDestroyed || shop.Stage.IsDestroyed || shop.PopupStage.IsDestroyed || shop.Canvas.IsDestroyed))
                 kept.Shop = null;
@@ -71,6 +71,7 @@ public static partial class GameScene
         {
             EngineObject.DontDestroyOnLoad(kept.Settings!.Camera.gameObject);
             EngineObject.DontDestroyOnLoad(kept.Settings.Canvas);
+            EngineObject.DontDestroyOnLoad(kept.Settings.Options.gameObject);
         }
         if (kept.Cheats is null)
         {
