@@ -11,8 +11,11 @@ namespace Coilmaze.Engine;
 /// </summary>
 public sealed class ParticleSystem : Component
 {
-    // Room comes when the effect joins a world (a buffer an effect of an earlier scene left behind, or a new one).
-    private List<Particle> _particles = [];
+    // Room comes when the effect joins a world (a buffer an effect of an earlier scene left behind, or a new one);
+    // until then, and once it has left, it has none and emits nothing.
+    private List<Particle> _particles = NoRoom;
+
+    private static readonly List<Particle> NoRoom = new(0);
     private float _elapsed;
     private float _rateCarry;
     private bool _emitting;
@@ -99,7 +102,10 @@ public sealed class ParticleSystem : Component
     /// Makes room now for as many particles as a play can have alive at once (its burst and what its rate
     /// emits over a particle's lifetime, within <see cref="maxParticles"/>), so that playing allocates nothing.
     /// </summary>
-    public void Reserve() => _particles.EnsureCapacity(RoomNeeded);
+    public void Reserve()
+    {
+        if (!ReferenceEquals(_particles, NoRoom)) _particles.EnsureCapacity(RoomNeeded);
+    }
 
     // As many particles as a play can have alive at once, and never less than a small effect's usual room.
     private int RoomNeeded => Math.Max(MinimumRoom, Math.Min(maxParticles, burstCount + (int)MathF.Ceiling(Math.Max(0f, emissionRate) * startLifetime)));
@@ -116,7 +122,7 @@ public sealed class ParticleSystem : Component
     public void Emit(int count)
     {
         var world = gameObject.world;
-        if (world is null || count <= 0) return;
+        if (world is null || count <= 0 || ReferenceEquals(_particles, NoRoom)) return;
         var rng = RenderSystem.For(world).random;
         var origin = transform.position;
         var rotation = transform.rotation;
@@ -258,7 +264,7 @@ public sealed class ParticleSystem : Component
         rendering.Add(this);
         // A copy made with the level comes with room for its play, so that a burst in play allocates nothing; the
         // room is a buffer an effect of the last scene left, when one is large enough, so a reload makes none.
-        if (_particles.Capacity == 0) _particles = rendering.TakeParticleBuffer(RoomNeeded);
+        if (ReferenceEquals(_particles, NoRoom)) _particles = rendering.TakeParticleBuffer(RoomNeeded);
         else Reserve();
         // Whether it plays is read when it comes to life, once the scene has set it up.
         if (gameObject.activeInHierarchy) _awakePlayPending = true;
@@ -269,8 +275,8 @@ public sealed class ParticleSystem : Component
         var rendering = RenderSystem.For(world);
         rendering.Remove(this);
         var buffer = _particles;
-        _particles = [];
-        rendering.GiveBackParticleBuffer(buffer);
+        _particles = NoRoom;
+        if (!ReferenceEquals(buffer, NoRoom)) rendering.GiveBackParticleBuffer(buffer);
     }
 
     internal override void OnActiveStateChanged()
@@ -291,7 +297,7 @@ public sealed class ParticleSystem : Component
     internal override void ResetEngineStateForCopy()
     {
         base.ResetEngineStateForCopy();
-        _particles = [];
+        _particles = NoRoom;
         _emitting = false;
         _playing = false;
         _awakePlayPending = false;
