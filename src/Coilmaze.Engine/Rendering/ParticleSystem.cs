@@ -104,7 +104,19 @@ public sealed class ParticleSystem : Component
     /// </summary>
     public void Reserve()
     {
-        if (!ReferenceEquals(_particles, NoRoom)) _particles.EnsureCapacity(RoomNeeded);
+        if (ReferenceEquals(_particles, NoRoom)) return;
+        int room = RoomNeeded;
+        if (_particles.Capacity >= room) return;
+        if (_particles.Count == 0 && gameObject.world is { } world)
+        {
+            // Set up after it joined the world: it trades its room for a spare buffer that has enough.
+            var rendering = RenderSystem.For(world);
+            var small = _particles;
+            _particles = rendering.TakeParticleBuffer(room);
+            rendering.GiveBackParticleBuffer(small);
+            return;
+        }
+        _particles.EnsureCapacity(room);
     }
 
     // As many particles as a play can have alive at once, and never less than a small effect's usual room.
@@ -263,8 +275,9 @@ public sealed class ParticleSystem : Component
         var rendering = RenderSystem.For(world);
         rendering.Add(this);
         // A copy made with the level comes with room for its play, so that a burst in play allocates nothing; the
-        // room is a buffer an effect of the last scene left, when one is large enough, so a reload makes none.
-        if (ReferenceEquals(_particles, NoRoom)) _particles = rendering.TakeParticleBuffer(RoomNeeded);
+        // room is a buffer an effect of the last scene left, when one is large enough, so a reload makes none. (A
+        // copy's list is the copier's new empty one by now.)
+        if (ReferenceEquals(_particles, NoRoom) || _particles.Capacity == 0) _particles = rendering.TakeParticleBuffer(RoomNeeded);
         else Reserve();
         // Whether it plays is read when it comes to life, once the scene has set it up.
         if (gameObject.activeInHierarchy) _awakePlayPending = true;
