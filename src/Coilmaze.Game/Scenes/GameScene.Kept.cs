@@ -10,7 +10,7 @@ public static partial class GameScene
 
     /// <summary>
     /// The screens that look the same in every level (the leaderboard, the skin shop's camera, stages and overlay, the
-    /// settings panel's camera, overlay and OPTIONS page, the cheat canvas): built by the first game scene of a world and kept across its loads. Each load hands them to
+    /// settings panel's camera, overlay and OPTIONS page, the cheat canvas, the pause overlay): built by the first game scene of a world and kept across its loads. Each load hands them to
     /// its own components in the state a new build leaves them in, closed and pointing at the new level.
     /// </summary>
     private sealed class KeptViews
@@ -19,6 +19,7 @@ public static partial class GameScene
         public SkinShopScene.View? Shop;
         public SettingsMenuScene.View? Settings;
         public CheatPanelScene.View? Cheats;
+        public PauseOverlay? Pause;
 
         public static KeptViews For(World world)
         {
@@ -27,6 +28,7 @@ public static partial class GameScene
             if (kept.Leaderboard is { IsDestroyed: true }) kept.Leaderboard = null;
             if (kept.Settings is { } s && (s.Camera.IsDestroyed || s.Canvas.IsDestroyed || s.Options.IsDestroyed)) kept.Settings = null;
             if (kept.Cheats is { } c && c.Canvas.IsDestroyed) kept.Cheats = null;
+            if (kept.Pause is { IsDestroyed: true }) kept.Pause = null;
             if (kept.Shop is { } shop && (shop.Camera.IsDestroyed || shop.Stage.IsDestroyed || shop.PopupStage.IsDestroyed || shop.Canvas.IsDestroyed))
                 kept.Shop = null;
             return kept;
@@ -43,6 +45,13 @@ public static partial class GameScene
         panel = LeaderboardPanel.Build();
         EngineObject.DontDestroyOnLoad(panel.gameObject);
         return kept.Leaderboard = panel;
+    }
+
+    private static void KeepPause(KeptViews kept, PauseOverlay? overlay)
+    {
+        if (overlay is null || ReferenceEquals(kept.Pause, overlay)) return;
+        EngineObject.DontDestroyOnLoad(overlay.gameObject);
+        kept.Pause = overlay;
     }
 
     private static SkinShop BuildShop(KeptViews kept, GameManager gm, GameObject head, IReadOnlyList<SkinEntry> skins)

@@ -73,7 +73,8 @@ public static partial class GameScene
 
         BuildStartTrigger(gm, tuning);
         BuildEffects(gm, snake, tuning);
-        GameHud.Build(gm);
+        GameHud.Build(gm, kept.Pause);
+        KeepPause(kept, gm.pauseOverlay);
         ScreenNotice.Create();
         BuildShop(kept, gm, snake.HeadModel, content.Skins);
         BuildMenus(kept, gm, content.Menus);

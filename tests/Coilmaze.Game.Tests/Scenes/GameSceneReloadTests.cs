@@ -138,11 +138,17 @@ public sealed class GameSceneReloadTests : IDisposable
         menu.Click_OptionsButton();
         page.MoveFocus(3);
         page.CaptureKey(1);
+        var pause = _game.Gm.pauseOverlay!;
+        pause.Pause();
+        pause.AskQuit();
         Assert.True(page.IsOpen);
         Assert.NotEqual(0, BackKey.OpenCount);
 
         Reload();
         _game.Step();
+        Assert.Same(pause, _game.Gm.pauseOverlay);
+        Assert.False(pause.IsPaused);
+        Assert.Equal(1f, Time.timeScale);
         Assert.Same(page, Menu.optionsPage);
         Assert.False(page.IsOpen);
         Assert.Equal(-1, page.Capturing);
@@ -157,11 +163,20 @@ public sealed class GameSceneReloadTests : IDisposable
         Assert.Equal(made.Count, kept.Count);
         for (int i = 0; i < made.Count; i++) Assert.Equal(made[i], kept[i]);
 
-        // The kept page works in the new level.
+        // The kept page and overlay work in the new level: the back key closes the page, then pauses, then resumes.
         Menu.ClickOpenSettings();
         Menu.Click_OptionsButton();
         Assert.True(page.IsOpen);
         Assert.Equal(2, BackKey.OpenCount);
+        BackKey.Press();
+        Assert.False(page.IsOpen);
+        BackKey.Press();
+        BackKey.Press();
+        Assert.True(pause.IsPaused);
+        Assert.Equal(0f, Time.timeScale);
+        BackKey.Press();
+        Assert.False(pause.IsPaused);
+        Assert.Equal(1f, Time.timeScale);
     }
 
     /// <summary>
