@@ -9,7 +9,7 @@ public static partial class GameScene
     private static readonly ConditionalWeakTable<World, KeptViews> Kept = new();
 
     /// <summary>
-    /// The screens that look the same in every level (the leaderboard, the skin shop's camera, stages and overlay, the
+    /// The screens that look the same in every level (the leaderboard, the skin shop's camera, stages, overlay and models, the
     /// settings panel's camera, overlay and OPTIONS page, the cheat canvas, the pause overlay): built by the first game scene of a world and kept across its loads. Each load hands them to
     /// its own components in the state a new build leaves them in, closed and pointing at the new level.
     /// </summary>
@@ -17,6 +17,7 @@ public static partial class GameScene
     {
         public LeaderboardPanel? Leaderboard;
         public SkinShopScene.View? Shop;
+        public SkinShopScene.KeptModels? ShopModels;
         public SettingsMenuScene.View? Settings;
         public CheatPanelScene.View? Cheats;
         public PauseOverlay? Pause;
@@ -57,7 +58,7 @@ public static partial class GameScene
     private static SkinShop BuildShop(KeptViews kept, GameManager gm, GameObject head, IReadOnlyList<SkinEntry> skins)
     {
         var before = kept.Shop;
-        var shop = SkinShopScene.Build(gm, head, skins, ref kept.Shop);
+        var shop = SkinShopScene.Build(gm, head, skins, ref kept.Shop, ref kept.ShopModels);
         if (!ReferenceEquals(before, kept.Shop))
         {
             // A shop of another size (other content) replaces the kept one.

@@ -138,6 +138,8 @@ public sealed class GameSceneReloadTests : IDisposable
         menu.Click_OptionsButton();
         page.MoveFocus(3);
         page.CaptureKey(1);
+        var models = Shop.skinObjects.ToArray();
+        int worn = GameManager.currentSkinIndex;
         var pause = _game.Gm.pauseOverlay!;
         pause.Pause();
         pause.AskQuit();
@@ -150,6 +152,10 @@ public sealed class GameSceneReloadTests : IDisposable
         Assert.False(pause.IsPaused);
         Assert.Equal(1f, Time.timeScale);
         Assert.Same(page, Menu.optionsPage);
+        // The skin models are the last level's, but the worn one, which went with the snake's head.
+        Assert.All(Enumerable.Range(0, models.Length).Where(i => i != worn), i => Assert.Same(models[i], Shop.skinObjects[i]));
+        Assert.NotSame(models[worn], Shop.skinObjects[worn]);
+        Assert.Same(_game.Gm.playerController!.snakeHead!.transform, Shop.skinObjects[worn].transform.parent);
         Assert.False(page.IsOpen);
         Assert.Equal(-1, page.Capturing);
         Assert.Equal(0, page.Focus);
