@@ -21,50 +21,16 @@ internal static class Cloner
         return (Func<object, object>)Delegate.CreateDelegate(typeof(Func<object, object>), mi);
     }
 
-    // The maps of copies made so far, emptied, for the next copies: a level makes hundreds (its pellets, waypoints and
-    // pickups), and each would otherwise grow a map of its own. A copy made while another is made takes another map.
-    [ThreadStatic]
-    private static Stack<Dictionary<object, object>>? _spareMaps;
-
-    // A map grown past this by a large tree is let go rather than kept.
-    private const int MaxKeptMapCapacity = 1024;
-
-    private static Dictionary<object, object> TakeMap() =>
-        _spareMaps is { Count: > 0 } spare ? spare.Pop() : new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-
-    private static void GiveBack(Dictionary<object, object> map)
-    {
-        if (map.EnsureCapacity(0) > MaxKeptMapCapacity) return;
-        map.Clear();
-        (_spareMaps ??= new Stack<Dictionary<object, object>>()).Push(map);
-    }
-
     public static T CloneComponent<T>(T original, Transform? parent, Vector3? position, Quaternion? rotation) where T : Component
     {
-        var map = TakeMap();
-        try
-        {
-            Clone(original.gameObject, parent, position, rotation, map);
-            return (T)map[original];
-        }
-        finally
-        {
-            GiveBack(map);
-        }
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copy = Clone(original.gameObject, parent, position, rotation, map);
+        _ = copy;
+        return (T)map[original];
     }
 
-    public static GameObject Clone(GameObject original, Transform? parent, Vector3? position, Quaternion? rotation)
-    {
-        var map = TakeMap();
-        try
-        {
-            return Clone(original, parent, position, rotation, map);
-        }
-        finally
-        {
-            GiveBack(map);
-        }
-    }
+    public static GameObject Clone(GameObject original, Transform? parent, Vector3? position, Quaternion? rotation) =>
+        Clone(original, parent, position, rotation, new Dictionary<object, object>(ReferenceEqualityComparer.Instance));
 
     private static GameObject Clone(GameObject original, Transform? parent, Vector3? position, Quaternion? rotation, Dictionary<object, object> map)
     {

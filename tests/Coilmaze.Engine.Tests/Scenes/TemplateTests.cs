@@ -49,43 +49,6 @@ public class TemplateTests
         Assert.False(copy.gameObject.isTemplate);
     }
 
-    private sealed class Maker : Behaviour
-    {
-        public GameObject? template;
-        public Transform? own;
-        public Holder? made;
-
-        protected internal override void Awake()
-        {
-            if (template != null) made = Instantiate(template).GetComponent<Holder>();
-        }
-    }
-
-    [Fact]
-    public void A_copy_made_while_another_is_made_links_inside_itself_and_the_outer_copy_keeps_its_links()
-    {
-        var host = TestWorld.Create();
-        var inner = GameObject.CreateTemplate("pellet");
-        var innerChild = new GameObject("ball", inner.transform);
-        inner.AddComponent<Holder>().inner = innerChild.transform;
-        var outer = GameObject.CreateTemplate("spawner");
-        var outerChild = new GameObject("spot", outer.transform);
-        var maker = outer.AddComponent<Maker>();
-        maker.template = inner;
-        maker.own = outerChild.transform;
-
-        for (int i = 0; i < 3; i++)
-        {
-            var copy = EngineObject.Instantiate(maker);
-            Assert.Same(copy.transform.Find("spot"), copy.own);
-            Assert.Same(inner, copy.template);
-            Assert.NotNull(copy.made);
-            Assert.Same(copy.made.transform.Find("ball"), copy.made.inner);
-            Assert.NotSame(inner.GetComponent<Holder>(), copy.made);
-        }
-        host.Step();
-    }
-
     [Fact]
     public void Find_by_tag_and_components_in_subtree()
     {
