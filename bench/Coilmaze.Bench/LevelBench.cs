@@ -51,7 +51,7 @@ public static class LevelBench
         Console.WriteLine($"largest maze: {layout.Name} ({layout.Tiles.Count} blocks, variants {string.Join(",", combo)}, {pellets} pellets, {parts.PelletPlacer.waypoints.Count} waypoints, grid {parts.PelletPlacer.pelletColumns + 1}x{parts.PelletPlacer.pelletRows + 1} rays)");
         Console.WriteLine($"  assemble + scan: median {Median(total):F2} ms, p90 {Percentile(total, 0.9):F2} ms (goal: median under 5.5 ms)");
         Console.WriteLine($"  assemble: median {Median(assemble):F2} ms; scan: median {Median(scan):F2} ms");
-        Console.WriteLine($"  level scene build (every maze object, not timed above): median {Median(build):F2} ms");
+        Console.WriteLine($"  level scene build (each maze object made when first asked for; not timed above): median {Median(build):F2} ms");
     }
 
     /// <summary>The listed maze and variant combination that lays the most pellets.</summary>

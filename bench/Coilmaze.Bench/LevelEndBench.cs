@@ -9,7 +9,9 @@ namespace Coilmaze.Bench;
 /// The built-in player plays levels 20 on in the real headless game; the frame in which a level is won and
 /// the frame that reloads the scene are timed and their allocations counted. Each frame is fed the real
 /// length a 60 Hz window would have measured for it (one period, or the frame's own work when that is
-/// longer), so the fixed steps the next frame runs are the ones a player would see.
+/// longer), so the fixed steps the next frame runs are the ones a player would see. A next frame held by a
+/// full-screen test ad (the interstitial the reload asks for) runs no fixed step by design: the game's clock
+/// stands still under an ad, so those frames are counted apart.
 /// </summary>
 internal static class LevelEndBench
 {
@@ -20,7 +22,7 @@ internal static class LevelEndBench
 
     private const int MeasuredLevels = 12;
 
-    private readonly record struct Sample(double Ms, long Bytes, int StepsAfter, int Collections);
+    private readonly record struct Sample(double Ms, long Bytes, long BytesAfter, int StepsAfter, bool HeldAfter, int Collections);
 
     public static void Run()
     {
@@ -52,7 +54,7 @@ internal static class LevelEndBench
             double ms = watch.Elapsed.TotalMilliseconds;
             if (pendingList is not null)
             {
-                pendingList.Add(new Sample(pending.Ms, pending.Bytes, world.Time.fixedStepsThisFrame, pending.Collections));
+                pendingList.Add(new Sample(pending.Ms, pending.Bytes, bytes, world.Time.fixedStepsThisFrame, world.gameHeld, pending.Collections));
                 pendingList = null;
             }
             nextDelta = Math.Max(Period, (float)(ms / 1000.0));
@@ -99,11 +101,13 @@ internal static class LevelEndBench
         }
         var ms = samples.Select(s => s.Ms).OrderBy(x => x).ToArray();
         var kb = samples.Select(s => s.Bytes / 1024.0).OrderBy(x => x).ToArray();
-        int offStep = samples.Count(s => s.StepsAfter != 1);
+        var kbAfter = samples.Select(s => s.BytesAfter / 1024.0).OrderBy(x => x).ToArray();
+        int held = samples.Count(s => s.HeldAfter);
+        int offStep = samples.Count(s => !s.HeldAfter && s.StepsAfter != 1);
         var collected = samples.Where(s => s.Collections > 0).Select(s => s.Ms).ToArray();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{what,-21} over {samples.Count} levels from level 20: median {ms[ms.Length / 2]:F2} ms, worst {ms[^1]:F2} ms (goal at most 8 ms); "
-            + $"allocates median {kb[kb.Length / 2]:F1} KB, worst {kb[^1]:F1} KB; the next frame ran other than one fixed step {offStep} times (goal 0); "
+            + $"allocates median {kb[kb.Length / 2]:F1} KB, worst {kb[^1]:F1} KB, the next frame median {kbAfter[kbAfter.Length / 2]:F1} KB; the next frame ran other than one fixed step {offStep} times (goal 0; {held} more held by a test ad, no game time by design); "
             + $"{collected.Length} with a garbage collection ({string.Join(", ", collected.Select(x => x.ToString("F2", CultureInfo.InvariantCulture)))} ms)"));
     }
 }

@@ -11,7 +11,11 @@ namespace Coilmaze.Engine;
 /// </summary>
 public sealed class ParticleSystem : Component
 {
-    private List<Particle> _particles = new(32);
+    // Room comes when the effect joins a world (a buffer an effect of an earlier scene left behind, or a new one);
+    // until then, and once it has left, it has none and emits nothing.
+    private List<Particle> _particles = NoRoom;
+
+    private static readonly List<Particle> NoRoom = new(0);
     private float _elapsed;
     private float _rateCarry;
     private bool _emitting;
@@ -100,11 +104,27 @@ public sealed class ParticleSystem : Component
     /// </summary>
     public void Reserve()
     {
-        int alive = burstCount + (int)MathF.Ceiling(Math.Max(0f, emissionRate) * startLifetime);
-        _particles.EnsureCapacity(Math.Min(maxParticles, alive));
-        // And the thread's list of a system's family, which the first play would make.
+        // The thread's list of a system's family, which the first play would make.
         _family ??= new List<ParticleSystem>(8);
+        if (ReferenceEquals(_particles, NoRoom)) return;
+        int room = RoomNeeded;
+        if (_particles.Capacity >= room) return;
+        if (_particles.Count == 0 && gameObject.world is { } world)
+        {
+            // Set up after it joined the world: it trades its room for a spare buffer that has enough.
+            var rendering = RenderSystem.For(world);
+            var small = _particles;
+            _particles = rendering.TakeParticleBuffer(room);
+            rendering.GiveBackParticleBuffer(small);
+            return;
+        }
+        _particles.EnsureCapacity(room);
     }
+
+    // As many particles as a play can have alive at once, and never less than a small effect's usual room.
+    private int RoomNeeded => Math.Max(MinimumRoom, Math.Min(maxParticles, burstCount + (int)MathF.Ceiling(Math.Max(0f, emissionRate) * startLifetime)));
+
+    private const int MinimumRoom = 32;
 
     /// <summary>Removes every particle.</summary>
     public void Clear(bool withChildren = true)
@@ -116,7 +136,7 @@ public sealed class ParticleSystem : Component
     public void Emit(int count)
     {
         var world = gameObject.world;
-        if (world is null || count <= 0) return;
+        if (world is null || count <= 0 || ReferenceEquals(_particles, NoRoom)) return;
         var rng = RenderSystem.For(world).random;
         var origin = transform.position;
         var rotation = transform.rotation;
@@ -267,14 +287,25 @@ public sealed class ParticleSystem : Component
 
     internal override void OnAddedToWorld(World world)
     {
-        RenderSystem.For(world).Add(this);
-        // A copy made with the level comes with room for its play, so that a burst in play allocates nothing.
-        Reserve();
+        var rendering = RenderSystem.For(world);
+        rendering.Add(this);
+        // A copy made with the level comes with room for its play, so that a burst in play allocates nothing; the
+        // room is a buffer an effect of the last scene left, when one is large enough, so a reload makes none. (A
+        // copy's list is the copier's new empty one by now.)
+        if (ReferenceEquals(_particles, NoRoom) || _particles.Capacity == 0) _particles = rendering.TakeParticleBuffer(RoomNeeded);
+        else Reserve();
         // Whether it plays is read when it comes to life, once the scene has set it up.
         if (gameObject.activeInHierarchy) _awakePlayPending = true;
     }
 
-    internal override void OnRemovedFromWorld(World world) => RenderSystem.For(world).Remove(this);
+    internal override void OnRemovedFromWorld(World world)
+    {
+        var rendering = RenderSystem.For(world);
+        rendering.Remove(this);
+        var buffer = _particles;
+        _particles = NoRoom;
+        if (!ReferenceEquals(buffer, NoRoom)) rendering.GiveBackParticleBuffer(buffer);
+    }
 
     internal override void OnActiveStateChanged()
     {
@@ -294,7 +325,7 @@ public sealed class ParticleSystem : Component
     internal override void ResetEngineStateForCopy()
     {
         base.ResetEngineStateForCopy();
-        _particles = new List<Particle>(32);
+        _particles = NoRoom;
         _emitting = false;
         _playing = false;
         _awakePlayPending = false;

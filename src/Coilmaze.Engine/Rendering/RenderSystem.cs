@@ -19,6 +19,10 @@ public sealed class RenderSystem : EngineSystem
     private bool _removed;
     private int _destroyedRenderers;
 
+    // Particle buffers of effects that left the world (a scene's effects at its reload), for the next scene's.
+    private readonly List<List<ParticleSystem.Particle>> _spareParticleBuffers = new(MaxSpareParticleBuffers);
+    private const int MaxSpareParticleBuffers = 64;
+
     internal RenderSystem(World world) : base(world)
     {
         random = new Random(RandomSeed);
@@ -54,6 +58,30 @@ public sealed class RenderSystem : EngineSystem
     public IReadOnlyList<PostProcess> PostProcesses => _postProcesses;
     public IReadOnlyList<BackgroundGradient> Gradients => _gradients;
     public IReadOnlyList<StaticBatch> StaticBatches => _staticBatches;
+
+    /// <summary>An empty particle buffer with room for <paramref name="room"/>: the smallest spare one that has it, else a new one.</summary>
+    internal List<ParticleSystem.Particle> TakeParticleBuffer(int room)
+    {
+        int best = -1;
+        for (int i = 0; i < _spareParticleBuffers.Count; i++)
+        {
+            int capacity = _spareParticleBuffers[i].Capacity;
+            if (capacity >= room && (best < 0 || capacity < _spareParticleBuffers[best].Capacity)) best = i;
+        }
+        if (best < 0) return new List<ParticleSystem.Particle>(room);
+        var buffer = _spareParticleBuffers[best];
+        _spareParticleBuffers[best] = _spareParticleBuffers[^1];
+        _spareParticleBuffers.RemoveAt(_spareParticleBuffers.Count - 1);
+        return buffer;
+    }
+
+    /// <summary>Keeps the buffer of an effect that left the world, emptied, for an effect made later.</summary>
+    internal void GiveBackParticleBuffer(List<ParticleSystem.Particle> buffer)
+    {
+        if (buffer.Capacity == 0 || _spareParticleBuffers.Count >= MaxSpareParticleBuffers) return;
+        buffer.Clear();
+        _spareParticleBuffers.Add(buffer);
+    }
 
     /// <summary>Restarts the particle random source (the launcher's fixed seed).</summary>
     public void Seed(int seed) => random = new Random(seed);

@@ -26,6 +26,13 @@ public static class SkinShopScene
     private static readonly Color StageColour = new(0.17f, 0.19f, 0.32f);
 
     /// <summary>
+    /// The skin models, kept across loads in a holder of their own (<paramref name="Skins"/> the content they were made
+    /// from): each level's shop takes the ones still in the holder, which no level has worn, and makes the others anew
+    /// (the worn one goes with the snake's head, one taken off is left loose and goes with its level).
+    /// </summary>
+    internal sealed record KeptModels(GameObject Holder, IReadOnlyList<SkinEntry> Skins, GameObject?[] Models);
+
+    /// <summary>
     /// The shop's camera, 3D stages and overlay: the same in every level, so one is built per world and kept across
     /// its loads. The model copies on the buttons stay with it; each level's shop paints them anew.
     /// </summary>
@@ -38,10 +45,17 @@ public static class SkinShopScene
     /// The level's shop for <paramref name="head"/>, the head's model (the skin grows and shrinks with it in the head's
     /// animations), on <paramref name="view"/>; a new view is built into it when it is null.
     /// </summary>
-    internal static SkinShop Build(GameManager gm, GameObject head, IReadOnlyList<SkinEntry> skins, ref View? view)
+    internal static SkinShop Build(GameManager gm, GameObject head, IReadOnlyList<SkinEntry> skins, ref View? view, ref KeptModels? models)
     {
         var shopObject = new GameObject("SkinShop");
-        var models = new GameObject("SkinModels", shopObject.transform);
+        if (models is null || models.Holder.IsDestroyed || !ReferenceEquals(models.Skins, skins))
+        {
+            // Other content has other skins: its models start afresh.
+            if (models is { Holder.IsDestroyed: false }) EngineObject.DestroyImmediate(models.Holder);
+            var holder = new GameObject("SkinModels");
+            EngineObject.DontDestroyOnLoad(holder);
+            models = new KeptModels(holder, skins, new GameObject?[skins.Count]);
+        }
         var shop = shopObject.AddComponent<SkinShop>();
         shop.gameManager = gm;
         shop.playerController = gm.playerController;
@@ -50,8 +64,14 @@ public static class SkinShopScene
         shop.skinUnlocks = new string[skins.Count];
         for (var i = 0; i < skins.Count; i++)
         {
-            var (r, g, b, _) = skins[i].Colour.ToFloats();
-            shop.skinObjects[i] = SkinModels.Build(skins[i].Model, new Color(r, g, b), models.transform);
+            // A model still in the holder was never worn, so it is as a new one; the worn one went with the head.
+            var model = models.Models[i];
+            if (model is null || model.IsDestroyed || model.transform.parent != models.Holder.transform)
+            {
+                var (r, g, b, _) = skins[i].Colour.ToFloats();
+                model = models.Models[i] = SkinModels.Build(skins[i].Model, new Color(r, g, b), models.Holder.transform);
+            }
+            shop.skinObjects[i] = model;
             shop.skinUnlocks[i] = skins[i].Rule;
         }
 

@@ -5,7 +5,7 @@ namespace Coilmaze.Game;
 /// <summary>What the level part of the game scene hands to the scene assembly.</summary>
 public sealed record LevelSceneParts(GameObject Root, MazeBuilder MazeBuilder, PelletPlacer PelletPlacer)
 {
-    /// <summary>Every maze of the lists, inactive until the builder chooses one.</summary>
+    /// <summary>Every maze of the lists, inactive until the builder chooses one (each made when it is first asked for).</summary>
     public IReadOnlyList<Maze> Mazes { get; init; } = [];
 
     /// <summary>The content the level was built from (maze layouts, swipe hints, colour sets, tuning).</summary>
@@ -33,8 +33,26 @@ public sealed record LevelSceneParts(GameObject Root, MazeBuilder MazeBuilder, P
 }
 
 /// <summary>
+/// A list of mazes that makes each one (an inactive scene object whose subtree is unmade) the first time it is asked
+/// for, and hands out the same object after.
+/// </summary>
+internal sealed class LazyMazes(IReadOnlyList<MazeLayout> layouts, Func<MazeLayout, Maze> make) : IReadOnlyList<Maze>
+{
+    public int Count => layouts.Count;
+
+    public Maze this[int index] => make(layouts[index]);
+
+    public IEnumerator<Maze> GetEnumerator()
+    {
+        for (int i = 0; i < layouts.Count; i++) yield return make(layouts[i]);
+    }
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+}
+
+/// <summary>
 /// Builds the level part of the game scene from the content folder: the block-type table with its templates, every
-/// maze of the five lists (inactive), the maze builder that picks and assembles one when the scene comes to
+/// maze of the five lists (inactive, each made the first time it is asked for), the maze builder that picks and assembles one when the scene comes to
 /// life, and the pellet placer whose grid covers every maze. A broken content file stops the build with a
 /// <see cref="ContentFormatException"/> that names the file, the line and what is wrong.
 /// </summary>
@@ -61,8 +79,10 @@ public static class LevelScene
 
         var landmark = Landmark(root.transform);
         var mazesParent = new GameObject("Mazes", root.transform);
+        // Each maze is made the first time a list is asked for it (the maze builder asks for the one it plays); a
+        // maze in two lists is one object.
         var mazes = new Dictionary<string, Maze>(StringComparer.Ordinal);
-        Maze[] List(MazeListKind kind) => content.MazesOf(kind).Select(layout =>
+        Maze Make(MazeLayout layout)
         {
             if (!mazes.TryGetValue(layout.Name, out var maze))
             {
@@ -70,12 +90,18 @@ public static class LevelScene
                 mazes.Add(layout.Name, maze);
             }
             return maze;
-        }).ToArray();
-        mazeBuilder.mazesTutorial = List(MazeListKind.MazesTutorial);
-        mazeBuilder.mazesEarly = List(MazeListKind.MazesEarly);
-        mazeBuilder.mazesEarly_IncludeSpecialLevels = List(MazeListKind.MazesEarlyIncludeSpecialLevels);
-        mazeBuilder.mazesAdvanced = List(MazeListKind.MazesAdvanced);
-        mazeBuilder.mazesAdvanced_IncludeSpecialLevels = List(MazeListKind.MazesAdvancedIncludeSpecialLevels);
+        }
+        var kinds = new[]
+        {
+            MazeListKind.MazesTutorial, MazeListKind.MazesEarly, MazeListKind.MazesEarlyIncludeSpecialLevels,
+            MazeListKind.MazesAdvanced, MazeListKind.MazesAdvancedIncludeSpecialLevels,
+        };
+        var everyLayout = kinds.SelectMany(content.MazesOf).DistinctBy(l => l.Name, StringComparer.Ordinal).ToArray();
+        mazeBuilder.mazesTutorial = new LazyMazes(content.MazesOf(MazeListKind.MazesTutorial), Make);
+        mazeBuilder.mazesEarly = new LazyMazes(content.MazesOf(MazeListKind.MazesEarly), Make);
+        mazeBuilder.mazesEarly_IncludeSpecialLevels = new LazyMazes(content.MazesOf(MazeListKind.MazesEarlyIncludeSpecialLevels), Make);
+        mazeBuilder.mazesAdvanced = new LazyMazes(content.MazesOf(MazeListKind.MazesAdvanced), Make);
+        mazeBuilder.mazesAdvanced_IncludeSpecialLevels = new LazyMazes(content.MazesOf(MazeListKind.MazesAdvancedIncludeSpecialLevels), Make);
 
         var placerObject = new GameObject("PelletPlacer", root.transform);
         var pelletPlacer = placerObject.AddComponent<PelletPlacer>();
@@ -85,14 +111,14 @@ public static class LevelScene
         pelletPlacer.pelletSpacing = tuning.PelletSpacing;
         pelletPlacer.pelletOffsetFromGround = tuning.PelletOffsetFromGround;
         pelletPlacer.groundHeight = tuning.GroundHeight;
-        var grid = GridCovering(content, mazes.Values.Select(m => m.layout!));
+        var grid = GridCovering(content, everyLayout);
         pelletPlacer.gridBottomLeftPoint = grid.BottomLeft;
         pelletPlacer.pelletRows = grid.Rows;
         pelletPlacer.pelletColumns = grid.Columns;
 
         return new LevelSceneParts(root, mazeBuilder, pelletPlacer)
         {
-            Mazes = mazes.Values.ToList(),
+            Mazes = new LazyMazes(everyLayout, Make),
             Content = content,
             Templates = templates,
             PathRenderer = FirstRendererWith(templates.Blocks[0][0], LevelMaterials.Path),

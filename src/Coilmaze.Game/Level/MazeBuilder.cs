@@ -33,11 +33,13 @@ public class MazeBuilder : Behaviour
     /// <summary>The chosen maze is a bonus stage.</summary>
     public static bool isBonusStage { get => GameSession.Current.Run.IsBonusStage; set => GameSession.Current.Run.IsBonusStage = value; }
 
-    public Maze[] mazesTutorial = [];
-    public Maze[] mazesEarly = [];
-    public Maze[] mazesEarly_IncludeSpecialLevels = [];
-    public Maze[] mazesAdvanced = [];
-    public Maze[] mazesAdvanced_IncludeSpecialLevels = [];
+    // The level scene's lists make each maze the first time it is asked for (a level plays one); code and tests may
+    // hand in plain arrays.
+    public IReadOnlyList<Maze> mazesTutorial = [];
+    public IReadOnlyList<Maze> mazesEarly = [];
+    public IReadOnlyList<Maze> mazesEarly_IncludeSpecialLevels = [];
+    public IReadOnlyList<Maze> mazesAdvanced = [];
+    public IReadOnlyList<Maze> mazesAdvanced_IncludeSpecialLevels = [];
 
     /// <summary>The chosen maze and its index in its list.</summary>
     public Maze? currentmaze;
@@ -89,19 +91,19 @@ public class MazeBuilder : Behaviour
     public Maze ChooseMaze(int p)
     {
         Maze maze;
-        if (p < mazesTutorial.Length)
+        if (p < mazesTutorial.Count)
         {
             mazeIndex = p;
             maze = mazesTutorial[p];
         }
         else if (p < FirstAdvancedLevel)
         {
-            mazeIndex = (p - mazesTutorial.Length) % mazesEarly.Length;
+            mazeIndex = (p - mazesTutorial.Count) % mazesEarly.Count;
             maze = GameManager.usingSpecialLevels ? mazesEarly_IncludeSpecialLevels[mazeIndex] : mazesEarly[mazeIndex];
         }
         else
         {
-            mazeIndex = p % mazesAdvanced.Length;
+            mazeIndex = p % mazesAdvanced.Count;
             maze = GameManager.usingSpecialLevels ? mazesAdvanced_IncludeSpecialLevels[mazeIndex] : mazesAdvanced[mazeIndex];
         }
         currentmaze = maze;

@@ -26,7 +26,8 @@ public static class GameHud
 
     private static readonly Sprite Ring = Sprite.OfShape("Ring", SpriteShape.Ring, ringThickness: 0.16f);
 
-    public static void Build(GameManager gm)
+    /// <summary>Builds the display for <paramref name="gm"/>; the pause overlay is <paramref name="keptPause"/> when one is kept across loads.</summary>
+    public static void Build(GameManager gm, PauseOverlay? keptPause = null)
     {
         var root = Canvas("HUD", sortingOrder: 0);
         var canvas = root.GetComponent<Canvas>()!;
@@ -42,7 +43,15 @@ public static class GameHud
         BuildGameOver(gm, root);
         BuildRateDialog(gm, root);
         SaveProblemNotice.Create(root);
-        BuildPause(gm);
+        if (keptPause is not null)
+        {
+            keptPause.ResetForNewLevel();
+            gm.pauseOverlay = keptPause;
+        }
+        else
+        {
+            BuildPause(gm);
+        }
     }
 
     /// <summary>Sort order of the pause overlay's canvas: above every panel and dialog of the game, under the ads.</summary>

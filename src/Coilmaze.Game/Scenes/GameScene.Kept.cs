@@ -9,24 +9,27 @@ public static partial class GameScene
     private static readonly ConditionalWeakTable<World, KeptViews> Kept = new();
 
     /// <summary>
-    /// The screens that look the same in every level (the leaderboard, the skin shop's camera, stages and overlay, the
-    /// settings panel's camera and overlay, the cheat canvas): built by the first game scene of a world and kept across its loads. Each load hands them to
+    /// The screens that look the same in every level (the leaderboard, the skin shop's camera, stages, overlay and models, the
+    /// settings panel's camera, overlay and OPTIONS page, the cheat canvas, the pause overlay): built by the first game scene of a world and kept across its loads. Each load hands them to
     /// its own components in the state a new build leaves them in, closed and pointing at the new level.
     /// </summary>
     private sealed class KeptViews
     {
         public LeaderboardPanel? Leaderboard;
         public SkinShopScene.View? Shop;
+        public SkinShopScene.KeptModels? ShopModels;
         public SettingsMenuScene.View? Settings;
         public CheatPanelScene.View? Cheats;
+        public PauseOverlay? Pause;
 
         public static KeptViews For(World world)
         {
             var kept = Kept.GetOrCreateValue(world);
             // A view that something destroyed after all is built again.
             if (kept.Leaderboard is { IsDestroyed: true }) kept.Leaderboard = null;
-            if (kept.Settings is { } s && (s.Camera.IsDestroyed || s.Canvas.IsDestroyed)) kept.Settings = null;
+            if (kept.Settings is { } s && (s.Camera.IsDestroyed || s.Canvas.IsDestroyed || s.Options.IsDestroyed)) kept.Settings = null;
             if (kept.Cheats is { } c && c.Canvas.IsDestroyed) kept.Cheats = null;
+            if (kept.Pause is { IsDestroyed: true }) kept.Pause = null;
             if (kept.Shop is { } shop && (shop.Camera.IsDestroyed || shop.Stage.IsDestroyed || shop.PopupStage.IsDestroyed || shop.Canvas.IsDestroyed))
                 kept.Shop = null;
             return kept;
@@ -45,10 +48,17 @@ public static partial class GameScene
         return kept.Leaderboard = panel;
     }
 
+    private static void KeepPause(KeptViews kept, PauseOverlay? overlay)
+    {
+        if (overlay is null || ReferenceEquals(kept.Pause, overlay)) return;
+        EngineObject.DontDestroyOnLoad(overlay.gameObject);
+        kept.Pause = overlay;
+    }
+
     private static SkinShop BuildShop(KeptViews kept, GameManager gm, GameObject head, IReadOnlyList<SkinEntry> skins)
     {
         var before = kept.Shop;
-        var shop = SkinShopScene.Build(gm, head, skins, ref kept.Shop);
+        var shop = SkinShopScene.Build(gm, head, skins, ref kept.Shop, ref kept.ShopModels);
         if (!ReferenceEquals(before, kept.Shop))
         {
             // A shop of another size (other content) replaces the kept one.
@@ -71,6 +81,7 @@ public static partial class GameScene
         {
             EngineObject.DontDestroyOnLoad(kept.Settings!.Camera.gameObject);
             EngineObject.DontDestroyOnLoad(kept.Settings.Canvas);
+            EngineObject.DontDestroyOnLoad(kept.Settings.Options.gameObject);
         }
         if (kept.Cheats is null)
         {

@@ -92,7 +92,8 @@ public static partial class GameScene
         BuildStartTrigger(gm, tuning);
         BuildEffects(gm, snake, tuning);
         yield return null;
-        GameHud.Build(gm);
+        GameHud.Build(gm, kept.Pause);
+        KeepPause(kept, gm.pauseOverlay);
         ScreenNotice.Create();
         yield return null;
         BuildShop(kept, gm, snake.HeadModel, content.Skins);

@@ -65,6 +65,27 @@ public class OptionsPage : Behaviour
         BackKey.Remove(this);
     }
 
+    /// <summary>
+    /// Puts a page kept across a load back as a new build leaves it: shut, nothing waiting for a key, the focus on the
+    /// first row, its values and line blank until it opens.
+    /// </summary>
+    public void ResetForNewLevel()
+    {
+        if (IsOpen) World.Current.Input.padSouthIsReturn = false;
+        StopCapture();
+        BackKey.Remove(this);
+        canvas?.SetActive(false);
+        _focus = 0;
+        _message = null;
+        _padSeen = "";
+        foreach (var row in rows)
+        {
+            row.valueText?.text = "";
+            row.focusFrame?.enabled = false;
+        }
+        status?.text = "";
+    }
+
     public void Open()
     {
         if (canvas == null || IsOpen) return;

@@ -40,6 +40,20 @@ public class PauseOverlay : Behaviour
         if (BackKey.Fallback == _fallback) BackKey.Fallback = null;
     }
 
+    /// <summary>
+    /// Puts an overlay kept across a load back as a new build leaves it: down, no question asked, and the back key's
+    /// fallback its own again.
+    /// </summary>
+    public void ResetForNewLevel()
+    {
+        BackKey.Remove(this);
+        BackKey.Remove(_questionOwner);
+        _timeScaleBefore = 1f;
+        panel?.SetActive(false);
+        quitQuestion?.SetActive(false);
+        BackKey.Fallback = _fallback;
+    }
+
     // The ad layer has its own rule for the focus; the game's is the pause, shown until the player resumes.
     protected override void OnApplicationPause(bool paused)
     {

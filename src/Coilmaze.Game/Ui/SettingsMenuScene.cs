@@ -10,9 +10,12 @@ namespace Coilmaze.Game;
 /// </summary>
 public static class SettingsMenuScene
 {
-    /// <summary>The panel's camera and overlay: the same in every level, so one is built per world and kept across its loads.</summary>
+    /// <summary>
+    /// The panel's camera and overlay and its OPTIONS page: the same in every level, so one is built per world and kept
+    /// across its loads.
+    /// </summary>
     internal sealed record View(Camera Camera, GameObject Canvas, Button HapticsButton, Text? HapticsLabel, Button PrivacyButton,
-        Sprite SwitchOn, Sprite SwitchOff, Button[] Buttons, Text VibrationLabel);
+        Sprite SwitchOn, Sprite SwitchOff, Button[] Buttons, Text VibrationLabel, OptionsPage Options);
 
     /// <summary>The level's settings panel on <paramref name="view"/>; a new view is built into it when it is null.</summary>
     internal static SettingsMenu Build(GameManager gm, MenuContent menus, ref View? view)
@@ -26,7 +29,6 @@ public static class SettingsMenuScene
         menu.mainCanvas = hud?.gameObject;
         view ??= BuildView(menu);
         Link(view, menu);
-        menu.optionsPage = OptionsPageScene.Build();
         BuildMainButton(gm, menu);
         return menu;
     }
@@ -46,6 +48,8 @@ public static class SettingsMenuScene
         menu.hapticsLabel = view.HapticsLabel;
         menu.privacyButton = view.PrivacyButton;
         menu.vibrationLabel = view.VibrationLabel;
+        view.Options.ResetForNewLevel();
+        menu.optionsPage = view.Options;
     }
 
     /// <summary>The camera and the overlay, their buttons calling <paramref name="menu"/>.</summary>
@@ -87,7 +91,7 @@ public static class SettingsMenuScene
         hiddenButton.onClick.AddPersistentListener(menu, nameof(SettingsMenu.ClickCheatButton));
         Label("Version", hidden, "COILMAZE 1.0", 30f, bold: false, Centre, new Vector2(500f, 120f), Vector2.Zero, new Color(1f, 1f, 1f, 0.35f));
         return new View(cam, root.gameObject, haptics, haptics.GetComponentInChildren<Text>(), privacy, switchOn, switchOff,
-            root.GetComponentsInChildren<Button>(true), vibration);
+            root.GetComponentsInChildren<Button>(true), vibration, OptionsPageScene.Build());
     }
 
     private static readonly Lazy<Sprite> GearSprite = new(() => Sprite.FromPixels("Gear", GearPixels, GearPixels, GearImage()));

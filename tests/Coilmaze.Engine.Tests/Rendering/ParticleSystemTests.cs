@@ -104,4 +104,45 @@ public class ParticleSystemTests
         parent.Play();
         Assert.Equal(first, child.Particles.Select(p => p.velocity).ToArray());
     }
+
+    [Fact]
+    public void A_reloaded_scene_takes_the_last_scenes_particle_room_and_its_effect_starts_empty_and_plays_as_a_new_one()
+    {
+        // One effect made in place and one copied from a template, as the game's scenes make them.
+        ParticleSystem ps = null!, copy = null!;
+        var host = TestWorld.Create(_ =>
+        {
+            ps = Effect("Rain", Vector3.Zero, false);
+            ps.burstCount = 2000;
+            ps.maxParticles = 2000;
+            ps.Reserve();
+            var template = GameObject.CreateTemplate("Burst").AddComponent<ParticleSystem>();
+            template.playOnAwake = false;
+            template.burstCount = 1000;
+            template.maxParticles = 1000;
+            copy = EngineObject.Instantiate(template);
+        });
+        copy.Play();
+        RenderSystem.For(host.World).Seed(7);
+        ps.Play();
+        var fresh = ps.Particles.Select(p => p.velocity).ToArray();
+        host.Step(10);
+        Assert.Equal(2000, ps.particleCount);
+
+        // The room of 3,000 particles is some 300 KB: a reload that made it again would allocate that much.
+        var old = ps;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.World.SceneManager.LoadNow(0);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.NotSame(old, ps);
+        Assert.Equal(0, old.particleCount);
+        Assert.InRange(bytes, 0, 100_000);
+        Assert.Equal(0, ps.particleCount);
+        Assert.False(ps.isPlaying);
+        Assert.Equal(0, copy.particleCount);
+
+        RenderSystem.For(host.World).Seed(7);
+        ps.Play();
+        Assert.Equal(fresh, ps.Particles.Select(p => p.velocity).ToArray());
+    }
 }

@@ -24,7 +24,10 @@ public sealed class LevelSceneTests : IDisposable
         var world = new LevelWorld(() => parts = LevelScene.Build(LevelWorld.ShippedContent));
 
         Assert.Equal(maze, parts.MazeBuilder.currentmaze!.layout!.Name);
+        // Of the 46 mazes only the played one is an object until the others are asked for.
+        Assert.Equal(["Maze_" + maze], parts.Root.transform.Find("Mazes")!.Children.Select(c => c.gameObject.name));
         Assert.Equal(parts.Mazes.Count - 1, parts.Mazes.Count(m => !m.gameObject.activeSelf));
+        Assert.Same(parts.MazeBuilder.currentmaze, parts.Mazes.Single(m => m.layout!.Name == maze));
         Assert.Equal(parts.MazeBuilder.currentmaze.layout.Tiles.Count, MazeBuilder.mazeHeight);
         // Only the played maze is made: the others are empty objects until a level plays them, and then made once.
         Assert.All(parts.Mazes.Where(m => m != parts.MazeBuilder.currentmaze), m => Assert.Equal(0, m.transform.childCount));

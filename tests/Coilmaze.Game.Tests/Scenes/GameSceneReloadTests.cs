@@ -127,4 +127,94 @@ public sealed class GameSceneReloadTests : IDisposable
         Assert.False(canvas.activeSelf);
         Assert.True(_game.Gm.swipeInputReceiver.activeSelf);
     }
+
+    [Fact]
+    public void Every_screen_kept_across_a_retry_comes_back_as_a_new_build_of_the_level_leaves_it()
+    {
+        _game.PlayIntro();
+        var menu = Menu;
+        menu.ClickOpenSettings();
+        var page = menu.optionsPage!;
+        menu.Click_OptionsButton();
+        page.MoveFocus(3);
+        page.CaptureKey(1);
+        var models = Shop.skinObjects.ToArray();
+        int worn = GameManager.currentSkinIndex;
+        var pause = _game.Gm.pauseOverlay!;
+        pause.Pause();
+        pause.AskQuit();
+        Assert.True(page.IsOpen);
+        Assert.NotEqual(0, BackKey.OpenCount);
+
+        Reload();
+        _game.Step();
+        Assert.Same(pause, _game.Gm.pauseOverlay);
+        Assert.False(pause.IsPaused);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Same(page, Menu.optionsPage);
+        // The skin models are the last level's, but the worn one, which went with the snake's head.
+        Assert.All(Enumerable.Range(0, models.Length).Where(i => i != worn), i => Assert.Same(models[i], Shop.skinObjects[i]));
+        Assert.NotSame(models[worn], Shop.skinObjects[worn]);
+        Assert.Same(_game.Gm.playerController!.snakeHead!.transform, Shop.skinObjects[worn].transform.parent);
+        Assert.False(page.IsOpen);
+        Assert.Equal(-1, page.Capturing);
+        Assert.Equal(0, page.Focus);
+        var kept = KeptScreens(_game.World);
+        Assert.Contains(kept, l => l.StartsWith("OptionsCanvas/Row3", StringComparison.Ordinal));
+
+        using var fresh = new GameSceneFixture();
+        fresh.Step();
+        var made = KeptScreens(fresh.World);
+        _game.MakeCurrent();
+        Assert.Equal(made.Count, kept.Count);
+        for (int i = 0; i < made.Count; i++) Assert.Equal(made[i], kept[i]);
+
+        // The kept page and overlay work in the new level: the back key closes the page, then pauses, then resumes.
+        Menu.ClickOpenSettings();
+        Menu.Click_OptionsButton();
+        Assert.True(page.IsOpen);
+        Assert.Equal(2, BackKey.OpenCount);
+        BackKey.Press();
+        Assert.False(page.IsOpen);
+        BackKey.Press();
+        BackKey.Press();
+        Assert.True(pause.IsPaused);
+        Assert.Equal(0f, Time.timeScale);
+        BackKey.Press();
+        Assert.False(pause.IsPaused);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    /// <summary>
+    /// Every object kept across loads, with what shows of it: whether it is active and enabled, its place, size and
+    /// scale, its colours, texts, fills and sprites, one line per object and component, in the order of the world.
+    /// </summary>
+    private static List<string> KeptScreens(World world)
+    {
+        var lines = new List<string>();
+        foreach (var root in world.Objects.Where(o => o.dontDestroyOnLoad && o.transform.parent is null && !o.IsDestroyed))
+            Describe(root, root.name, lines);
+        return lines;
+    }
+
+    private static void Describe(GameObject go, string path, List<string> lines)
+    {
+        var t = go.transform;
+        lines.Add($"{path} active={go.activeSelf} at={t.localPosition} scale={t.localScale} turn={t.localRotation}");
+        foreach (var c in go.GetComponents<Component>())
+        {
+            string what = c switch
+            {
+                Text text => $"text '{text.text}' {text.color} {text.enabled}",
+                Image image => $"image {image.color} fill={image.fillAmount} sprite={image.sprite?.name} {image.enabled}",
+                Button button => $"button {button.interactable} {button.enabled}",
+                CanvasGroup group => $"group {group.alpha} {group.enabled}",
+                UiRect rect => $"rect {rect.anchoredPosition} {rect.sizeDelta}",
+                Behaviour b => $"{b.GetType().Name} {b.enabled}",
+                _ => c.GetType().Name,
+            };
+            lines.Add(path + ": " + what);
+        }
+        for (int i = 0; i < t.childCount; i++) Describe(t.GetChild(i).gameObject, path + "/" + t.GetChild(i).gameObject.name, lines);
+    }
 }
