@@ -36,6 +36,7 @@ internal sealed class FrameLog
     private long _allocatedBefore;
     private int _collectionsBefore;
     private int _loadsBefore;
+    private bool _heldBefore;
 
     /// <param name="level">Reads the level being played, for the table's level column.</param>
     /// <param name="aside">Reads a clock (seconds) of work that is not the game's, such as the built-in player's route search: it is shown apart and left out of the work.</param>
@@ -83,6 +84,7 @@ internal sealed class FrameLog
     public void BeginFrame(World world)
     {
         _loadsBefore = world.SceneManager.LoadCount;
+        _heldBefore = world.gameHeld;
         _asideBefore = _aside?.Invoke() ?? 0;
         _asideBytesBefore = _asideBytes?.Invoke() ?? 0;
         _makingBytesBefore = world.SceneMakingBytes;
@@ -141,7 +143,8 @@ internal sealed class FrameLog
             MakingBytes = world.SceneMakingBytes - _makingBytesBefore,
             AsideBytes = (_asideBytes?.Invoke() ?? 0) - _asideBytesBefore,
             Collections = collections,
-            Held = world.gameHeld,
+            // An advert that comes up or goes down within the frame holds its game time too.
+            Held = _heldBefore || world.gameHeld,
         });
     }
 

@@ -39,9 +39,9 @@ public class FrameLogTests
         var log = new FrameLog();
         for (int frame = 0; frame < 21; frame++)
         {
-            log.BeginFrame(world);
             // An advert holds the game over frames 10 to 12: no game time, so no fixed step, by design.
             world.gameHeld = frame is >= 10 and <= 12;
+            log.BeginFrame(world);
             FrameLoop.Tick(world, 1f / 60f, () =>
             {
                 log.BeginDraw();
