@@ -106,10 +106,15 @@ public sealed class CollectiblesTests : IDisposable
             long before = GC.GetAllocatedBytesForCurrentThread();
             head.transform.position = coin.transform.position;
             _game.Step(2);
-            _game.FlushSaves();
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            // The test's wait for the writer is not the game's work (the game never waits for it in play): a wait that
+            // has to block may make its wait state on this thread. The report the write sends back is the game's.
+            _game.World.FileWriter.Flush();
+            before = GC.GetAllocatedBytesForCurrentThread();
+            _game.World.Dispatcher.Drain();
             for (int i = 0; i < 200 && !coin.IsDestroyed; i++) _game.Step();
             // The first pickups warm up what any first time allocates.
-            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             Assert.True(coin.IsDestroyed);
             Assert.Equal([PlayerProfileFile.SavedMessage], _game.Log);
         }
