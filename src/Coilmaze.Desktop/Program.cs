@@ -192,11 +192,12 @@ internal static class Program
     }
 
     /// <summary>
-    /// Starts <paramref name="openFolder"/> and then <see cref="SetUp"/> on a thread of its own, with the world current
-    /// there; <paramref name="folderOpened"/> is set once the first is over (or failed). The returned step waits for
-    /// both, makes the world current again on the caller's thread and throws what they threw (a failed folder skips the set-up).
+    /// Starts <paramref name="first"/>, <paramref name="openFolder"/> and then <see cref="SetUp"/> on a thread of its own,
+    /// with the world current there; <paramref name="folderOpened"/> is set once the folder is open (or that failed). The
+    /// returned step waits for them, makes the world current again on the caller's thread and throws what they threw (a
+    /// failed folder skips the set-up).
     /// </summary>
-    private static Action SetUpBeside(World world, LaunchOptions options, Action openFolder, ManualResetEventSlim folderOpened)
+    private static Action SetUpBeside(World world, LaunchOptions options, Action first, Action openFolder, ManualResetEventSlim folderOpened)
     {
         ExceptionDispatchInfo? failure = null;
         var thread = new Thread(() =>
@@ -206,6 +207,7 @@ internal static class Program
             {
                 try
                 {
+                    first();
                     openFolder();
                 }
                 finally
@@ -387,7 +389,8 @@ internal static class Program
         };
         // Opening the window (the display's and the graphics driver's start) takes about as long as opening the data
         // folder and the game's own set-up, which touch no graphics: they run side by side, and the first frame waits for both.
-        var setUpDone = SetUpBeside(world, options, openFolder, folderOpened);
+        // The set-up thread first starts the window's own work that needs no window, so the window starts opening sooner.
+        var setUpDone = SetUpBeside(world, options, window.PrepareAhead, openFolder, folderOpened);
         string? openFailure = null;
         try
         {

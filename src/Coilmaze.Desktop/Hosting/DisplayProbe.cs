@@ -11,12 +11,16 @@ namespace Coilmaze.Desktop;
 /// </summary>
 internal static partial class DisplayProbe
 {
-    // The connection kept open for the life of the process (see Problem).
+    // The connection kept open for the life of the process (see Problem), and the display it is to.
     private static nint _held;
+    private static string? _heldDisplay;
 
     /// <summary>Null when <paramref name="display"/> lets this program in and can carry an OpenGL window; otherwise why not.</summary>
     public static string? Problem(string display)
     {
+        // A display that let this program in already and is still connected is not asked again (the window asks
+        // after the start did).
+        if (Volatile.Read(ref _held) != 0 && Volatile.Read(ref _heldDisplay) == display) return null;
         nint name = Marshal.StringToCoTaskMemUTF8(display);
         try
         {
@@ -29,7 +33,11 @@ internal static partial class DisplayProbe
                 if (depth < 24) return "the X display " + display + " has " + depth + "-bit colour; the window needs 24";
                 // The first good connection stays open: a virtual display whose last client leaves resets itself,
                 // and a window opened during that reset (the next window of the tests) finds no display.
-                if (Interlocked.CompareExchange(ref _held, connection, 0) == 0) connection = 0;
+                if (Interlocked.CompareExchange(ref _held, connection, 0) == 0)
+                {
+                    Volatile.Write(ref _heldDisplay, display);
+                    connection = 0;
+                }
                 return null;
             }
             finally

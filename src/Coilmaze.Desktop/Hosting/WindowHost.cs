@@ -85,19 +85,20 @@ internal sealed class WindowHost : IDisposable
         // Placed on its monitor before it shows, so it never appears at a size the monitor cannot hold.
         if (_settings.PlaceOnMonitor) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
-        // The icons are drawn by the game itself, which takes about a third as long as the window's start: drawn beside it.
-        var icons = IconsBeside();
-        // So is the fonts' first atlas, which the first frame's texts need.
-        var fonts = FontService.Beside(_settings.RegularFontPath, _settings.BoldFontPath);
-        // And the mouse's button hook, which the first frame's input asks for.
-        if (_devices) MouseButtonEvents.FindAhead();
-        // raylib would go on without a display and die setting up OpenGL: ask the display first.
+        // Started here unless another thread started it (PrepareAhead); either way it is waited for once the window is up.
+        bool preparedHere = Interlocked.Exchange(ref _preparing, 1) == 0;
+        if (preparedHere) Prepare();
+        // raylib would go on without a display and die setting up OpenGL: ask the display first (once a process).
         if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } display && DisplayProbe.Problem(display) is { } unusable)
             throw new InvalidOperationException("The window could not be opened: " + unusable + ".");
         Raylib.InitWindow(_settings.Width, _settings.Height, _settings.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
         _open = true;
-        _icons = icons;
+        if (!preparedHere) _prepared.Wait();
+        var fonts = _fontsAhead!;
+        _icons = _iconsAhead;
+        _iconsAhead = null;
+        _fontsAhead = null;
         Raylib.SetWindowMinSize(Game.PlayerOptionsFile.MinWindowWidth, Game.PlayerOptionsFile.MinWindowHeight);
         if (Placement is { } placement) _settings = placement();
         if (_settings.PlaceOnMonitor) PlaceOnMonitor();
@@ -107,6 +108,40 @@ internal sealed class WindowHost : IDisposable
         _fonts = fonts();
         _scene = new SceneRenderer(_fonts);
         _effects = new ScreenEffects();
+    }
+
+    // The window's work that needs no window, started on threads of their own before it opens (see PrepareAhead).
+    private int _preparing;
+    private readonly ManualResetEventSlim _prepared = new();
+    private Func<bool>? _iconsAhead;
+    private Func<FontService>? _fontsAhead;
+
+    /// <summary>
+    /// Starts, on threads of their own, what the window's opening needs no window for: the game's icons, the fonts'
+    /// first atlas and the search for the mouse's button hook. Called on another thread before <see cref="Open"/>
+    /// (the game's set-up does so first thing), it takes their starting off the way to the window's opening;
+    /// <see cref="Open"/> starts them itself when nothing did. Only the first call does anything.
+    /// </summary>
+    public void PrepareAhead()
+    {
+        if (Interlocked.Exchange(ref _preparing, 1) == 0) Prepare();
+    }
+
+    private void Prepare()
+    {
+        try
+        {
+            // The icons are drawn by the game itself, which takes about a third as long as the window's start: drawn beside it.
+            _iconsAhead = IconsBeside();
+            // So is the fonts' first atlas, which the first frame's texts need.
+            _fontsAhead = FontService.Beside(_settings.RegularFontPath, _settings.BoldFontPath);
+            // And the mouse's button hook, which the first frame's input asks for.
+            if (_devices) MouseButtonEvents.FindAhead();
+        }
+        finally
+        {
+            _prepared.Set();
+        }
     }
 
     // What the window still takes once its first frame is on the screen: its icons (handed to the display), the
@@ -374,6 +409,7 @@ internal sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
+        _prepared.Dispose();
         if (!_open) return;
         _effects?.Dispose();
         _scene?.Dispose();

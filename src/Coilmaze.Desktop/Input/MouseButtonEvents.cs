@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -39,6 +40,7 @@ internal static unsafe class MouseButtonEvents
             try
             {
                 _found = FindHook();
+                if (_found != IntPtr.Zero) CompileSetterCall();
             }
             catch (Exception e)
             {
@@ -75,9 +77,8 @@ internal static unsafe class MouseButtonEvents
             if (setCallback == IntPtr.Zero) return false;
             var window = (IntPtr)Raylib.GetWindowHandle();
             if (window == IntPtr.Zero) return false;
-            var set = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)setCallback;
             delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> ours = &OnButton;
-            _raylibCallback = (delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>)set(window, (IntPtr)ours);
+            _raylibCallback = (delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>)SetButtonCallback(setCallback, window, (IntPtr)ours);
             Listening = true;
             return true;
         }
@@ -86,6 +87,28 @@ internal static unsafe class MouseButtonEvents
         {
             Coilmaze.Engine.Debug.Log("Mouse button events not available (" + e.GetType().Name + "); clicks are read once a frame.");
             return false;
+        }
+    }
+
+    /// <summary>
+    /// Calls the windowing layer's button-callback setter; the previous callback comes back. Compiled optimised, where
+    /// the native call needs no marshalling stub made at run time (the precompiled code has none for a call through an
+    /// address), and ahead by the hook's search.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization | MethodImplOptions.NoInlining)]
+    private static IntPtr SetButtonCallback(IntPtr setter, IntPtr window, IntPtr callback) =>
+        ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)setter)(window, callback);
+
+    // Compiled here, on the search's thread, not in the first frame: the call that hands the window our hook.
+    private static void CompileSetterCall()
+    {
+        try
+        {
+            RuntimeHelpers.PrepareMethod(typeof(MouseButtonEvents).GetMethod(nameof(SetButtonCallback), BindingFlags.NonPublic | BindingFlags.Static)!.MethodHandle);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Then it is compiled at its first call, as any method; the hook works the same.
         }
     }
 

@@ -8,7 +8,7 @@ namespace Coilmaze.Engine;
 /// "&lt;name&gt;.&lt;label&gt;-&lt;UTC time&gt;", with "-2", "-3" and so on when that name is taken. A kept file is never
 /// overwritten.
 /// </summary>
-public static class AsideFile
+public static partial class AsideFile
 {
     /// <summary>Names tried after the first, before giving up.</summary>
     public const int MaxTries = 1000;
@@ -61,8 +61,8 @@ public static class AsideFile
     private const int InvalidArgument = 22;
     private const int AlreadyThere = 17;
 
-    [DllImport("libc", EntryPoint = "renameat2", SetLastError = true)]
-    private static extern int RenameNoReplace(int fromFolder, [MarshalAs(UnmanagedType.LPUTF8Str)] string from, int toFolder, [MarshalAs(UnmanagedType.LPUTF8Str)] string to, uint flags);
+    [LibraryImport("libc", EntryPoint = "renameat2", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int RenameNoReplace(int fromFolder, string from, int toFolder, string to, uint flags);
 
     private static bool Exists(string path) => Path.Exists(path) || IsLink(path);
 

@@ -6,7 +6,7 @@ namespace Coilmaze.Engine;
 /// One game per data folder: an exclusive lock on a lock file inside it, held open for as long as the game runs. The
 /// operating system lets go of it when the process ends in any way, so a crash never leaves a stale lock behind.
 /// </summary>
-public sealed class DataFolderLock : IDisposable
+public sealed partial class DataFolderLock : IDisposable
 {
     /// <summary>The lock file's name inside the data folder (it stays there, empty, between runs).</summary>
     public const string FileName = "coilmaze.lock";
@@ -73,6 +73,6 @@ public sealed class DataFolderLock : IDisposable
     private const int WouldBlock = 11;
     private const int WouldBlockOnBsd = 35;
 
-    [DllImport("libc", EntryPoint = "flock", SetLastError = true)]
-    private static extern int Lock(int fd, int operation);
+    [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
+    private static partial int Lock(int fd, int operation);
 }

@@ -10,7 +10,7 @@ namespace Coilmaze.Engine;
 /// more than a cap. It is the game's one opener of files: the build refuses the library's own whole-file reads
 /// and appending writers everywhere else (BannedSymbols.txt).
 /// </summary>
-public static class RegularFile
+public static partial class RegularFile
 {
     // Strict: a byte that is not UTF-8 makes the text unreadable instead of turning into a replacement character.
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
@@ -247,7 +247,7 @@ public static class RegularFile
         return buffer;
     }
 
-    private static class Native
+    private static partial class Native
     {
         public const int ReadOnly = 0;
         public const int WriteOnly = 1;
@@ -273,17 +273,17 @@ public static class RegularFile
         private const uint TypeMask = 0x1;
         private const int ModeOffset = 28;
 
-        [DllImport("libc", EntryPoint = "open", SetLastError = true)]
-        private static extern int OpenNative([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+        [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+        private static partial int OpenNative(string path, int flags);
 
-        [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
-        private static extern int StatX(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
+        [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+        private static partial int StatX(int dirfd, string path, int flags, uint mask, [Out] byte[] buffer);
 
-        [DllImport("libc", EntryPoint = "open", SetLastError = true)]
-        private static extern int OpenNative([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
+        [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+        private static partial int OpenNative(string path, int flags, int mode);
 
-        [DllImport("libc", EntryPoint = "fcntl", SetLastError = true)]
-        private static extern int Control(int fd, int command, int argument);
+        [LibraryImport("libc", EntryPoint = "fcntl", SetLastError = true)]
+        private static partial int Control(int fd, int command, int argument);
 
         public static int Open(string path, int flags) => OpenNative(path, flags);
 
