@@ -14,6 +14,8 @@ public sealed class AdsGoogleAdmobController : IAdsAdmob
     private readonly MainThreadDispatcher _dispatcher;
     private IAdmobAd? _bannerView;
     private IAdmobAd? _interstitial;
+    private string? _interstitialId;
+    private string? _interstitialIdMasked;
     private IAdmobRewardBasedVideo? _rewardBasedVideo;
     private IAdsListener? _listener;
 
@@ -52,6 +54,9 @@ public sealed class AdsGoogleAdmobController : IAdsAdmob
     /// <summary>An ad request with the simulator test device and nothing else.</summary>
     public static AdRequest CreateAdRequest() => new([AdRequest.Simulator]);
 
+    // Every load asks the same: one request serves them all.
+    private static readonly AdRequest Request = CreateAdRequest();
+
     public void OnLoadedBannerGoogleAdmob(int possition)
     {
         var id = PlayerPrefs.GetString(StoredKeys.AdmobBannerId);
@@ -71,14 +76,16 @@ public sealed class AdsGoogleAdmobController : IAdsAdmob
         banner.OnAdOpening += OnMain(() => Debug.Log("HandleAdOpened event received"));
         banner.OnAdClosed += OnMain(() => Debug.Log("HandleAdClosed event received"));
         banner.OnAdLeavingApplication += static () => { };
-        banner.LoadAd(CreateAdRequest());
+        banner.LoadAd(Request);
     }
 
     public void OnRequestAdInterstitialGoogleAdmob()
     {
         var id = PlayerPrefs.GetString(StoredKeys.AdmobInterstitialId, "");
         _interstitial?.Destroy();
-        Debug.Log("AdmobInterstitialId :" + StoredKeys.Mask(id));
+        _interstitialId = id;
+        _interstitialIdMasked = StoredKeys.Mask(id);
+        Debug.Log("AdmobInterstitialId :" + _interstitialIdMasked);
         var ad = _client.CreateInterstitial(id);
         _interstitial = ad;
         ad.OnAdLoaded += OnMain(() => Debug.Log("HandleInterstitialLoaded event received"));
@@ -86,10 +93,26 @@ public sealed class AdsGoogleAdmobController : IAdsAdmob
         ad.OnAdOpening += OnMain(() => Debug.Log("HandleInterstitialOpened event received"));
         ad.OnAdClosed += OnMain(() =>
         {
-            if (ReferenceEquals(_interstitial, ad)) OnRequestAdInterstitialGoogleAdmob();
+            if (ReferenceEquals(_interstitial, ad)) ReloadInterstitialAfterShowing(ad);
         });
         ad.OnAdLeavingApplication += static () => { };
-        ad.LoadAd(CreateAdRequest());
+        ad.LoadAd(Request);
+    }
+
+    /// <summary>
+    /// An interstitial that was shown and closed loads the next one. The next load starts at the same moment and asks
+    /// the network the same as a new ad's would; with the unit id unchanged the shown ad itself loads again, its
+    /// callbacks kept, so the close (a frame of play) makes nothing. A changed unit id gets a new ad.
+    /// </summary>
+    private void ReloadInterstitialAfterShowing(IAdmobAd shown)
+    {
+        if (!string.Equals(PlayerPrefs.GetString(StoredKeys.AdmobInterstitialId, ""), _interstitialId, StringComparison.Ordinal))
+        {
+            OnRequestAdInterstitialGoogleAdmob();
+            return;
+        }
+        Debug.Log($"AdmobInterstitialId :{_interstitialIdMasked}");
+        shown.LoadAd(Request);
     }
 
     public void OnShowAdInterstitialGoogleAdmob()
@@ -107,7 +130,7 @@ public sealed class AdsGoogleAdmobController : IAdsAdmob
         if (_rewardBasedVideo!.IsLoaded()) return;
         Debug.Log("OnRequestAdRewardedGoogleAdmob---->");
         Debug.Log("OnRequestAdRewardedGoogleAdmob Id :" + StoredKeys.Mask(id));
-        _rewardBasedVideo.LoadAd(CreateAdRequest(), id);
+        _rewardBasedVideo.LoadAd(Request, id);
     }
 
     public void OnShowAdRewardedGoogleAdmob()

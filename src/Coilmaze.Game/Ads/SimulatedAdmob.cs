@@ -35,7 +35,12 @@ internal sealed class SimulatedAdmob(SimulatedAdNetworks.Core core) : IAdmobClie
         public event Action? OnAdClosed;
         public event Action? OnAdLeavingApplication;
 
-        public void LoadAd(AdRequest request) => core.Load(id, failure =>
+        // Made once: an interstitial loads again after each showing.
+        private Action<string?>? _loadDone;
+
+        public void LoadAd(AdRequest request) => core.Load(id, _loadDone ??= LoadDone);
+
+        private void LoadDone(string? failure)
         {
             if (_destroyed) return;
             _loaded = failure is null;
@@ -46,7 +51,7 @@ internal sealed class SimulatedAdmob(SimulatedAdNetworks.Core core) : IAdmobClie
             }
             if (banner) core.Panel.ShowBanner(Name);
             SimulatedAdNetworks.Core.FromPool(OnAdLoaded);
-        });
+        }
 
         public bool IsLoaded() => _loaded && !_destroyed;
 
