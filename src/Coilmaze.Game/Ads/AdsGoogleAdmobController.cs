@@ -43,7 +43,7 @@ public sealed class AdsGoogleAdmobController : IAdsAdmob
         _client.Initialize(appId);
         _rewardBasedVideo = _client.RewardBasedVideo;
         _rewardBasedVideo.OnAdLoaded += OnMain(HandleRewardBasedVideoLoaded);
-        _rewardBasedVideo.OnAdFailedToLoad += OnMain<string>(m => Debug.Log("HandleRewardBasedVideoFailedToLoad event received with message: " + m));
+        _rewardBasedVideo.OnAdFailedToLoad += OnMain<string>(m => Debug.Log($"HandleRewardBasedVideoFailedToLoad event received with message: {m}"));
         _rewardBasedVideo.OnAdOpening += OnMain(() => Debug.Log("HandleRewardBasedVideoOpened event received"));
         _rewardBasedVideo.OnAdStarted += OnMain(() => Debug.Log("HandleRewardBasedVideoStarted event received"));
         _rewardBasedVideo.OnAdRewarded += OnMain(HandleRewardBasedVideoRewarded);
@@ -70,7 +70,7 @@ public sealed class AdsGoogleAdmobController : IAdsAdmob
         });
         banner.OnAdFailedToLoad += OnMain<string>(m =>
         {
-            Debug.Log("HandleFailedToReceiveAd event received with message: " + m);
+            Debug.Log($"HandleFailedToReceiveAd event received with message: {m}");
             if (ReferenceEquals(_bannerView, banner)) _listener?.OnGoogleAdmodBannerLoadFail();
         });
         banner.OnAdOpening += OnMain(() => Debug.Log("HandleAdOpened event received"));
@@ -89,7 +89,7 @@ public sealed class AdsGoogleAdmobController : IAdsAdmob
         var ad = _client.CreateInterstitial(id);
         _interstitial = ad;
         ad.OnAdLoaded += OnMain(() => Debug.Log("HandleInterstitialLoaded event received"));
-        ad.OnAdFailedToLoad += OnMain<string>(m => Debug.Log("HandleInterstitialFailedToLoad event received with message: " + m));
+        ad.OnAdFailedToLoad += OnMain<string>(m => Debug.Log($"HandleInterstitialFailedToLoad event received with message: {m}"));
         ad.OnAdOpening += OnMain(() => Debug.Log("HandleInterstitialOpened event received"));
         ad.OnAdClosed += OnMain(() =>
         {

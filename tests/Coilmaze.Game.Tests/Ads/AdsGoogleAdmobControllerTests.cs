@@ -2,6 +2,9 @@ using Coilmaze.Engine;
 
 namespace Coilmaze.Game.Tests;
 
+// Alone: a log listener of a test running beside it (the log's listeners are the whole process's) makes each line
+// a string, and one test here counts the bytes of a close that logs.
+[Collection(ProcessWideCollection.Name)]
 public sealed class AdsGoogleAdmobControllerTests
 {
     private readonly World _world = new() { Store = new KeyValueStore() };
