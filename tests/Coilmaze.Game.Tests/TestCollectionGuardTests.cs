@@ -14,6 +14,7 @@ public class TestCollectionGuardTests
         [nameof(GameTimeTests)] = "switches the log to debug level, which every test's log would show",
         [nameof(ColorTests)] = "reads the colours painted on the level's shared materials, which every game scene in the process paints",
         [nameof(LevelSceneTests)] = "paints the level's shared floor material and reads it back",
+        [nameof(AdsGoogleAdmobControllerTests)] = "counts the bytes of an interstitial's close, which logs: a log listener of a test beside it would add to them",
         [nameof(PlayAllocationTests)] = "counts the bytes play allocates, which a log listener of a test beside it (listeners are the whole process's) would add to",
     };
 

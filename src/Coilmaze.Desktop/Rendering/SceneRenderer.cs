@@ -65,8 +65,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         DrawCameras(world, width, height);
         _framesDrawn++;
-        if (_framesDrawn == WarmUpFrame) WarmUp(transparent: false);
-        else if (_framesDrawn == WarmUpFrame + 1) WarmUp(transparent: true);
+        if (_framesDrawn != WarmUpFrame && _framesDrawn != WarmUpFrame + 1) return;
+        // The warm-up is the first level's drawing made ahead: a frame log counts it with the scene's making.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        WarmUp(transparent: _framesDrawn == WarmUpFrame + 1);
+        world.CountSceneMaking(GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     // The first of the frames that warm the 3D drawing up, one kind of drawing a frame: early in the title,

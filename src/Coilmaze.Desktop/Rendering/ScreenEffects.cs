@@ -60,7 +60,13 @@ internal sealed class ScreenEffects : IDisposable
     public void Draw(World world, int width, int height)
     {
         // A frame after the scene's warm-up frames, so they do not add up in one frame.
-        if (++_framesDrawn == SceneRenderer.WarmUpFrame + 2) WarmUp();
+        if (++_framesDrawn == SceneRenderer.WarmUpFrame + 2)
+        {
+            // Made ahead for the first level: a frame log counts it with the scene's making.
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            WarmUp();
+            world.CountSceneMaking(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
         var pp = RenderSystem.For(world).ActivePostProcess;
         if (pp is null) return;
         if (pp.vignetteEnabled && pp.vignetteIntensity > 0f && pp.vignetteBeginRadius < 1f && VignetteReady())

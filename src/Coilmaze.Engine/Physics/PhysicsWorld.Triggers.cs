@@ -7,8 +7,8 @@ public sealed partial class PhysicsWorld
     private static readonly Action<Behaviour, Collider> ExitCall = static (b, c) => b.OnTriggerExit(c);
     private List<ContactPair> _pairs = new(256);
     private List<ContactPair> _previousPairs = new(256);
-    private HashSet<ContactPair> _pairSet = new();
-    private HashSet<ContactPair> _previousPairSet = new();
+    private HashSet<ContactPair> _pairSet = new(256);
+    private HashSet<ContactPair> _previousPairSet = new(256);
 
     /// <summary>The physics step: finds touching pairs and reports enters and exits.</summary>
     public override void FixedStep()

@@ -178,21 +178,21 @@ public sealed class RenderSystem : EngineSystem
         if (_destroyedRenderers * 8 >= _meshRenderers.Count) DropDestroyedRenderers();
         if (!_removed) return;
         _removed = false;
-        _trails.RemoveAll(static x => x.destroyed);
-        _textMeshes.RemoveAll(static x => x.destroyed);
-        _cameras.RemoveAll(static x => x.destroyed);
-        _lights.RemoveAll(static x => x.destroyed);
-        _particleSystems.RemoveAll(static x => x.destroyed);
-        _postProcesses.RemoveAll(static x => x.destroyed);
-        _gradients.RemoveAll(static x => x.destroyed);
-        _staticBatches.RemoveAll(static x => x.destroyed);
+        World.RemoveDestroyed(_trails);
+        World.RemoveDestroyed(_textMeshes);
+        World.RemoveDestroyed(_cameras);
+        World.RemoveDestroyed(_lights);
+        World.RemoveDestroyed(_particleSystems);
+        World.RemoveDestroyed(_postProcesses);
+        World.RemoveDestroyed(_gradients);
+        World.RemoveDestroyed(_staticBatches);
     }
 
     private void DropDestroyedRenderers()
     {
         if (_destroyedRenderers == 0) return;
         _destroyedRenderers = 0;
-        _meshRenderers.RemoveAll(static x => x.destroyed);
+        World.RemoveDestroyed(_meshRenderers);
     }
 
     public override void AfterUpdate()

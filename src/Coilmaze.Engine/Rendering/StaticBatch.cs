@@ -54,7 +54,7 @@ public sealed class StaticBatch : Component
     private void Rebuild()
     {
         _dirty = false;
-        sources.RemoveAll(static s => s.destroyed);
+        World.RemoveDestroyed(sources);
         var toRoot = transform.worldToLocalMatrix;
         var parts = new List<Part>(sources.Count);
         var hash = new HashCode();

@@ -63,6 +63,23 @@ public sealed partial class World
         }
     }
 
+    /// <summary>
+    /// Drops the destroyed entries, keeping the order of the rest, as <c>RemoveAll(x =&gt; x.destroyed)</c> would but
+    /// without a predicate: a compaction first run in play (the first destroy of a kind) makes none.
+    /// </summary>
+    internal static void RemoveDestroyed<T>(List<T> list) where T : EngineObject
+    {
+        int kept = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var item = list[i];
+            if (item.destroyed) continue;
+            if (kept != i) list[kept] = item;
+            kept++;
+        }
+        if (kept < list.Count) list.RemoveRange(kept, list.Count - kept);
+    }
+
     /// <summary>Removes the first entry that is this very item (a destroyed object compares equal to every other destroyed one).</summary>
     internal static void RemoveByReference<T>(List<T> list, T item) where T : class
     {
@@ -120,12 +137,12 @@ public sealed partial class World
         if (force || _destroyedObjects * 8 >= _objects.Count) CompactObjects();
         if (_destroyedBehaviours == 0 || (!force && _destroyedBehaviours * 8 < _allBehaviours.Count)) return;
         _destroyedBehaviours = 0;
-        _updaters.RemoveAll(static b => b.destroyed);
-        _lateUpdaters.RemoveAll(static b => b.destroyed);
-        _fixedUpdaters.RemoveAll(static b => b.destroyed);
-        _allBehaviours.RemoveAll(static b => b.destroyed);
-        _pendingUpdaters.RemoveAll(static b => b.destroyed);
-        _toStart.RemoveAll(static b => b.destroyed);
+        RemoveDestroyed(_updaters);
+        RemoveDestroyed(_lateUpdaters);
+        RemoveDestroyed(_fixedUpdaters);
+        RemoveDestroyed(_allBehaviours);
+        RemoveDestroyed(_pendingUpdaters);
+        RemoveDestroyed(_toStart);
     }
 
     /// <summary>Drops destroyed objects from the list of objects (also before the list is handed out).</summary>
@@ -133,6 +150,6 @@ public sealed partial class World
     {
         if (_destroyedObjects == 0) return;
         _destroyedObjects = 0;
-        _objects.RemoveAll(static go => go.destroyed);
+        RemoveDestroyed(_objects);
     }
 }

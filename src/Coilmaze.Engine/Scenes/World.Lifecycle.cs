@@ -145,6 +145,31 @@ public sealed partial class World
         }
     }
 
+    /// <summary>
+    /// Stocks, on this thread, the shared scratch arrays that switching an object on or off, destroying it and a scene
+    /// load borrow: the pool's first use on a thread, and each size's first array, allocate. Called ahead of play (the
+    /// title screen does), the first object switched on in play finds them ready. Enough for a hierarchy a few dozen
+    /// deep and nodes of up to 1,024 children or components.
+    /// </summary>
+    public static void StockScratchArrays()
+    {
+        Stock(ArrayPool<Component>.Shared);
+        Stock(ArrayPool<Transform>.Shared);
+        Stock(ArrayPool<GameObject>.Shared);
+    }
+
+    private static void Stock<T>(ArrayPool<T> pool)
+    {
+        var held = new T[32][];
+        for (int size = 16; size <= 1024; size *= 2)
+        {
+            // Small nodes are borrowed at every depth of a walk at once; wide ones rarely twice.
+            int depth = size == 16 ? 32 : size == 32 ? 8 : 2;
+            for (int i = 0; i < depth; i++) held[i] = pool.Rent(size);
+            for (int i = 0; i < depth; i++) pool.Return(held[i], clearArray: true);
+        }
+    }
+
     private static T[] BorrowCopy<T>(List<T> list, out int count)
     {
         count = list.Count;

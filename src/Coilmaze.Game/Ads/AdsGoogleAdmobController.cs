@@ -14,6 +14,8 @@ public sealed class AdsGoogleAdmobController : IAdsAdmob
     private readonly MainThreadDispatcher _dispatcher;
     private IAdmobAd? _bannerView;
     private IAdmobAd? _interstitial;
+    private string? _interstitialId;
+    private string? _interstitialIdMasked;
     private IAdmobRewardBasedVideo? _rewardBasedVideo;
     private IAdsListener? _listener;
 
@@ -41,7 +43,7 @@ public sealed class AdsGoogleAdmobController : IAdsAdmob
         _client.Initialize(appId);
         _rewardBasedVideo = _client.RewardBasedVideo;
         _rewardBasedVideo.OnAdLoaded += OnMain(HandleRewardBasedVideoLoaded);
-        _rewardBasedVideo.OnAdFailedToLoad += OnMain<string>(m => Debug.Log("HandleRewardBasedVideoFailedToLoad event received with message: " + m));
+        _rewardBasedVideo.OnAdFailedToLoad += OnMain<string>(m => Debug.Log($"HandleRewardBasedVideoFailedToLoad event received with message: {m}"));
         _rewardBasedVideo.OnAdOpening += OnMain(() => Debug.Log("HandleRewardBasedVideoOpened event received"));
         _rewardBasedVideo.OnAdStarted += OnMain(() => Debug.Log("HandleRewardBasedVideoStarted event received"));
         _rewardBasedVideo.OnAdRewarded += OnMain(HandleRewardBasedVideoRewarded);
@@ -51,6 +53,9 @@ public sealed class AdsGoogleAdmobController : IAdsAdmob
 
     /// <summary>An ad request with the simulator test device and nothing else.</summary>
     public static AdRequest CreateAdRequest() => new([AdRequest.Simulator]);
+
+    // Every load asks the same: one request serves them all.
+    private static readonly AdRequest Request = CreateAdRequest();
 
     public void OnLoadedBannerGoogleAdmob(int possition)
     {
@@ -65,31 +70,49 @@ public sealed class AdsGoogleAdmobController : IAdsAdmob
         });
         banner.OnAdFailedToLoad += OnMain<string>(m =>
         {
-            Debug.Log("HandleFailedToReceiveAd event received with message: " + m);
+            Debug.Log($"HandleFailedToReceiveAd event received with message: {m}");
             if (ReferenceEquals(_bannerView, banner)) _listener?.OnGoogleAdmodBannerLoadFail();
         });
         banner.OnAdOpening += OnMain(() => Debug.Log("HandleAdOpened event received"));
         banner.OnAdClosed += OnMain(() => Debug.Log("HandleAdClosed event received"));
         banner.OnAdLeavingApplication += static () => { };
-        banner.LoadAd(CreateAdRequest());
+        banner.LoadAd(Request);
     }
 
     public void OnRequestAdInterstitialGoogleAdmob()
     {
         var id = PlayerPrefs.GetString(StoredKeys.AdmobInterstitialId, "");
         _interstitial?.Destroy();
-        Debug.Log("AdmobInterstitialId :" + StoredKeys.Mask(id));
+        _interstitialId = id;
+        _interstitialIdMasked = StoredKeys.Mask(id);
+        Debug.Log("AdmobInterstitialId :" + _interstitialIdMasked);
         var ad = _client.CreateInterstitial(id);
         _interstitial = ad;
         ad.OnAdLoaded += OnMain(() => Debug.Log("HandleInterstitialLoaded event received"));
-        ad.OnAdFailedToLoad += OnMain<string>(m => Debug.Log("HandleInterstitialFailedToLoad event received with message: " + m));
+        ad.OnAdFailedToLoad += OnMain<string>(m => Debug.Log($"HandleInterstitialFailedToLoad event received with message: {m}"));
         ad.OnAdOpening += OnMain(() => Debug.Log("HandleInterstitialOpened event received"));
         ad.OnAdClosed += OnMain(() =>
         {
-            if (ReferenceEquals(_interstitial, ad)) OnRequestAdInterstitialGoogleAdmob();
+            if (ReferenceEquals(_interstitial, ad)) ReloadInterstitialAfterShowing(ad);
         });
         ad.OnAdLeavingApplication += static () => { };
-        ad.LoadAd(CreateAdRequest());
+        ad.LoadAd(Request);
+    }
+
+    /// <summary>
+    /// An interstitial that was shown and closed loads the next one. The next load starts at the same moment and asks
+    /// the network the same as a new ad's would; with the unit id unchanged the shown ad itself loads again, its
+    /// callbacks kept, so the close (a frame of play) makes nothing. A changed unit id gets a new ad.
+    /// </summary>
+    private void ReloadInterstitialAfterShowing(IAdmobAd shown)
+    {
+        if (!string.Equals(PlayerPrefs.GetString(StoredKeys.AdmobInterstitialId, ""), _interstitialId, StringComparison.Ordinal))
+        {
+            OnRequestAdInterstitialGoogleAdmob();
+            return;
+        }
+        Debug.Log($"AdmobInterstitialId :{_interstitialIdMasked}");
+        shown.LoadAd(Request);
     }
 
     public void OnShowAdInterstitialGoogleAdmob()
@@ -107,7 +130,7 @@ public sealed class AdsGoogleAdmobController : IAdsAdmob
         if (_rewardBasedVideo!.IsLoaded()) return;
         Debug.Log("OnRequestAdRewardedGoogleAdmob---->");
         Debug.Log("OnRequestAdRewardedGoogleAdmob Id :" + StoredKeys.Mask(id));
-        _rewardBasedVideo.LoadAd(CreateAdRequest(), id);
+        _rewardBasedVideo.LoadAd(Request, id);
     }
 
     public void OnShowAdRewardedGoogleAdmob()

@@ -45,7 +45,7 @@ public partial class GameAds
         });
         view.AdDidFailWithError = error => OnMain(() =>
         {
-            Debug.Log("Ad view failed to load with error: " + error);
+            Debug.Log($"Ad view failed to load with error: {error}");
             RaiseBannerHide();
         });
         view.AdWillLogImpression = () => OnMain(() => Debug.Log("Ad view logged impression."));
@@ -64,7 +64,7 @@ public partial class GameAds
             Debug.Log("Interstitial ad loaded.");
             if (ReferenceEquals(interstitialAd, ad)) isLoaded = true;
         });
-        ad.AdDidFailWithError = error => OnMain(() => Debug.Log("Interstitial ad failed to load with error: " + error));
+        ad.AdDidFailWithError = error => OnMain(() => Debug.Log($"Interstitial ad failed to load with error: {error}"));
         ad.AdWillLogImpression = () => OnMain(() => Debug.Log("Interstitial ad logged impression."));
         ad.AdDidClick = () => OnMain(() => Debug.Log("Interstitial ad clicked."));
         ad.AdDidClose = () => OnMain(() =>
@@ -86,7 +86,7 @@ public partial class GameAds
             Debug.Log("RewardedVideo ad loaded.");
             if (ReferenceEquals(rewardedVideoAd, video)) isLoaderFANRewarded = true;
         });
-        video.AdDidFailWithError = error => OnMain(() => Debug.Log("RewardedVideo ad failed to load with error: " + error));
+        video.AdDidFailWithError = error => OnMain(() => Debug.Log($"RewardedVideo ad failed to load with error: {error}"));
         video.AdWillLogImpression = () => OnMain(() => Debug.Log("RewardedVideo ad logged impression."));
         video.AdDidClick = () => OnMain(() => Debug.Log("RewardedVideo ad clicked."));
         video.RewardedVideoAdComplete = () => OnMain(() => _fanRewardComplete = true);

@@ -29,13 +29,31 @@ internal sealed class SimulatedAdmob(SimulatedAdNetworks.Core core) : IAdmobClie
         public event Action? OnAdLoaded;
         public event Action<string>? OnAdFailedToLoad;
 
-        // Apart from the load's callback, so the callback makes no closure when the load succeeds.
-        private void RaiseFailedToLoad(string failure) => SimulatedAdNetworks.Core.FromPool(() => OnAdFailedToLoad?.Invoke(failure));
+        // Made with the first load, so a load that fails makes nothing.
+        private Action? _raiseFailed;
+        private string _failure = "";
+
+        private void RaiseFailedToLoad(string failure)
+        {
+            _failure = failure;
+            SimulatedAdNetworks.Core.FromPool(_raiseFailed);
+        }
+
+        private void RaiseStoredFailure() => OnAdFailedToLoad?.Invoke(_failure);
         public event Action? OnAdOpening;
         public event Action? OnAdClosed;
         public event Action? OnAdLeavingApplication;
 
-        public void LoadAd(AdRequest request) => core.Load(id, failure =>
+        // Made once: an interstitial loads again after each showing.
+        private Action<string?>? _loadDone;
+
+        public void LoadAd(AdRequest request)
+        {
+            _raiseFailed ??= RaiseStoredFailure;
+            core.Load(id, _loadDone ??= LoadDone);
+        }
+
+        private void LoadDone(string? failure)
         {
             if (_destroyed) return;
             _loaded = failure is null;
@@ -46,7 +64,7 @@ internal sealed class SimulatedAdmob(SimulatedAdNetworks.Core core) : IAdmobClie
             }
             if (banner) core.Panel.ShowBanner(Name);
             SimulatedAdNetworks.Core.FromPool(OnAdLoaded);
-        });
+        }
 
         public bool IsLoaded() => _loaded && !_destroyed;
 
@@ -75,8 +93,17 @@ internal sealed class SimulatedAdmob(SimulatedAdNetworks.Core core) : IAdmobClie
         public event Action? OnAdLoaded;
         public event Action<string>? OnAdFailedToLoad;
 
-        // Apart from the load's callback, so the callback makes no closure when the load succeeds.
-        private void RaiseFailedToLoad(string failure) => SimulatedAdNetworks.Core.FromPool(() => OnAdFailedToLoad?.Invoke(failure));
+        // Made with the first load, so a load that fails makes nothing.
+        private Action? _raiseFailed;
+        private string _failure = "";
+
+        private void RaiseFailedToLoad(string failure)
+        {
+            _failure = failure;
+            SimulatedAdNetworks.Core.FromPool(_raiseFailed);
+        }
+
+        private void RaiseStoredFailure() => OnAdFailedToLoad?.Invoke(_failure);
         public event Action? OnAdOpening;
         public event Action? OnAdStarted;
         public event Action? OnAdRewarded;
@@ -87,6 +114,7 @@ internal sealed class SimulatedAdmob(SimulatedAdNetworks.Core core) : IAdmobClie
         {
             if (_loading || _loaded) return;
             _loading = true;
+            _raiseFailed ??= RaiseStoredFailure;
             core.Load(adUnitId, failure =>
             {
                 _loading = false;

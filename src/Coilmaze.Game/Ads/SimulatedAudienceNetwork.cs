@@ -26,8 +26,18 @@ internal sealed class SimulatedAudienceNetwork(SimulatedAdNetworks.Core core) : 
         public Action? AdDidLoad { get; set; }
         public Action<string>? AdDidFailWithError { get; set; }
 
-        // Apart from the load's callback, so the callback makes no closure when the load succeeds.
-        private void RaiseFailed(string failure) => SimulatedAdNetworks.Core.FromPool(() => AdDidFailWithError?.Invoke(failure));
+        // The load's end and the failure's raise are made with the first load, so a load that ends makes nothing.
+        private Action<string?>? _loadDone;
+        private Action? _raiseFailed;
+        private string _failure = "";
+
+        private void RaiseFailed(string failure)
+        {
+            _failure = failure;
+            SimulatedAdNetworks.Core.FromPool(_raiseFailed);
+        }
+
+        private void RaiseStoredFailure() => AdDidFailWithError?.Invoke(_failure);
         public Action? AdWillLogImpression { get; set; }
         public Action? AdDidClick { get; set; }
         public Action? AdDidClose { get; set; }
@@ -37,13 +47,19 @@ internal sealed class SimulatedAudienceNetwork(SimulatedAdNetworks.Core core) : 
         {
         }
 
-        public void LoadAd() => core.Load(id, failure =>
+        public void LoadAd()
+        {
+            _raiseFailed ??= RaiseStoredFailure;
+            core.Load(id, _loadDone ??= LoadDone);
+        }
+
+        private void LoadDone(string? failure)
         {
             if (_disposed) return;
             _loaded = failure is null;
             if (failure is null) SimulatedAdNetworks.Core.FromPool(AdDidLoad);
             else RaiseFailed(failure);
-        });
+        }
 
         public bool IsValid() => _loaded && !_disposed;
 

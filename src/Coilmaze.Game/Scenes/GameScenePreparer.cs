@@ -52,6 +52,12 @@ public sealed class GameScenePreparer : Behaviour
             _readied++;
             ReadyCopiesAndQueries(LevelTemplates.For(level).Pellet);
         }
+        else if (_readied == 2)
+        {
+            // The first object switched on or destroyed in play (the swipe hint, an eaten pellet) borrows these.
+            _readied++;
+            World.StockScratchArrays();
+        }
         else
         {
             enabled = false;

@@ -198,4 +198,33 @@ public class TriggerContactTests
         Assert.Equal(0, allocated);
         Assert.True(counter.enters > 20 && counter.enters == counter.exits + f.Physics.ContactCount);
     }
+
+    /// <summary>
+    /// A world's first contacts (the snake's head and body in a crowd of pellets at a level's start) fit the
+    /// contact sets as made: the first step with dozens of them allocates nothing.
+    /// </summary>
+    [Fact]
+    public void A_new_worlds_first_contacts_allocate_nothing()
+    {
+        long Crowd()
+        {
+            var f = new PhysicsFixture();
+            for (int x = 0; x < 8; x++)
+                for (int z = 0; z < 8; z++)
+                    Sphere("pellet", new Vector3(x * 0.5f, 0, z * 0.5f), 0.3f);
+            var head = Sphere("head", new Vector3(100, 0, 100), 3f);
+            head.gameObject.AddComponent<Rigidbody>();
+            var counter = head.gameObject.AddComponent<TriggerCounter>();
+            f.Physics.FixedStep();
+            head.transform.position = new Vector3(2, 0, 2);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            f.Physics.FixedStep();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(64, counter.enters);
+            return allocated;
+        }
+
+        Crowd();
+        Assert.Equal(0, Crowd());
+    }
 }

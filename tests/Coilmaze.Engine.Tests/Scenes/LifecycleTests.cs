@@ -210,3 +210,68 @@ public class LifecycleTests
         Assert.Contains("s.Start", Recorder.Log);
     }
 }
+
+// Alone: it starts threads and makes worlds whose garbage could land in another test's count of allocations.
+[Collection(CollectionsAlone.Name)]
+public class ScratchArrayTests
+{
+    /// <summary>
+    /// Switching an object with a wide and deep hierarchy off and on borrows scratch arrays: once they are stocked on
+    /// the thread (as the title screen does before play), the first switch on that thread allocates nothing.
+    /// </summary>
+    [Fact]
+    public void Switching_a_hierarchy_on_a_thread_with_stocked_scratch_arrays_allocates_nothing()
+    {
+        static GameObject Tree(World world)
+        {
+            world.MakeCurrent();
+            var root = new GameObject("root");
+            for (int i = 0; i < 40; i++)
+            {
+                var parent = root.transform;
+                for (int depth = 0; depth < 6; depth++)
+                {
+                    var node = new GameObject("node");
+                    node.AddComponent<BoxCollider>();
+                    node.transform.SetParent(parent, false);
+                    parent = node.transform;
+                }
+            }
+            return root;
+        }
+
+        static long Toggle(GameObject root)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            root.SetActive(false);
+            root.SetActive(true);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        // The code runs once on this thread first, so only the other thread's first borrowing is measured.
+        var host = new HeadlessHost();
+        Toggle(Tree(host.World));
+        long stocked = -1, unstocked = -1;
+        void Run(bool stock, ref long bytes)
+        {
+            var world = new HeadlessHost().World;
+            var root = Tree(world);
+            if (stock) World.StockScratchArrays();
+            bytes = Toggle(root);
+        }
+
+        // The runtime itself now and then allocates a few KB on a thread early in its life (seen about once in a dozen
+        // runs, with or without the pools): a fresh thread gets three tries.
+        for (int attempt = 0; attempt < 3 && stocked != 0; attempt++)
+        {
+            var stocking = new Thread(() => Run(stock: true, ref stocked));
+            stocking.Start();
+            stocking.Join();
+        }
+        Assert.Equal(0, stocked);
+        var thread = new Thread(() => Run(stock: false, ref unstocked));
+        thread.Start();
+        thread.Join();
+        Assert.True(unstocked > 0, "a thread's first switch without stocked arrays allocated nothing: the test shows nothing");
+    }
+}

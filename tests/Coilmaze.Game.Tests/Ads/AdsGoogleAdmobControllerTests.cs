@@ -2,6 +2,9 @@ using Coilmaze.Engine;
 
 namespace Coilmaze.Game.Tests;
 
+// Alone: a log listener of a test running beside it (the log's listeners are the whole process's) makes each line
+// a string, and one test here counts the bytes of a close that logs.
+[Collection(ProcessWideCollection.Name)]
 public sealed class AdsGoogleAdmobControllerTests
 {
     private readonly World _world = new() { Store = new KeyValueStore() };
@@ -100,6 +103,39 @@ public sealed class AdsGoogleAdmobControllerTests
         Assert.DoesNotContain(lines, l => l.Contains("1234567890", StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// An interstitial closed after its showing loads the next one at once; with the unit id unchanged the same ad
+    /// loads again and the close (a frame of play) allocates nothing; a new unit id gets a new ad.
+    /// </summary>
+    [Fact]
+    public void A_closed_interstitial_loads_again_without_allocating_and_a_new_unit_id_gets_a_new_ad()
+    {
+        PlayerPrefs.SetString(StoredKeys.AdmobInterstitialId, "ca-app-pub-0000000000000000/2222222222");
+        _wrapper.OnRequestAdInterstitialGoogleAdmob();
+        var ad = Assert.Single(_client.Interstitials);
+        long bytes = 0;
+        for (int showing = 0; showing < 3; showing++)
+        {
+            _wrapper.OnShowAdInterstitialGoogleAdmob();
+            ad.RaiseClosed();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            _world.Dispatcher.Drain();
+            // The first close runs its code for the first time.
+            if (showing > 0) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, bytes);
+        Assert.Equal(4, ad.LoadCalls);
+        Assert.Single(_client.Interstitials);
+
+        PlayerPrefs.SetString(StoredKeys.AdmobInterstitialId, "ca-app-pub-0000000000000000/3333333333");
+        _wrapper.OnShowAdInterstitialGoogleAdmob();
+        ad.RaiseClosed();
+        _world.Dispatcher.Drain();
+        Assert.True(ad.Destroyed);
+        Assert.Equal("ca-app-pub-0000000000000000/3333333333", _client.Interstitials[^1].Id);
+        Assert.Equal(1, _client.Interstitials[^1].LoadCalls);
+    }
+
     private sealed class Listener : IAdsListener
     {
         public List<string> Calls { get; } = [];
@@ -131,7 +167,37 @@ public sealed class AdsGoogleAdmobControllerTests
 
         public IAdmobAd CreateBanner(string adUnitId, bool bottom) => throw new NotSupportedException();
 
-        public IAdmobAd CreateInterstitial(string adUnitId) => throw new NotSupportedException();
+        public List<FakeAd> Interstitials { get; } = [];
+
+        public IAdmobAd CreateInterstitial(string adUnitId)
+        {
+            var ad = new FakeAd(adUnitId);
+            Interstitials.Add(ad);
+            return ad;
+        }
+    }
+
+    private sealed class FakeAd(string id) : IAdmobAd
+    {
+        public string Id { get; } = id;
+        public int LoadCalls;
+        public bool Destroyed;
+
+        public event Action? OnAdLoaded;
+        public event Action<string>? OnAdFailedToLoad;
+        public event Action? OnAdOpening;
+        public event Action? OnAdClosed;
+        public event Action? OnAdLeavingApplication;
+
+        public void RaiseClosed() => OnAdClosed?.Invoke();
+
+        public void LoadAd(AdRequest request) => LoadCalls++;
+
+        public bool IsLoaded() => LoadCalls > 0 && !Destroyed;
+
+        public void Show() => _ = (OnAdLoaded, OnAdFailedToLoad, OnAdOpening, OnAdLeavingApplication);
+
+        public void Destroy() => Destroyed = true;
     }
 
     private sealed class FakeVideo : IAdmobRewardBasedVideo
