@@ -77,6 +77,20 @@ internal sealed class GameSceneFixture : IDisposable
     }
 
     /// <summary>
+    /// Runs frames until the condition holds, for work that runs for real off the main thread (a download): a frame
+    /// here takes no time, so the bound is real time, generous for a busy machine. Fails the test when it does not hold.
+    /// </summary>
+    public void StepUntilWithin(Func<bool> condition, TimeSpan limit, string what)
+    {
+        long until = Environment.TickCount64 + (long)limit.TotalMilliseconds;
+        while (!condition() && Environment.TickCount64 < until) Step(Host, Session);
+        if (condition()) return;
+        string[] recent;
+        lock (_log) recent = _log.TakeLast(12).ToArray();
+        Assert.Fail("never happened within " + limit.TotalSeconds + " s: " + what + "; the last lines:\n" + string.Join("\n", recent));
+    }
+
+    /// <summary>
     /// Runs <paramref name="host"/>'s frames until the condition holds, at most <paramref name="maxFrames"/>; answers
     /// whether it held. Each frame first waits for the answers the session's ad networks have sent from the thread
     /// pool (see <see cref="Step(HeadlessHost, GameSession)"/>).

@@ -41,9 +41,9 @@ public sealed class SmallReferencesTests : IDisposable
     }
 
     /// <summary>Runs frames until the tile has its picture or has said why not (the download runs for real).</summary>
-    private void Load(SmallReferences tile) => _game.StepUntil(
+    private void Load(SmallReferences tile) => _game.StepUntilWithin(
         () => tile.GetComponent<Image>()!.sprite is not null || _game.Log.Exists(l => l.StartsWith("Promotion picture", StringComparison.Ordinal)),
-        100000, "the picture's download ends");
+        TimeSpan.FromSeconds(30), "the picture's download ends");
 
     [Fact]
     public void A_small_png_shows_the_tile_and_a_click_opens_the_promoted_game()
