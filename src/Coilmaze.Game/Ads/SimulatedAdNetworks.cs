@@ -18,6 +18,32 @@ public static class SimulatedAdNetworks
         return new AdNetworks(new SimulatedAdmob(core), new SimulatedAudienceNetwork(core), new SimulatedAppLovin(core));
     }
 
+    /// <summary>
+    /// An ad's load failure, raised later from a thread-pool thread. Made once per ad, with its first load, so a
+    /// load that fails makes nothing: the message waits in a field until the raise (two failures close together
+    /// could swap their messages, which are constant texts).
+    /// </summary>
+    internal sealed class LaterFailure
+    {
+        private readonly Action<string> _handler;
+        private readonly Action _raise;
+        private string _failure = "";
+
+        public LaterFailure(Action<string> handler)
+        {
+            _handler = handler;
+            _raise = RaiseStored;
+        }
+
+        public void Raise(string failure)
+        {
+            _failure = failure;
+            Core.FromPool(_raise);
+        }
+
+        private void RaiseStored() => _handler(_failure);
+    }
+
     /// <summary>What the three share: the settings, the fill draw and the panel.</summary>
     internal sealed class Core(GameSettings settings, int seed)
     {

@@ -30,16 +30,7 @@ internal sealed class SimulatedAdmob(SimulatedAdNetworks.Core core) : IAdmobClie
         public event Action<string>? OnAdFailedToLoad;
 
         // Made with the first load, so a load that fails makes nothing.
-        private Action? _raiseFailed;
-        private string _failure = "";
-
-        private void RaiseFailedToLoad(string failure)
-        {
-            _failure = failure;
-            SimulatedAdNetworks.Core.FromPool(_raiseFailed);
-        }
-
-        private void RaiseStoredFailure() => OnAdFailedToLoad?.Invoke(_failure);
+        private SimulatedAdNetworks.LaterFailure? _failed;
         public event Action? OnAdOpening;
         public event Action? OnAdClosed;
         public event Action? OnAdLeavingApplication;
@@ -49,7 +40,7 @@ internal sealed class SimulatedAdmob(SimulatedAdNetworks.Core core) : IAdmobClie
 
         public void LoadAd(AdRequest request)
         {
-            _raiseFailed ??= RaiseStoredFailure;
+            _failed ??= new SimulatedAdNetworks.LaterFailure(failure => OnAdFailedToLoad?.Invoke(failure));
             core.Load(id, _loadDone ??= LoadDone);
         }
 
@@ -59,7 +50,7 @@ internal sealed class SimulatedAdmob(SimulatedAdNetworks.Core core) : IAdmobClie
             _loaded = failure is null;
             if (failure is not null)
             {
-                RaiseFailedToLoad(failure);
+                _failed!.Raise(failure);
                 return;
             }
             if (banner) core.Panel.ShowBanner(Name);
@@ -94,16 +85,7 @@ internal sealed class SimulatedAdmob(SimulatedAdNetworks.Core core) : IAdmobClie
         public event Action<string>? OnAdFailedToLoad;
 
         // Made with the first load, so a load that fails makes nothing.
-        private Action? _raiseFailed;
-        private string _failure = "";
-
-        private void RaiseFailedToLoad(string failure)
-        {
-            _failure = failure;
-            SimulatedAdNetworks.Core.FromPool(_raiseFailed);
-        }
-
-        private void RaiseStoredFailure() => OnAdFailedToLoad?.Invoke(_failure);
+        private SimulatedAdNetworks.LaterFailure? _failed;
         public event Action? OnAdOpening;
         public event Action? OnAdStarted;
         public event Action? OnAdRewarded;
@@ -114,13 +96,13 @@ internal sealed class SimulatedAdmob(SimulatedAdNetworks.Core core) : IAdmobClie
         {
             if (_loading || _loaded) return;
             _loading = true;
-            _raiseFailed ??= RaiseStoredFailure;
+            _failed ??= new SimulatedAdNetworks.LaterFailure(failure => OnAdFailedToLoad?.Invoke(failure));
             core.Load(adUnitId, failure =>
             {
                 _loading = false;
                 _loaded = failure is null;
                 if (failure is null) SimulatedAdNetworks.Core.FromPool(OnAdLoaded);
-                else RaiseFailedToLoad(failure);
+                else _failed!.Raise(failure);
             });
         }
 

@@ -28,16 +28,7 @@ internal sealed class SimulatedAudienceNetwork(SimulatedAdNetworks.Core core) : 
 
         // The load's end and the failure's raise are made with the first load, so a load that ends makes nothing.
         private Action<string?>? _loadDone;
-        private Action? _raiseFailed;
-        private string _failure = "";
-
-        private void RaiseFailed(string failure)
-        {
-            _failure = failure;
-            SimulatedAdNetworks.Core.FromPool(_raiseFailed);
-        }
-
-        private void RaiseStoredFailure() => AdDidFailWithError?.Invoke(_failure);
+        private SimulatedAdNetworks.LaterFailure? _failed;
         public Action? AdWillLogImpression { get; set; }
         public Action? AdDidClick { get; set; }
         public Action? AdDidClose { get; set; }
@@ -49,7 +40,7 @@ internal sealed class SimulatedAudienceNetwork(SimulatedAdNetworks.Core core) : 
 
         public void LoadAd()
         {
-            _raiseFailed ??= RaiseStoredFailure;
+            _failed ??= new SimulatedAdNetworks.LaterFailure(failure => AdDidFailWithError?.Invoke(failure));
             core.Load(id, _loadDone ??= LoadDone);
         }
 
@@ -58,7 +49,7 @@ internal sealed class SimulatedAudienceNetwork(SimulatedAdNetworks.Core core) : 
             if (_disposed) return;
             _loaded = failure is null;
             if (failure is null) SimulatedAdNetworks.Core.FromPool(AdDidLoad);
-            else RaiseFailed(failure);
+            else _failed!.Raise(failure);
         }
 
         public bool IsValid() => _loaded && !_disposed;
