@@ -28,8 +28,7 @@ public sealed partial class World
     public GameObject[] FindAllWithTag(string tag)
     {
         var list = new List<GameObject>();
-        foreach (var go in _objects)
-            if (!go.destroyed && go.tag == tag && go.activeInHierarchy) list.Add(go);
+        FindAllWithTag(tag, list);
         return list.ToArray();
     }
 
